@@ -1,0 +1,38 @@
+using System;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Chowdown.Engine;
+
+/// <summary>Which per-frame callbacks a behaviour type overrides, so that the loop skips empty ones.</summary>
+[Flags]
+internal enum BehaviourHooks
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    FixedUpdate = 4,
+    Resolved = 8,
+}
+
+internal static class BehaviourHookCache
+{
+    private static readonly ConcurrentDictionary<Type, BehaviourHooks> cache = new();
+
+    public static BehaviourHooks For(Type type) => cache.GetOrAdd(type, Resolve);
+
+    private static BehaviourHooks Resolve(Type type)
+    {
+        var hooks = BehaviourHooks.Resolved;
+        if (Overrides(type, nameof(Behaviour.Update))) hooks |= BehaviourHooks.Update;
+        if (Overrides(type, nameof(Behaviour.LateUpdate))) hooks |= BehaviourHooks.LateUpdate;
+        if (Overrides(type, nameof(Behaviour.FixedUpdate))) hooks |= BehaviourHooks.FixedUpdate;
+        return hooks;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
+    }
+}

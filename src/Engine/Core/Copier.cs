@@ -1,0 +1,120 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Reflection;
+
+namespace Chowdown.Engine;
+
+/// <summary>
+/// Copies an object hierarchy with every component's field values. References to objects or
+/// components inside the copied hierarchy are pointed at their copies; all others are kept.
+/// Arrays, lists and [Serializable] plain records are copied too, so a copy shares no mutable data
+/// with its template.
+/// </summary>
+internal static class Copier
+{
+    private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+
+    public static SceneObject Copy(SceneObject template)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component Src, Component Dst)>();
+        var root = CopyObjects(template, map, pairs);
+        object? Remap(object? v) => RemapValue(v, map);
+        foreach (var (src, dst) in pairs) CopyFields(src, dst, Remap);
+        return root;
+    }
+
+    private static SceneObject CopyObjects(SceneObject src, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var transform = (Transform)Activator.CreateInstance(src.Transform.GetType(), true)!;
+        var dst = SceneObject.CreateTemplate(src.Name, transform);
+        dst.Tag = src.Tag;
+        dst.Layer = src.Layer;
+        if (!src.ActiveSelf) dst.SetActive(false);
+        transform.CopyLocalFrom(src.Transform);
+        map[src] = dst;
+        map[src.Transform] = transform;
+        pairs.Add((src.Transform, transform));
+        for (int i = 1; i < src.components.Count; i++)
+        {
+            var c = src.components[i];
+            if (c.destroyed) continue;
+            var copy = (Component)Activator.CreateInstance(c.GetType(), true)!;
+            copy.owner = dst;
+            dst.components.Add(copy);
+            map[c] = copy;
+            pairs.Add((c, copy));
+        }
+        foreach (var child in src.Transform.children)
+        {
+            var childCopy = CopyObjects(child.SceneObject, map, pairs);
+            childCopy.Transform.parent = transform;
+            transform.children.Add(childCopy.Transform);
+        }
+        return dst;
+    }
+
+    private static void CopyFields(Component src, Component dst, Func<object?, object?> remap)
+    {
+        if (src is Behaviour sb && dst is Behaviour db && !sb.Enabled) db.Enabled = false;
+        foreach (var f in FieldsOf(src.GetType()))
+            f.SetValue(dst, remap(f.GetValue(src)));
+    }
+
+    /// <summary>Instance fields declared below the engine's base classes.</summary>
+    private static FieldInfo[] FieldsOf(Type type)
+    {
+        if (fieldCache.TryGetValue(type, out var cached)) return cached;
+        var list = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(Transform) && t != typeof(object); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                list.Add(f);
+        return fieldCache[type] = list.ToArray();
+    }
+
+    private static object? RemapValue(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case SceneObject or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case string:
+                return value;
+            case ICopyRemapped r:
+                return r.CopyRemapped(v => RemapValue(v, map));
+            case Array array:
+            {
+                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                for (int i = 0; i < array.Length; i++) copy.SetValue(RemapValue(array.GetValue(i), map), i);
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list) copy.Add(RemapValue(item, map));
+                return copy;
+            }
+        }
+        var type = value.GetType();
+        if (!type.IsValueType && type.IsDefined(typeof(SerializableAttribute), false) && !type.IsPrimitive && type.GetConstructor(Type.EmptyTypes) is not null
+            && !typeof(Delegate).IsAssignableFrom(type))
+        {
+            if (map.TryGetValue(value, out var done)) return done;
+            var copy = Activator.CreateInstance(type, true)!;
+            map[value] = copy;
+            foreach (var f in RecordFields(type)) f.SetValue(copy, RemapValue(f.GetValue(value), map));
+            return copy;
+        }
+        return value;
+    }
+
+    private static IEnumerable<FieldInfo> RecordFields(Type type)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                yield return f;
+    }
+}

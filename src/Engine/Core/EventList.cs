@@ -1,0 +1,190 @@
+using System;
+using System.Collections.Generic;
+using System.Reflection;
+
+namespace Chowdown.Engine;
+
+/// <summary>One authored call: a target, the name of one of its methods, and an optional fixed argument.</summary>
+public sealed class EventCall
+{
+    public object? Target { get; set; }
+    public string Method { get; set; }
+    public object? Argument { get; set; }
+    public bool HasArgument { get; set; }
+
+    private MethodInfo? cached;
+    private Type? cachedFor;
+
+    public EventCall(object? target, string method)
+    {
+        Target = target;
+        Method = method;
+    }
+
+    public EventCall(object? target, string method, object? argument) : this(target, method)
+    {
+        Argument = argument;
+        HasArgument = true;
+    }
+
+    internal void Invoke(object? dynamicArgument, bool hasDynamic)
+    {
+        if (Target is null) return;
+        if (Target is Component { IsDestroyed: true } or SceneObject { IsDestroyed: true }) return;
+        var type = Target.GetType();
+        if (cachedFor != type)
+        {
+            cached = Resolve(type, hasDynamic ? dynamicArgument?.GetType() : null);
+            cachedFor = type;
+            if (cached is null) Log.Error($"Event call {type.Name}.{Method} couldn't be found.");
+        }
+        if (cached is null) return;
+        var ps = cached.GetParameters();
+        object?[]? args = null;
+        if (ps.Length == 1)
+        {
+            object? value = HasArgument ? Argument : dynamicArgument;
+            args = new[] { Convert(value, ps[0].ParameterType) };
+        }
+        try { cached.Invoke(Target, args); }
+        catch (TargetInvocationException e)
+        {
+            var inner = e.InnerException ?? e;
+            if (Target is Component c) Lifecycle.Report(c, inner);
+            else Log.Error(inner.ToString());
+        }
+    }
+
+    private MethodInfo? Resolve(Type type, Type? dynamicType)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var candidates = new List<MethodInfo>();
+        for (var t = type; t is not null; t = t.BaseType)
+            foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+                if (m.Name == Method) candidates.Add(m);
+        Type? argType = HasArgument ? Argument?.GetType() : dynamicType;
+        bool wantsArg = HasArgument || dynamicType is not null;
+        // Exact parameter type first, then one the argument converts to, then none.
+        foreach (var m in candidates)
+            if (wantsArg && m.GetParameters() is { Length: 1 } p && argType is not null && p[0].ParameterType == argType) return m;
+        foreach (var m in candidates)
+            if (wantsArg && m.GetParameters() is { Length: 1 } p && Converts(argType, p[0].ParameterType)) return m;
+        foreach (var m in candidates)
+            if (m.GetParameters().Length == 0) return m;
+        return null;
+    }
+
+    private static bool Converts(Type? from, Type to)
+    {
+        if (from is null) return !to.IsValueType;
+        if (to.IsAssignableFrom(from)) return true;
+        if (to.IsEnum) return from == typeof(int) || from == typeof(string);
+        return IsNumber(from) && IsNumber(to);
+    }
+
+    private static bool IsNumber(Type t) => t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long);
+
+    private static object? Convert(object? value, Type to)
+    {
+        if (value is null) return to.IsValueType ? Activator.CreateInstance(to) : null;
+        if (to.IsInstanceOfType(value)) return value;
+        if (to.IsEnum) return value is string s ? Enum.Parse(to, s) : Enum.ToObject(to, value);
+        return System.Convert.ChangeType(value, to, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    internal EventCall CloneRemapped(Func<object?, object?> remap) =>
+        new(remap(Target), Method) { Argument = Argument, HasArgument = HasArgument };
+}
+
+/// <summary>
+/// An authored list of calls invoked in order, followed by the listeners added in code.
+/// Removing all listeners leaves the authored calls.
+/// </summary>
+public class EventList : ICopyRemapped
+{
+    public List<EventCall> Calls { get; } = new();
+    private readonly List<Action> listeners = new();
+
+    public EventList Add(object target, string method)
+    {
+        Calls.Add(new EventCall(target, method));
+        return this;
+    }
+
+    public EventList Add(object target, string method, object? argument)
+    {
+        Calls.Add(new EventCall(target, method, argument));
+        return this;
+    }
+
+    public void AddListener(Action listener) => listeners.Add(listener);
+    public void RemoveListener(Action listener) => listeners.Remove(listener);
+    public void RemoveAllListeners() => listeners.Clear();
+    public int ListenerCount => listeners.Count;
+
+    public void Invoke()
+    {
+        for (int i = 0; i < Calls.Count; i++) Calls[i].Invoke(null, false);
+        // Copy first: a listener may add or remove listeners.
+        if (listeners.Count == 0) return;
+        foreach (var l in listeners.ToArray())
+        {
+            try { l(); }
+            catch (Exception e) { Log.Error(e.ToString()); }
+        }
+    }
+
+    object ICopyRemapped.CopyRemapped(Func<object?, object?> remap)
+    {
+        var copy = (EventList)Activator.CreateInstance(GetType())!;
+        foreach (var c in Calls) copy.Calls.Add(c.CloneRemapped(remap));
+        return copy;
+    }
+}
+
+/// <summary>An event list whose listeners receive a value; authored calls without a fixed argument get it too.</summary>
+public class EventList<T> : ICopyRemapped
+{
+    public List<EventCall> Calls { get; } = new();
+    private readonly List<Action<T>> listeners = new();
+
+    public EventList<T> Add(object target, string method)
+    {
+        Calls.Add(new EventCall(target, method));
+        return this;
+    }
+
+    public EventList<T> Add(object target, string method, object? argument)
+    {
+        Calls.Add(new EventCall(target, method, argument));
+        return this;
+    }
+
+    public void AddListener(Action<T> listener) => listeners.Add(listener);
+    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
+    public void RemoveAllListeners() => listeners.Clear();
+
+    public void Invoke(T value)
+    {
+        for (int i = 0; i < Calls.Count; i++) Calls[i].Invoke(value, true);
+        if (listeners.Count == 0) return;
+        foreach (var l in listeners.ToArray())
+        {
+            try { l(value); }
+            catch (Exception e) { Log.Error(e.ToString()); }
+        }
+    }
+
+    object ICopyRemapped.CopyRemapped(Func<object?, object?> remap)
+    {
+        var copy = (EventList<T>)Activator.CreateInstance(GetType())!;
+        foreach (var c in Calls) copy.Calls.Add(c.CloneRemapped(remap));
+        return copy;
+    }
+}
+
+/// <summary>A value that knows how to copy itself when its template is copied, remapping references.</summary>
+public interface ICopyRemapped
+{
+    object CopyRemapped(Func<object?, object?> remap);
+}

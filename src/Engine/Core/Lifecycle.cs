@@ -1,0 +1,276 @@
+using System;
+using System.Collections.Generic;
+
+namespace Chowdown.Engine;
+
+/// <summary>
+/// Calls the lifecycle methods of every behaviour of one runtime. Lists are never changed while walked:
+/// new behaviours are appended (and only run from their Start on), destroyed ones leave a hole that
+/// is closed at the end of the frame.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Runtime runtime;
+    private readonly List<Behaviour?> live = new();
+    private readonly List<Behaviour> startQueue = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<(object Target, double Due)> delayedDestroys = new();
+    private readonly List<Behaviour> scratch = new();
+    private int holes;
+
+    public Lifecycle(Runtime runtime) => this.runtime = runtime;
+
+    public int LiveCount => live.Count - holes;
+
+    // ---- activation ----
+
+    public void ActivateScene(Scene scene)
+    {
+        scratch.Clear();
+        for (int i = 0; i < scene.roots.Count; i++) Collect(scene.roots[i], scratch);
+        RunActivation(scratch);
+    }
+
+    public void Activate(SceneObject root)
+    {
+        scratch.Clear();
+        Collect(root, scratch);
+        RunActivation(scratch);
+    }
+
+    private static void Collect(SceneObject o, List<Behaviour> into)
+    {
+        if (!o.ActiveSelf) return;
+        foreach (var c in o.components)
+            if (c is Behaviour b && !b.destroyed) into.Add(b);
+        foreach (var child in o.Transform.children) Collect(child.SceneObject, into);
+    }
+
+    /// <summary>Creation calls of the whole set first, then enable calls, each in hierarchy order.</summary>
+    private void RunActivation(List<Behaviour> set)
+    {
+        var batch = set.ToArray();
+        set.Clear();
+        foreach (var b in batch)
+            if (!b.awoken && !b.destroyed && b.SceneObject.IsRunning) CallAwake(b);
+        foreach (var b in batch)
+            if (!b.enableCalled && b.IsActiveAndEnabled) CallEnable(b);
+    }
+
+    public void Deactivate(SceneObject root)
+    {
+        scratch.Clear();
+        CollectAll(root, scratch);
+        var batch = scratch.ToArray();
+        scratch.Clear();
+        foreach (var b in batch)
+        {
+            if (b.enableCalled) CallDisable(b);
+            runtime.Routines.StopAll(b);
+        }
+    }
+
+    private static void CollectAll(SceneObject o, List<Behaviour> into)
+    {
+        foreach (var c in o.components)
+            if (c is Behaviour b && !b.destroyed) into.Add(b);
+        foreach (var child in o.Transform.children) CollectAll(child.SceneObject, into);
+    }
+
+    public void AddedAtRunTime(Behaviour b)
+    {
+        CallAwake(b);
+        if (!b.enableCalled && b.IsActiveAndEnabled) CallEnable(b);
+    }
+
+    public void EnabledChanged(Behaviour b)
+    {
+        if (b.owner is null || !b.owner.IsRunning || b.destroyed) return;
+        if (b.Enabled)
+        {
+            if (!b.awoken) CallAwake(b);
+            if (!b.enableCalled && b.IsActiveAndEnabled) CallEnable(b);
+        }
+        else if (b.enableCalled) CallDisable(b);
+    }
+
+    private void CallAwake(Behaviour b)
+    {
+        b.awoken = true;
+        b.hooks = BehaviourHookCache.For(b.GetType());
+        b.liveIndex = live.Count;
+        live.Add(b);
+        try { b.Awake(); }
+        catch (Exception e) { Report(b, e); }
+    }
+
+    private void CallEnable(Behaviour b)
+    {
+        b.enableCalled = true;
+        if (!b.started && !b.queuedForStart)
+        {
+            b.queuedForStart = true;
+            startQueue.Add(b);
+        }
+        try { b.OnEnable(); }
+        catch (Exception e) { Report(b, e); }
+    }
+
+    private static void CallDisable(Behaviour b)
+    {
+        b.enableCalled = false;
+        try { b.OnDisable(); }
+        catch (Exception e) { Report(b, e); }
+    }
+
+    internal static void Report(Component c, Exception e) =>
+        Log.Error($"{e.GetType().Name} in {c.GetType().Name} on '{c.Name}': {e.Message}\n{e.StackTrace}");
+
+    // ---- per-frame calls ----
+
+    public void RunStarts()
+    {
+        int n = startQueue.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = startQueue[i];
+            b.queuedForStart = false;
+            if (b.destroyed || b.started || !b.IsActiveAndEnabled) continue;
+            b.started = true;
+            try { b.Start(); }
+            catch (Exception e) { Report(b, e); }
+        }
+        startQueue.RemoveRange(0, n);
+    }
+
+    public void RunFixedUpdates() => Run(BehaviourHooks.FixedUpdate);
+    public void RunUpdates() => Run(BehaviourHooks.Update);
+    public void RunLateUpdates() => Run(BehaviourHooks.LateUpdate);
+
+    private void Run(BehaviourHooks hook)
+    {
+        // Behaviours added during the walk are appended; they have not started, so they are skipped.
+        for (int i = 0; i < live.Count; i++)
+        {
+            var b = live[i];
+            if (b is null || !b.started || (b.hooks & hook) == 0 || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case BehaviourHooks.Update: b.Update(); break;
+                    case BehaviourHooks.LateUpdate: b.LateUpdate(); break;
+                    case BehaviourHooks.FixedUpdate: b.FixedUpdate(); break;
+                }
+            }
+            catch (Exception e) { Report(b, e); }
+        }
+    }
+
+    // ---- destruction ----
+
+    public void QueueDestroy(SceneObject obj, float delay)
+    {
+        if (obj.destroyed) return;
+        if (delay > 0f) { delayedDestroys.Add((obj, runtime.Clock.Time + delay)); return; }
+        if (obj.markedForDestroy) return;
+        obj.markedForDestroy = true;
+        destroyQueue.Add(obj);
+    }
+
+    public void QueueDestroy(Component c, float delay)
+    {
+        if (c is Transform) { QueueDestroy(c.SceneObject, delay); return; }
+        if (c.destroyed) return;
+        if (delay > 0f) delayedDestroys.Add((c, runtime.Clock.Time + delay));
+        else componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>End of frame: destroys what was marked, then closes the holes in the lists.</summary>
+    public void ProcessDestroyQueue()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = delayedDestroys[i];
+            if (runtime.Clock.Time + 1e-6 < due) continue;
+            delayedDestroys.RemoveAt(i);
+            if (target is SceneObject o) QueueDestroy(o, 0f);
+            else QueueDestroy((Component)target, 0f);
+        }
+        for (int i = 0; i < componentDestroyQueue.Count; i++) DestroyNow(componentDestroyQueue[i]);
+        componentDestroyQueue.Clear();
+        for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        destroyQueue.Clear();
+        Compact();
+    }
+
+    public void DestroyNow(SceneObject obj)
+    {
+        if (obj.destroyed) return;
+        scratch.Clear();
+        CollectAll(obj, scratch);
+        var batch = scratch.ToArray();
+        scratch.Clear();
+        foreach (var b in batch)
+            if (b.enableCalled) CallDisable(b);
+        foreach (var b in batch) Retire(b);
+        MarkDestroyed(obj);
+        var t = obj.Transform;
+        if (t.parent is not null) t.parent.children.Remove(t);
+        else obj.scene?.roots.Remove(obj);
+        t.parent = null;
+    }
+
+    private static void MarkDestroyed(SceneObject o)
+    {
+        o.destroyed = true;
+        foreach (var c in o.components) c.destroyed = true;
+        foreach (var child in o.Transform.children) MarkDestroyed(child.SceneObject);
+    }
+
+    public void DestroyNow(Component c)
+    {
+        if (c.destroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.enableCalled) CallDisable(b);
+            Retire(b);
+        }
+        c.destroyed = true;
+        c.owner?.components.Remove(c);
+    }
+
+    private void Retire(Behaviour b)
+    {
+        runtime.Routines.StopAll(b);
+        runtime.Invokes.Cancel(b, null);
+        if (b.awoken)
+        {
+            try { b.OnDestroy(); }
+            catch (Exception e) { Report(b, e); }
+        }
+        b.destroyed = true;
+        if (b.liveIndex >= 0 && b.liveIndex < live.Count && live[b.liveIndex] == b)
+        {
+            live[b.liveIndex] = null;
+            holes++;
+        }
+        b.liveIndex = -1;
+    }
+
+    private void Compact()
+    {
+        if (holes == 0) return;
+        int w = 0;
+        for (int r = 0; r < live.Count; r++)
+        {
+            var b = live[r];
+            if (b is null) continue;
+            b.liveIndex = w;
+            live[w++] = b;
+        }
+        live.RemoveRange(w, live.Count - w);
+        holes = 0;
+    }
+}

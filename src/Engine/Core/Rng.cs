@@ -1,0 +1,51 @@
+using System;
+using System.Numerics;
+
+namespace Chowdown.Engine;
+
+/// <summary>Seedable random numbers.</summary>
+public static class Rng
+{
+    private static Random random = new();
+
+    public static void Seed(int seed) => random = new Random(seed);
+
+    /// <summary>An integer in [min, max); min itself when the range is empty.</summary>
+    public static int Range(int min, int max) => max <= min ? min : random.Next(min, max);
+
+    /// <summary>A float in [min, max], both ends included.</summary>
+    public static float Range(float min, float max)
+    {
+        if (max < min) (min, max) = (max, min);
+        // NextDouble is [0, 1): stretch it so that 1 itself can come out.
+        double t = random.NextDouble() * (1.0 + 1e-7);
+        if (t > 1.0) t = 1.0;
+        return (float)(min + (max - min) * t);
+    }
+
+    public static float Value => Range(0f, 1f);
+
+    /// <summary>A point inside the unit disc, uniformly spread.</summary>
+    public static Vector2 InsideUnitCircle
+    {
+        get
+        {
+            double r = Math.Sqrt(random.NextDouble());
+            double a = random.NextDouble() * Math.PI * 2.0;
+            return new Vector2((float)(r * Math.Cos(a)), (float)(r * Math.Sin(a)));
+        }
+    }
+
+    public static Vector3 OnUnitSphere
+    {
+        get
+        {
+            double z = random.NextDouble() * 2.0 - 1.0;
+            double a = random.NextDouble() * Math.PI * 2.0;
+            double r = Math.Sqrt(1.0 - z * z);
+            return new Vector3((float)(r * Math.Cos(a)), (float)(r * Math.Sin(a)), (float)z);
+        }
+    }
+
+    public static Vector3 InsideUnitSphere => OnUnitSphere * MathF.Cbrt((float)random.NextDouble());
+}

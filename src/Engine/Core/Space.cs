@@ -1,0 +1,4 @@
+namespace Chowdown.Engine;
+
+/// <summary>Whether a move or turn is along the object's own axes or the world's.</summary>
+public enum Space { World, Self }

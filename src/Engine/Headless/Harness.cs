@@ -1,0 +1,106 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+
+namespace Chowdown.Engine;
+
+/// <summary>
+/// Runs a runtime without a window: frames of a fixed length, pointer presses at screen points, keys
+/// and the wheel, as a player would produce them.
+/// </summary>
+public sealed class Harness : IDisposable
+{
+    private readonly bool ownsDirectory;
+
+    public Runtime Runtime { get; }
+    public float FrameTime { get; set; } = 1f / 60f;
+    public string DataDirectory => Runtime.DataDirectory;
+
+    /// <summary>A harness over a build list; the scene at startIndex loads on the first frame.</summary>
+    public Harness(BuildList buildList, string? dataDirectory = null, int width = 540, int height = 960,
+        int startIndex = 0, int seed = 1)
+    {
+        ownsDirectory = dataDirectory is null;
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = dataDirectory ?? NewDataDirectory(),
+            ScreenWidth = width,
+            ScreenHeight = height,
+            BuildList = buildList,
+            RandomSeed = seed,
+        });
+        if (buildList.Count > 0) Runtime.LoadScene(startIndex);
+    }
+
+    /// <summary>A harness with one scene built from code, active at once (no frame run yet).</summary>
+    public Harness(Action<Scene> build, string? dataDirectory = null, int width = 540, int height = 960, int seed = 1)
+        : this(new BuildList(), dataDirectory, width, height, 0, seed)
+    {
+        Runtime.LoadScene("Test", build);
+    }
+
+    /// <summary>A new empty folder under the system's temporary folder.</summary>
+    public static string NewDataDirectory()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "chowdown-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    public IReadOnlyList<LogEntry> Log => Engine.Log.Entries;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Frame(FrameTime);
+    }
+
+    /// <summary>Runs as many frames as make up the given seconds.</summary>
+    public void StepSeconds(float seconds) => Step((int)Math.Ceiling(seconds / FrameTime - 1e-3));
+
+    public void Move(float x, float y) => Runtime.Input.PostPointer(x, y);
+
+    /// <summary>Presses a pointer button at a screen point (pixels from the bottom left); seen next frame.</summary>
+    public void Down(float x, float y, int button = 0)
+    {
+        Runtime.Input.PostPointer(x, y);
+        Runtime.Input.PostButton(button, true);
+    }
+
+    public void Up(float x, float y, int button = 0)
+    {
+        Runtime.Input.PostPointer(x, y);
+        Runtime.Input.PostButton(button, false);
+    }
+
+    /// <summary>A press in one frame and the release in the next, at the same point.</summary>
+    public void Click(float x, float y, int button = 0)
+    {
+        Down(x, y, button);
+        Step();
+        Up(x, y, button);
+        Step();
+    }
+
+    public void KeyDown(KeyCode key) => Runtime.Input.PostKey(key, true);
+    public void KeyUp(KeyCode key) => Runtime.Input.PostKey(key, false);
+
+    public void Key(KeyCode key)
+    {
+        KeyDown(key);
+        Step();
+        KeyUp(key);
+        Step();
+    }
+
+    public void Wheel(float notches) => Runtime.Input.PostWheel(notches);
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        if (ownsDirectory)
+        {
+            try { Directory.Delete(Runtime.DataDirectory, true); }
+            catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,87 @@
+using System;
+using System.Numerics;
+
+namespace Chowdown.Engine;
+
+/// <summary>
+/// A perspective camera looking along its transform's forward (+z). Screen points are pixels with the
+/// origin at the bottom left; their z is the distance in front of the camera along its forward.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClipPlane { get; set; } = 0.3f;
+    public float FarClipPlane { get; set; } = 1000f;
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+
+    private float? aspectOverride;
+
+    /// <summary>Width over height; from the screen unless set.</summary>
+    public float Aspect
+    {
+        get => aspectOverride ?? (float)PixelWidth / Math.Max(1, PixelHeight);
+        set => aspectOverride = value;
+    }
+
+    public void ResetAspect() => aspectOverride = null;
+
+    public int PixelWidth => Math.Max(1, Screen.Width);
+    public int PixelHeight => Math.Max(1, Screen.Height);
+
+    /// <summary>The first enabled camera on an active object tagged "MainCamera", or null.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            var cams = Runtime.Current.Cameras;
+            for (int i = 0; i < cams.Count; i++)
+                if (cams[i].SceneObject.Tag == "MainCamera" && cams[i].IsActiveAndEnabled) return cams[i];
+            return null;
+        }
+    }
+
+    protected internal override void OnEnable() => Runtime.Current.Cameras.Add(this);
+
+    protected internal override void OnDisable() => Runtime.Current.Cameras.Remove(this);
+
+    private float TanHalfFov => MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
+
+    /// <summary>World point to screen pixels (x right, y up from the bottom left) and depth in z.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        Vector3 v = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        float t = TanHalfFov;
+        float ndcX = v.X / (v.Z * t * Aspect);
+        float ndcY = v.Y / (v.Z * t);
+        return new Vector3((ndcX + 1f) * 0.5f * PixelWidth, (ndcY + 1f) * 0.5f * PixelHeight, v.Z);
+    }
+
+    /// <summary>Screen pixels plus a depth in z back to the world point.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        float t = TanHalfFov;
+        float ndcX = screen.X / PixelWidth * 2f - 1f;
+        float ndcY = screen.Y / PixelHeight * 2f - 1f;
+        var v = new Vector3(ndcX * t * Aspect * screen.Z, ndcY * t * screen.Z, screen.Z);
+        return Transform.Position + Vector3.Transform(v, Transform.Rotation);
+    }
+
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var s = WorldToScreenPoint(world);
+        return new Vector3(s.X / PixelWidth, s.Y / PixelHeight, s.Z);
+    }
+
+    /// <summary>The ray from the camera through a screen point, with a unit direction.</summary>
+    public Ray ScreenPointToRay(Vector3 screen)
+    {
+        Vector3 far = ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 1f));
+        return new Ray(Transform.Position, Vector3.Normalize(far - Transform.Position));
+    }
+}
+
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
+{
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+}

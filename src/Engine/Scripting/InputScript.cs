@@ -1,0 +1,171 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
+
+namespace Chowdown.Engine;
+
+/// <summary>One line of an input script: at a time in seconds, an action with its arguments.</summary>
+public sealed record ScriptStep(int Line, double Seconds, string Action, string[] Args);
+
+public sealed class ScriptException(int line, string reason) : Exception($"script line {line}: {reason}")
+{
+    public int Line { get; } = line;
+    public string Reason { get; } = reason;
+}
+
+/// <summary>
+/// Timed input, one step a line: "&lt;seconds&gt; &lt;action&gt; &lt;args&gt;". Actions: click X Y, down X Y, up X Y,
+/// move X Y (pixels from the bottom left), tap NAME, key NAME, keydown NAME, keyup NAME, wheel N, quit.
+/// Blank lines and lines starting with '#' are skipped.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<ScriptStep> steps;
+    private int next;
+    private readonly List<Action<InputState>> releases = new();
+
+    public IReadOnlyList<ScriptStep> Steps => steps;
+
+    private InputScript(List<ScriptStep> steps) => this.steps = steps;
+
+    public bool Finished => next >= steps.Count && releases.Count == 0;
+
+    public static InputScript Parse(string text)
+    {
+        var steps = new List<ScriptStep>();
+        string[] lines = text.Replace("\r\n", "\n").Split('\n');
+        double last = 0;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int lineNo = i + 1;
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            string[] parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length < 2) throw new ScriptException(lineNo, "expected '<seconds> <action> <args>'");
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t < 0 || !double.IsFinite(t))
+                throw new ScriptException(lineNo, $"'{parts[0]}' is not a time in seconds");
+            if (t < last) throw new ScriptException(lineNo, $"time {parts[0]} is earlier than the line before");
+            last = t;
+            string action = parts[1].ToLowerInvariant();
+            string[] args = parts[2..];
+            switch (action)
+            {
+                case "click" or "down" or "up" or "move":
+                    if (args.Length != 2 || !IsNumber(args[0]) || !IsNumber(args[1]))
+                        throw new ScriptException(lineNo, $"{action} takes two numbers, X and Y");
+                    break;
+                case "tap":
+                    if (args.Length != 1) throw new ScriptException(lineNo, "tap takes one object name");
+                    break;
+                case "key" or "keydown" or "keyup":
+                    if (args.Length != 1 || !TryKey(args[0], out _))
+                        throw new ScriptException(lineNo, $"{action} takes one key name (for example Space, A, UpArrow)");
+                    break;
+                case "wheel":
+                    if (args.Length != 1 || !IsNumber(args[0])) throw new ScriptException(lineNo, "wheel takes one number");
+                    break;
+                case "quit":
+                    if (args.Length != 0) throw new ScriptException(lineNo, "quit takes no arguments");
+                    break;
+                default:
+                    throw new ScriptException(lineNo, $"unknown action '{parts[1]}'");
+            }
+            steps.Add(new ScriptStep(lineNo, t, action, args));
+        }
+        return new InputScript(steps);
+    }
+
+    private static bool IsNumber(string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f);
+
+    private static float Num(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    private static bool TryKey(string name, out KeyCode key) =>
+        Enum.TryParse(name, true, out key) && Enum.IsDefined(key) && key != KeyCode.None;
+
+    /// <summary>Posts the input of every step that is due at this time; call before each frame.</summary>
+    public void Apply(Runtime runtime, double seconds)
+    {
+        var input = runtime.Input;
+        // Releases of clicks and key taps come one frame after their press.
+        if (releases.Count > 0)
+        {
+            foreach (var r in releases) r(input);
+            releases.Clear();
+        }
+        while (next < steps.Count && steps[next].Seconds <= seconds + 1e-9)
+        {
+            var s = steps[next++];
+            switch (s.Action)
+            {
+                case "move":
+                    input.PostPointer(Num(s.Args[0]), Num(s.Args[1]));
+                    break;
+                case "down":
+                    input.PostPointer(Num(s.Args[0]), Num(s.Args[1]));
+                    input.PostButton(0, true);
+                    break;
+                case "up":
+                    input.PostPointer(Num(s.Args[0]), Num(s.Args[1]));
+                    input.PostButton(0, false);
+                    break;
+                case "click":
+                    input.PostPointer(Num(s.Args[0]), Num(s.Args[1]));
+                    input.PostButton(0, true);
+                    releases.Add(i => i.PostButton(0, false));
+                    break;
+                case "tap":
+                {
+                    var p = ScreenPointOf(s.Args[0]);
+                    if (p is null)
+                    {
+                        Log.Warning($"script line {s.Line}: no active object named '{s.Args[0]}' to tap");
+                        break;
+                    }
+                    input.PostPointer(p.Value.X, p.Value.Y);
+                    input.PostButton(0, true);
+                    releases.Add(i => i.PostButton(0, false));
+                    break;
+                }
+                case "key":
+                {
+                    TryKey(s.Args[0], out var k);
+                    input.PostKey(k, true);
+                    releases.Add(i => i.PostKey(k, false));
+                    break;
+                }
+                case "keydown":
+                {
+                    TryKey(s.Args[0], out var k);
+                    input.PostKey(k, true);
+                    break;
+                }
+                case "keyup":
+                {
+                    TryKey(s.Args[0], out var k);
+                    input.PostKey(k, false);
+                    break;
+                }
+                case "wheel":
+                    input.PostWheel(Num(s.Args[0]));
+                    break;
+                case "quit":
+                    runtime.QuitRequested = true;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The centre of an active object on the screen: its rectangle's, or its projected position.</summary>
+    public static Vector2? ScreenPointOf(string name)
+    {
+        var obj = SceneObject.Find(name);
+        if (obj is null) return null;
+        if (obj.Transform is IScreenRect r) return r.ScreenRect.Center;
+        var cam = Camera.Main;
+        if (cam is null) return null;
+        var p = cam.WorldToScreenPoint(obj.Transform.Position);
+        return new Vector2(p.X, p.Y);
+    }
+}
