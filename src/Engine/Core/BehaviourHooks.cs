@@ -24,9 +24,9 @@ internal static class BehaviourHookCache
     private static BehaviourHooks Resolve(Type type)
     {
         var hooks = BehaviourHooks.Resolved;
-        if (Overrides(type, nameof(Behaviour.Update))) hooks |= BehaviourHooks.Update;
-        if (Overrides(type, nameof(Behaviour.LateUpdate))) hooks |= BehaviourHooks.LateUpdate;
-        if (Overrides(type, nameof(Behaviour.FixedUpdate))) hooks |= BehaviourHooks.FixedUpdate;
+        if (Overrides(type, "Update")) hooks |= BehaviourHooks.Update;
+        if (Overrides(type, "LateUpdate")) hooks |= BehaviourHooks.LateUpdate;
+        if (Overrides(type, "FixedUpdate")) hooks |= BehaviourHooks.FixedUpdate;
         return hooks;
     }
 

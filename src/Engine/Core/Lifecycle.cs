@@ -101,7 +101,7 @@ internal sealed class Lifecycle
         b.hooks = BehaviourHookCache.For(b.GetType());
         b.liveIndex = live.Count;
         live.Add(b);
-        try { b.Awake(); }
+        try { b.CallAwake(); }
         catch (Exception e) { Report(b, e); }
     }
 
@@ -113,14 +113,14 @@ internal sealed class Lifecycle
             b.queuedForStart = true;
             startQueue.Add(b);
         }
-        try { b.OnEnable(); }
+        try { b.CallOnEnable(); }
         catch (Exception e) { Report(b, e); }
     }
 
     private static void CallDisable(Behaviour b)
     {
         b.enableCalled = false;
-        try { b.OnDisable(); }
+        try { b.CallOnDisable(); }
         catch (Exception e) { Report(b, e); }
     }
 
@@ -138,7 +138,7 @@ internal sealed class Lifecycle
             b.queuedForStart = false;
             if (b.destroyed || b.started || !b.IsActiveAndEnabled) continue;
             b.started = true;
-            try { b.Start(); }
+            try { b.CallStart(); }
             catch (Exception e) { Report(b, e); }
         }
         startQueue.RemoveRange(0, n);
@@ -159,9 +159,9 @@ internal sealed class Lifecycle
             {
                 switch (hook)
                 {
-                    case BehaviourHooks.Update: b.Update(); break;
-                    case BehaviourHooks.LateUpdate: b.LateUpdate(); break;
-                    case BehaviourHooks.FixedUpdate: b.FixedUpdate(); break;
+                    case BehaviourHooks.Update: b.CallUpdate(); break;
+                    case BehaviourHooks.LateUpdate: b.CallLateUpdate(); break;
+                    case BehaviourHooks.FixedUpdate: b.CallFixedUpdate(); break;
                 }
             }
             catch (Exception e) { Report(b, e); }
@@ -247,7 +247,7 @@ internal sealed class Lifecycle
         runtime.Invokes.Cancel(b, null);
         if (b.awoken)
         {
-            try { b.OnDestroy(); }
+            try { b.CallOnDestroy(); }
             catch (Exception e) { Report(b, e); }
         }
         b.destroyed = true;

@@ -41,9 +41,9 @@ public sealed class Camera : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => Runtime.Current.Cameras.Add(this);
+    protected override void OnEnable() => Runtime.Current.Cameras.Add(this);
 
-    protected internal override void OnDisable() => Runtime.Current.Cameras.Remove(this);
+    protected override void OnDisable() => Runtime.Current.Cameras.Remove(this);
 
     private float TanHalfFov => MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
 

@@ -1,0 +1,178 @@
+using System.Collections.Generic;
+using Xunit;
+
+namespace Chowdown.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    private static Recorder Add(SceneObject o, List<string> log, string label, bool frames = false)
+    {
+        Recorder.Sink = log;
+        var r = o.AddComponent<Recorder>();
+        r.RecordFrames = frames;
+        return r;
+    }
+
+    [Fact]
+    public void SceneStartCreatesAllThenEnablesAllThenStartsBeforeFirstUpdate()
+    {
+        var log = new List<string>();
+        using var h = new Harness(_ =>
+        {
+            var a = new SceneObject("a");
+            Add(a, log, "a", frames: true);
+            var b = new SceneObject("b");
+            b.Transform.SetParent(a.Transform);
+            Add(b, log, "b");
+            var off = new SceneObject("off");
+            Add(off, log, "off");
+            off.SetActive(false);
+            var disabled = Add(new SceneObject("d"), log, "d");
+            disabled.Enabled = false;
+            // Nothing runs while the scene is being built.
+            Assert.Empty(log);
+        });
+        Assert.Equal(new[] { "a.Awake", "b.Awake", "d.Awake", "a.OnEnable", "b.OnEnable" }, log);
+        log.Clear();
+        h.Step();
+        Assert.Equal(new[] { "a.Start", "b.Start", "a.Update", "a.LateUpdate" }, log);
+        log.Clear();
+        h.Step();
+        Assert.Equal(new[] { "a.Update", "a.LateUpdate" }, log);
+    }
+
+    [Fact]
+    public void RunTimeAdditionsAreCreatedAtOnceAndStartNextFrame()
+    {
+        var log = new List<string>();
+        using var h = new Harness(_ => { });
+        h.Step();
+        var o = new SceneObject("late");
+        Add(o, log, "late", frames: true);
+        Assert.Equal(new[] { "late.Awake", "late.OnEnable" }, log);
+        h.Step();
+        Assert.Equal(new[] { "late.Awake", "late.OnEnable", "late.Start", "late.Update", "late.LateUpdate" }, log);
+    }
+
+    [Fact]
+    public void DisableAndReEnable()
+    {
+        var log = new List<string>();
+        Recorder? r = null;
+        SceneObject? obj = null;
+        SceneObject? inactive = null;
+        using var h = new Harness(_ =>
+        {
+            obj = new SceneObject("o");
+            r = Add(obj, log, "o");
+            inactive = new SceneObject("later");
+            Add(inactive, log, "later");
+            inactive.SetActive(false);
+        });
+        h.Step();
+        log.Clear();
+
+        r!.Enabled = false;
+        r.Enabled = true;
+        obj!.SetActive(false);
+        obj.SetActive(true);
+        Assert.Equal(new[] { "o.OnDisable", "o.OnEnable", "o.OnDisable", "o.OnEnable" }, log);
+
+        // An object inactive from the start is created on its first activation.
+        log.Clear();
+        inactive!.SetActive(true);
+        Assert.Equal(new[] { "later.Awake", "later.OnEnable" }, log);
+        h.Step();
+        Assert.Equal(new[] { "later.Awake", "later.OnEnable", "later.Start" }, log);
+    }
+
+    [Fact]
+    public void DestroyAtEndOfFrameOrAtOnce()
+    {
+        var log = new List<string>();
+        SceneObject? parent = null;
+        SceneObject? other = null;
+        using var h = new Harness(_ =>
+        {
+            parent = new SceneObject("p");
+            Add(parent, log, "p");
+            var child = new SceneObject("c");
+            child.Transform.SetParent(parent.Transform);
+            Add(child, log, "c");
+            other = new SceneObject("x");
+            Add(other, log, "x");
+        });
+        h.Step();
+        log.Clear();
+
+        SceneObject.Destroy(parent!);
+        Assert.Empty(log);
+        Assert.False(parent!.IsDestroyed);
+        h.Step();
+        Assert.Equal(new[] { "p.OnDisable", "c.OnDisable", "p.OnDestroy", "c.OnDestroy" }, log);
+        Assert.True(parent.IsDestroyed);
+        Assert.DoesNotContain(parent, h.Runtime.ActiveScene!.RootObjects);
+
+        log.Clear();
+        SceneObject.DestroyImmediate(other!);
+        Assert.Equal(new[] { "x.OnDisable", "x.OnDestroy" }, log);
+        Assert.Null(SceneObject.Find("x"));
+    }
+
+    [Fact]
+    public void NeverCreatedComponentGetsNoDestroyCall()
+    {
+        var log = new List<string>();
+        SceneObject? off = null;
+        using var h = new Harness(_ =>
+        {
+            off = new SceneObject("off");
+            Add(off, log, "off");
+            off.SetActive(false);
+        });
+        SceneObject.DestroyImmediate(off!);
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void ExceptionInOneComponentIsLoggedAndOthersRun()
+    {
+        var log = new List<string>();
+        using var h = new Harness(_ =>
+        {
+            new SceneObject("bad").AddComponent<Throws>();
+            Add(new SceneObject("good"), log, "good", frames: true);
+        });
+        h.Step();
+        Assert.Contains("good.Update", log);
+        Assert.True(Log.Contains("boom", LogLevel.Error));
+    }
+
+    private sealed class Throws : Behaviour
+    {
+        protected override void Update() => throw new System.InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void FindsComponentsOnObjectsChildrenAndScene()
+    {
+        using var h = new Harness(_ =>
+        {
+            var root = new SceneObject("root");
+            var child = new SceneObject("child");
+            child.Transform.SetParent(root.Transform);
+            child.AddComponent<Camera>();
+            var hidden = new SceneObject("hidden");
+            hidden.Transform.SetParent(root.Transform);
+            hidden.AddComponent<Light>();
+            hidden.SetActive(false);
+        });
+        var root = SceneObject.Find("root")!;
+        Assert.NotNull(root.GetComponentInChildren<Camera>());
+        Assert.Null(root.GetComponentInChildren<Light>());
+        Assert.NotNull(root.GetComponentInChildren<Light>(includeInactive: true));
+        Assert.Null(SceneObject.FindFirstOfType<Light>());
+        Assert.NotNull(SceneObject.FindFirstOfType<Light>(includeInactive: true));
+        Assert.Same(root.Transform, root.Transform.GetChild(0).SceneObject.GetComponentInParent<Transform>()!.Root);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Collections.Generic;
+using Xunit;
+
+namespace Chowdown.Engine.Tests.Scripting;
+
+public class InputScriptTests
+{
+    [Theory]
+    [InlineData("0.5 click 10", 1, "two numbers")]
+    [InlineData("# comment\n\nsoon click 1 2", 3, "not a time")]
+    [InlineData("1 jump", 1, "unknown action")]
+    [InlineData("1 key NotAKey", 1, "key name")]
+    [InlineData("2 click 1 1\n1 click 1 1", 2, "earlier")]
+    [InlineData("1 quit now", 1, "no arguments")]
+    [InlineData("1", 1, "expected")]
+    public void MalformedLinesNameTheirLineAndReason(string text, int line, string reason)
+    {
+        var e = Assert.Throws<ScriptException>(() => InputScript.Parse(text));
+        Assert.Equal(line, e.Line);
+        Assert.Contains(reason, e.Reason);
+    }
+
+    private sealed class Watcher : Behaviour
+    {
+        public readonly List<string> Seen = new();
+
+        protected override void Update()
+        {
+            var p = Input.MousePosition;
+            if (Input.GetMouseButtonDown(0)) Seen.Add($"down {p.X} {p.Y} @{Time.FrameCount}");
+            if (Input.GetMouseButtonUp(0)) Seen.Add($"up @{Time.FrameCount}");
+            if (Input.GetKeyDown(KeyCode.Space)) Seen.Add($"space @{Time.FrameCount}");
+            if (Input.MouseScrollDelta.Y != 0) Seen.Add($"wheel {Input.MouseScrollDelta.Y}");
+        }
+    }
+
+    [Fact]
+    public void StepsPlayAtTheirGameTime()
+    {
+        Watcher? w = null;
+        using var h = new Harness(_ => w = new SceneObject("w").AddComponent<Watcher>());
+        var script = InputScript.Parse("0.5 click 100 200\n0.5 key space\n1 wheel -2\n1.5 tap w\n2 quit");
+        while (!h.Runtime.QuitRequested)
+        {
+            script.Apply(h.Runtime, h.Runtime.Clock.UnscaledTime);
+            if (h.Runtime.QuitRequested) break;
+            h.Step();
+        }
+        Assert.Equal("down 100 200 @31", w!.Seen[0]);
+        Assert.Contains("space @31", w.Seen);
+        Assert.Contains("up @32", w.Seen);
+        Assert.Contains("wheel -2", w.Seen);
+        // No camera: a tap on a world object without a screen position is skipped with a warning.
+        Assert.True(Log.Contains("no active object named 'w'", LogLevel.Warning));
+        Assert.Equal(2.0, h.Runtime.Clock.UnscaledTime, 2);
+    }
+}

@@ -1,0 +1,95 @@
+using System.IO;
+using System.Text.Json;
+using Xunit;
+
+namespace Chowdown.Engine.Tests.Storage;
+
+public class PrefsTests
+{
+    [Fact]
+    public void ValuesSurviveARestartWithTheirTypes()
+    {
+        string dir = Harness.NewDataDirectory();
+        using (var h = new Harness(_ => { }, dir))
+        {
+            Prefs.SetInt("Level", 3);
+            Prefs.SetFloat("Cash", 2f);
+            Prefs.SetFloat("Tiny", 1.17549435E-38f);
+            Prefs.SetFloat("Odd", 0.1f + 0.2f);
+            h.Step();
+        }
+        using (var h = new Harness(_ => { }, dir))
+        {
+            Assert.Equal(3, Prefs.GetInt("Level"));
+            Assert.Equal(2f, Prefs.GetFloat("Cash"));
+            Assert.Equal(1.17549435E-38f, Prefs.GetFloat("Tiny"));
+            Assert.Equal(0.1f + 0.2f, Prefs.GetFloat("Odd"));
+            // An int key is not a float key, and an absent key gives the default.
+            Assert.Equal(-1f, Prefs.GetFloat("Level", -1f));
+            Assert.Equal(10f, Prefs.GetFloat("Missing", 10f));
+        }
+        Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(-0f)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.Epsilon)]
+    public void EveryFloatRoundTripsThroughAValidJsonFile(float value)
+    {
+        string dir = Harness.NewDataDirectory();
+        var store = new PreferenceStore(dir);
+        store.SetFloat("v", value);
+        store.Flush();
+        using (JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, PreferenceStore.FileName)))) { }
+        float back = new PreferenceStore(dir).GetFloat("v", 123f);
+        Assert.Equal(System.BitConverter.SingleToInt32Bits(value), System.BitConverter.SingleToInt32Bits(back));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void AWriteIsOnDiskAtTheEndOfItsFrameWithoutAnOrderlyExit()
+    {
+        using var h = new Harness(_ => { });
+        h.Step();
+        Prefs.SetInt("Written", 7);
+        h.Step();
+        // A second store reading the folder now is what a restart after a kill would see.
+        Assert.Equal(7, new PreferenceStore(h.DataDirectory).GetInt("Written"));
+        Assert.Empty(Directory.GetFiles(h.DataDirectory, "*.tmp", SearchOption.AllDirectories));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"Cash\": 5.0")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("\u0000\u0001garbage")]
+    public void ADamagedFileStartsEmptyWithAWarning(string content)
+    {
+        string dir = Harness.NewDataDirectory();
+        File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), content);
+        using (var h = new Harness(_ => { }, dir))
+        {
+            Assert.Equal(10f, Prefs.GetFloat("Cash", 10f));
+            Assert.True(Log.Contains("couldn't be read", LogLevel.Warning));
+            Prefs.SetFloat("Cash", 1f);
+            h.Step();
+        }
+        Assert.Equal(1f, new PreferenceStore(dir).GetFloat("Cash"));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void WrongTypedEntriesAreLeftOutAndTheRestKept()
+    {
+        string dir = Harness.NewDataDirectory();
+        File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), "{\"A\": \"text\", \"B\": 4, \"C\": true}");
+        var store = new PreferenceStore(dir);
+        Assert.Equal(4, store.GetInt("B"));
+        Assert.False(store.HasKey("A"));
+        Directory.Delete(dir, true);
+    }
+}
