@@ -8,7 +8,7 @@ namespace Chowdown.Engine;
 public enum PrimitiveShape { Box, Sphere, Cylinder, Capsule, Cone, Torus, Plane }
 
 /// <summary>Draws one primitive shape in a colour, lit by the scene's lights.</summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Behaviour, IColored
 {
     public PrimitiveShape Shape { get; set; } = PrimitiveShape.Box;
     public Color Color { get; set; } = Color.White;
