@@ -1,0 +1,106 @@
+using System;
+using Chowdown.Engine;
+using Raylib_cs;
+
+namespace Chowdown.Desktop;
+
+/// <summary>
+/// The game's native window: it polls input into a runtime and draws the runtime's scenes. Raylib
+/// has one window per process, so only one can be open at a time.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private const string Title = "Chowdown";
+    private static bool anyOpen;
+
+    private readonly SceneRenderer renderer;
+    private readonly InputPoller input = new();
+    private bool disposed;
+
+    private DesktopWindow(SceneRenderer renderer) => this.renderer = renderer;
+
+    /// <summary>
+    /// Opens a resizable window with vsync and 4x multisampling. Returns null and a one-line reason
+    /// when there is no display or the window can't be created.
+    /// </summary>
+    public static DesktopWindow? Open(int width, int height, out string? error)
+    {
+        if (anyOpen)
+        {
+            error = "a window is already open";
+            return null;
+        }
+        // Without a display server GLFW fails inside Raylib, which would end the process.
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            error = "no display: neither DISPLAY nor WAYLAND_DISPLAY is set";
+            return null;
+        }
+
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), Title);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            error = $"the window library couldn't be loaded: {e.Message}";
+            return null;
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            error = "the window couldn't be created (an OpenGL 3.3 display is needed)";
+            return null;
+        }
+
+        var renderer = SceneRenderer.Create(out error);
+        if (renderer is null)
+        {
+            Raylib.CloseWindow();
+            return null;
+        }
+        // Escape belongs to the game, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        anyOpen = true;
+        return new DesktopWindow(renderer);
+    }
+
+    /// <summary>The user asked to close the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Real seconds the last frame took.</summary>
+    public float FrameSeconds => Raylib.GetFrameTime();
+
+    /// <summary>Render width and height in pixels.</summary>
+    internal (int Width, int Height) RenderSize => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    internal SceneRenderer Renderer => renderer;
+
+    /// <summary>
+    /// Posts the pointer (pixels from the bottom left), buttons, keys and wheel into the runtime's
+    /// input, applies its cursor lock and visibility, and passes a new window size on.
+    /// </summary>
+    public void PollInput(Runtime runtime) => input.Poll(runtime);
+
+    /// <summary>Draws one frame of the runtime's scenes and, when a path is given, saves it as PNG.</summary>
+    public void Draw(Runtime runtime, string? screenshotPath = null)
+    {
+        Raylib.BeginDrawing();
+        renderer.Render(runtime);
+        if (screenshotPath is not null && !FrameImage.SaveScreen(screenshotPath, out string? error))
+            Log.Error(error!);
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        anyOpen = false;
+    }
+}

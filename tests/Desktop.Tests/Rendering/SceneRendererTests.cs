@@ -1,0 +1,156 @@
+using System;
+using System.Numerics;
+using Chowdown.Engine;
+using Xunit;
+
+namespace Chowdown.Desktop.Tests.Rendering;
+
+public class SceneRendererTests
+{
+    private static readonly Color Dark = new(0f, 0f, 0.1f);
+
+    /// <summary>Centroid of a colour channel above the background, as pixel indices from the top left.</summary>
+    private static Vector2 Centroid(FrameImage image, Func<(byte R, byte G, byte B), float> weight)
+    {
+        double sx = 0, sy = 0, sw = 0;
+        for (int y = 0; y < image.Height; y++)
+        for (int x = 0; x < image.Width; x++)
+        {
+            float w = weight(image[x, y]);
+            if (w <= 0f) continue;
+            sx += w * x;
+            sy += w * y;
+            sw += w;
+        }
+        Assert.True(sw > 0, "nothing bright was drawn");
+        return new Vector2((float)(sx / sw), (float)(sy / sw));
+    }
+
+    // Screen points are continuous pixels from the bottom left; pixel index i covers [i, i + 1).
+    private static Vector2 ToPixelIndex(Vector3 screen, int height) => new(screen.X - 0.5f, height - screen.Y - 0.5f);
+
+    [Theory]
+    [InlineData(0f, 0f, false)]
+    [InlineData(10f, 20f, false)]
+    [InlineData(-15f, -35f, true)]
+    public void SphereIsDrawnWhereWorldToScreenPointPutsIt(float pitch, float yaw, bool parented)
+    {
+        Camera cam = null!;
+        MeshRenderer sphere = null!;
+        using var rig = WindowRig.Open(_ =>
+        {
+            cam = WindowRig.AddCamera(Dark);
+            cam.Transform.Position = new Vector3(0.5f, 1f, -2f);
+            cam.Transform.EulerAngles = new Vector3(pitch, yaw, 0f);
+            // Off centre: right of and below the view's centre.
+            Vector3 target = cam.Transform.Position + Vector3.Transform(new Vector3(0.9f, -0.6f, 6f), cam.Transform.Rotation);
+            sphere = WindowRig.AddShape(PrimitiveShape.Sphere, Color.White, unlit: true, target, 0.4f);
+            if (parented)
+            {
+                // A turned, unevenly scaled parent: the full matrix must survive the mirror.
+                var parent = new SceneObject("Parent");
+                parent.Transform.Position = new Vector3(-1f, 0.5f, 2f);
+                parent.Transform.EulerAngles = new Vector3(20f, 40f, 10f);
+                parent.Transform.LocalScale = new Vector3(1.5f, 0.8f, 1.2f);
+                sphere.Transform.SetParent(parent.Transform, worldPositionStays: true);
+            }
+        });
+
+        var image = rig.Render();
+        Vector3 screen = cam.WorldToScreenPoint(sphere.Transform.Position);
+        Vector2 expected = ToPixelIndex(screen, rig.Height);
+        Vector2 actual = Centroid(image, p => p.R / 255f);
+        Assert.True(Vector2.Distance(expected, actual) <= 1f, $"drawn at {actual}, expected {expected}");
+        Assert.True(screen.X > rig.Width / 2f + 20f && screen.Y < rig.Height / 2f - 20f, "the test point should be off centre");
+    }
+
+    [Fact]
+    public void PlusXIsOnTheRightAndPlusYIsUp()
+    {
+        using var rig = WindowRig.Open(_ =>
+        {
+            WindowRig.AddCamera(Dark);
+            WindowRig.AddShape(PrimitiveShape.Sphere, Color.Red, unlit: true, new Vector3(1.5f, 0f, 6f), 0.5f);
+            WindowRig.AddShape(PrimitiveShape.Sphere, Color.Green, unlit: true, new Vector3(0f, 1.5f, 6f), 0.5f);
+        });
+
+        var image = rig.Render();
+        Vector2 red = Centroid(image, p => p.R / 255f);
+        Vector2 green = Centroid(image, p => p.G / 255f);
+        Assert.True(red.X > rig.Width / 2f + 20f, $"the +x sphere is at column {red.X}");
+        Assert.True(Math.Abs(red.Y - rig.Height / 2f) < 2f);
+        Assert.True(green.Y < rig.Height / 2f - 20f, $"the +y sphere is at row {green.Y} from the top");
+        Assert.True(Math.Abs(green.X - rig.Width / 2f) < 2f);
+    }
+
+    /// <summary>Mean grey level of a small patch at the centre of the frame.</summary>
+    private static float CentreLevel(FrameImage image)
+    {
+        float sum = 0;
+        int n = 0;
+        for (int y = image.Height / 2 - 2; y <= image.Height / 2 + 2; y++)
+        for (int x = image.Width / 2 - 2; x <= image.Width / 2 + 2; x++)
+        {
+            var p = image[x, y];
+            sum += (p.R + p.G + p.B) / 3f;
+            n++;
+        }
+        return sum / n;
+    }
+
+    // A grey box (0.8) in front of the camera under ambient 0.2 and one white light: the face at the
+    // centre of the frame shows 0.8 * (0.2 + max(0, n . -l)).
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f, 0.96f)]        // light from behind the camera onto the facing side
+    [InlineData(0f, 0f, 0f, -1f, 0.16f)]       // light from behind the box: the facing side is in shade
+    [InlineData(0f, 0f, -1f, 1f, 0.7257f)]     // from above at 45 degrees
+    [InlineData(0f, 1f, 0f, 0f, 0.16f)]        // grazing from the left
+    [InlineData(30f, 0f, 0f, 1f, 0.8528f)]     // box turned 30 degrees: the face is at 30 degrees to the light
+    [InlineData(30f, 1f, 0f, 0f, 0.56f)]       // and half turned towards a light shining along +x
+    public void DiffuseLightingFollowsTheFaceAndTheLight(float boxYaw, float lx, float ly, float lz, float expected)
+    {
+        using var rig = WindowRig.Open(_ =>
+        {
+            Runtime.Current.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
+            WindowRig.AddCamera(Color.Black);
+            var box = WindowRig.AddShape(PrimitiveShape.Box, new Color(0.8f, 0.8f, 0.8f), unlit: false, new Vector3(0f, 0f, 3f));
+            box.Transform.EulerAngles = new Vector3(0f, boxYaw, 0f);
+            var light = new SceneObject("Light").AddComponent<Light>();
+            light.Transform.Forward = new Vector3(lx, ly, lz);
+        });
+
+        Assert.Equal(expected * 255f, CentreLevel(rig.Render()), 3.0);
+    }
+
+    [Fact]
+    public void LightsAddUpWhileUnlitShapesAndDisabledLightsDoNot()
+    {
+        using var rig = WindowRig.Open(_ =>
+        {
+            Runtime.Current.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
+            WindowRig.AddCamera(Color.Black);
+            WindowRig.AddShape(PrimitiveShape.Box, new Color(0.5f, 0.5f, 0.5f), unlit: false, new Vector3(0f, 0f, 3f));
+            WindowRig.AddShape(PrimitiveShape.Box, new Color(0.3f, 0.6f, 0.9f), unlit: true, new Vector3(-1.2f, 0f, 3f), 0.5f);
+            for (int i = 0; i < 2; i++)
+            {
+                var half = new SceneObject("Half light").AddComponent<Light>();
+                half.Intensity = 0.5f;
+            }
+            var off = new SceneObject("Disabled light").AddComponent<Light>();
+            off.Intensity = 5f;
+            off.Enabled = false;
+            var hidden = new SceneObject("Inactive light");
+            hidden.AddComponent<Light>().Intensity = 5f;
+            hidden.SetActive(false);
+        });
+
+        var image = rig.Render();
+        // Two half lights along +z make one whole light on the facing side: 0.5 * (0.2 + 1).
+        Assert.Equal(0.6f * 255f, CentreLevel(image), 3.0);
+        var flat = image[rig.Width / 2 - (int)(rig.Width * 0.25f), rig.Height / 2];
+        // The driver may round 76.5 either way.
+        Assert.Equal(0.3f * 255f, flat.R, 1.0);
+        Assert.Equal(0.6f * 255f, flat.G, 1.0);
+        Assert.Equal(0.9f * 255f, flat.B, 1.0);
+    }
+}

@@ -1,0 +1,86 @@
+using System;
+using System.IO;
+using Chowdown.Engine;
+using Xunit;
+
+namespace Chowdown.Desktop.Tests;
+
+/// <summary>A fresh runtime with a scene built from code, drawn in a real window.</summary>
+internal sealed class WindowRig : IDisposable
+{
+    public Runtime Runtime { get; }
+    public DesktopWindow Window { get; }
+    public string Folder { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    private WindowRig(Runtime runtime, DesktopWindow window, string folder, int width, int height)
+    {
+        Runtime = runtime;
+        Window = window;
+        Folder = folder;
+        Width = width;
+        Height = height;
+    }
+
+    public static void RequireDisplay() =>
+        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")),
+            "no display: run under a (virtual) X server, e.g. xvfb-run");
+
+    public static WindowRig Open(Action<Scene> build, int width = 320, int height = 240)
+    {
+        RequireDisplay();
+        string folder = Path.Combine(Path.GetTempPath(), "chowdown-desktop-" + Guid.NewGuid().ToString("N"));
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = folder, ScreenWidth = width, ScreenHeight = height });
+        var window = DesktopWindow.Open(width, height, out string? error);
+        if (window is null)
+        {
+            runtime.Dispose();
+            Assert.Fail($"the window didn't open: {error}");
+        }
+        runtime.LoadScene("Test", build);
+        return new WindowRig(runtime, window, folder, width, height);
+    }
+
+    /// <summary>Runs frames as the program does and returns the last one, read back from its PNG.</summary>
+    public FrameImage Render(int frames = 3)
+    {
+        string path = Path.Combine(Folder, "frames", "last.png");
+        for (int i = 0; i < frames; i++)
+        {
+            Window.PollInput(Runtime);
+            bool last = i == frames - 1;
+            Runtime.Frame(1f / 60f, () => Window.Draw(Runtime, last ? path : null));
+        }
+        return FrameImage.Load(path) ?? throw new InvalidOperationException($"{path} couldn't be read");
+    }
+
+    public static Camera AddCamera(Color background)
+    {
+        var o = new SceneObject("Camera") { Tag = "MainCamera" };
+        var cam = o.AddComponent<Camera>();
+        cam.BackgroundColor = background;
+        return cam;
+    }
+
+    public static MeshRenderer AddShape(PrimitiveShape shape, Color color, bool unlit, System.Numerics.Vector3 position, float scale = 1f)
+    {
+        var o = new SceneObject(shape.ToString());
+        o.Transform.Position = position;
+        o.Transform.LocalScale = new System.Numerics.Vector3(scale);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Color = color;
+        r.Unlit = unlit;
+        return r;
+    }
+
+    public void Dispose()
+    {
+        Window.Dispose();
+        Runtime.Dispose();
+        try { Directory.Delete(Folder, true); }
+        catch (IOException) { }
+    }
+}
