@@ -1,0 +1,116 @@
+using System;
+using System.IO;
+using Chowdown.Desktop;
+using Chowdown.Engine;
+
+namespace Chowdown.App;
+
+internal static class Program
+{
+    private const float HeadlessFrame = 1f / 60f;
+
+    private static int Main(string[] args)
+    {
+        AppOptions options;
+        try { options = AppOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"chowdown: {e.Message}");
+            Console.Error.WriteLine("Try --help.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+
+        InputScript? script = null;
+        if (options.Script is not null)
+        {
+            try { script = InputScript.Parse(File.ReadAllText(options.Script)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"chowdown: script {options.Script} couldn't be read: {e.Message}");
+                return 2;
+            }
+            catch (ScriptException e)
+            {
+                Console.Error.WriteLine($"chowdown: {options.Script} line {e.Line}: {e.Reason}");
+                return 2;
+            }
+        }
+
+        Log.Echo = entry =>
+        {
+            if (entry.Level != LogLevel.Debug) Console.Error.WriteLine(entry.ToString());
+        };
+        string dataDir = options.DataDirectory
+                         ?? NonEmpty(Environment.GetEnvironmentVariable("CHOWDOWN_DATA_DIR"))
+                         ?? Application.DefaultDataDirectory();
+        return options.Headless ? RunHeadless(options, dataDir, script) : RunWindow(options, dataDir, script);
+    }
+
+    private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+
+    internal static Runtime CreateRuntime(AppOptions options, string dataDir)
+    {
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = dataDir,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            BuildList = GameBuild.Create(),
+        });
+        runtime.LoadScene(0);
+        return runtime;
+    }
+
+    private static int RunHeadless(AppOptions options, string dataDir, InputScript? script)
+    {
+        using var runtime = CreateRuntime(options, dataDir);
+        int frames = 0;
+        while (!runtime.QuitRequested)
+        {
+            script?.Apply(runtime, runtime.Clock.UnscaledTime);
+            if (runtime.QuitRequested) break;
+            runtime.Frame(HeadlessFrame);
+            frames++;
+            if (options.Frames is int max && frames >= max) break;
+            // Without a frame count, a finished script ends the run one second later.
+            if (options.Frames is null && script is { Finished: true } && runtime.Clock.UnscaledTime > LastStep(script) + 1.0) break;
+        }
+        Console.WriteLine($"ran {frames} frames ({runtime.Clock.UnscaledTime:F2} s of game time)");
+        return 0;
+    }
+
+    private static double LastStep(InputScript script) => script.Steps.Count == 0 ? 0 : script.Steps[^1].Seconds;
+
+    private static int RunWindow(AppOptions options, string dataDir, InputScript? script)
+    {
+        var window = DesktopWindow.Open(options.Width, options.Height, out string? error);
+        if (window is null)
+        {
+            Console.Error.WriteLine($"chowdown: {error} (use --headless to run without a window)");
+            return 1;
+        }
+        using (window)
+        using (var runtime = CreateRuntime(options, dataDir))
+        {
+            int frames = 0;
+            while (!window.CloseRequested)
+            {
+                window.PollInput(runtime);
+                script?.Apply(runtime, runtime.Clock.UnscaledTime);
+                bool last = runtime.QuitRequested || (options.Frames is int max && frames + 1 >= max);
+                string? shot = last ? options.Screenshot : null;
+                runtime.Frame(window.FrameSeconds, () => window.Draw(runtime, shot));
+                frames++;
+                if (last) break;
+            }
+            if (options.Screenshot is not null && File.Exists(options.Screenshot))
+                Console.WriteLine($"screenshot saved to {options.Screenshot}");
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,34 @@
+using Chowdown.App;
+using Xunit;
+
+namespace Chowdown.Game.Tests.App;
+
+public class AppOptionsTests
+{
+    [Fact]
+    public void ParsesEveryOption()
+    {
+        var o = AppOptions.Parse(["--data-dir", "/tmp/x", "--size", "720x1280", "--frames", "30", "--screenshot", "a.png", "--script", "s.txt"]);
+        Assert.Equal("/tmp/x", o.DataDirectory);
+        Assert.Equal((720, 1280), (o.Width, o.Height));
+        Assert.Equal(30, o.Frames);
+        Assert.Equal("a.png", o.Screenshot);
+        Assert.Equal("s.txt", o.Script);
+        Assert.False(o.Headless);
+        Assert.Equal((540, 960), (AppOptions.Parse([]).Width, AppOptions.Parse([]).Height));
+    }
+
+    [Theory]
+    [InlineData("--size 0x10", "--size")]
+    [InlineData("--size big", "--size")]
+    [InlineData("--frames -3", "--frames")]
+    [InlineData("--frames", "needs a value")]
+    [InlineData("--fly", "unknown option")]
+    [InlineData("--headless", "--frames N or --script")]
+    [InlineData("--headless --frames 5 --screenshot a.png", "needs the window")]
+    public void RejectsBadCommandLinesWithAReason(string line, string reason)
+    {
+        var e = Assert.Throws<System.ArgumentException>(() => AppOptions.Parse(line.Split(' ')));
+        Assert.Contains(reason, e.Message);
+    }
+}

@@ -1,0 +1,19 @@
+using Chowdown.App;
+using Chowdown.Engine;
+using Xunit;
+
+namespace Chowdown.Game.Tests.App;
+
+public class StartupTests
+{
+    [Fact]
+    public void TheProgramOpensBuildIndexZeroWithAMainCamera()
+    {
+        string dir = Harness.NewDataDirectory();
+        using var runtime = Program.CreateRuntime(AppOptions.Parse(["--headless", "--frames", "3"]), dir);
+        for (int i = 0; i < 3; i++) runtime.Frame(1f / 60f);
+        Assert.Equal(0, runtime.ActiveScene!.BuildIndex);
+        Assert.NotNull(Camera.Main);
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+    }
+}
