@@ -30,14 +30,8 @@ public sealed class DesktopWindow : IDisposable
             error = "a window is already open";
             return null;
         }
-        // Without a display server GLFW fails inside Raylib, which would end the process.
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            error = "no display: neither DISPLAY nor WAYLAND_DISPLAY is set";
-            return null;
-        }
+        error = DisplayProbe.Problem();
+        if (error is not null) return null;
 
         try
         {
@@ -78,6 +72,8 @@ public sealed class DesktopWindow : IDisposable
     internal (int Width, int Height) RenderSize => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     internal SceneRenderer Renderer => renderer;
+
+    internal bool CursorHidden => Raylib.IsCursorHidden();
 
     /// <summary>
     /// Posts the pointer (pixels from the bottom left), buttons, keys and wheel into the runtime's

@@ -12,16 +12,13 @@ internal static class Mirror
 
     public static Vector3 Point(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    public static Quaternion Rotation(Quaternion q) => new(-q.X, -q.Y, q.Z, q.W);
-
     /// <summary>
-    /// A world transform as Raylib draws it. S * M * S mirrors the mesh twice, so its determinant and
-    /// its triangle winding stay as they were and back-face culling keeps working.
+    /// A world transform as Raylib draws it, in Raylib's layout (column vectors, the translation in
+    /// M14, M24, M34: the transpose of ours). S * M * S mirrors the mesh twice, so its determinant and
+    /// its triangle winding stay as they were and back-face culling keeps working; it equals the
+    /// mirrored position with the rotation (x, y, z, w) turned into (-x, -y, z, w).
     /// </summary>
     public static Matrix4x4 ToRaylib(Matrix4x4 localToWorld) => Matrix4x4.Transpose(S * localToWorld * S);
-
-    /// <summary>Raylib's matrix layout keeps the translation in M14, M24, M34: the transpose of ours.</summary>
-    public static Matrix4x4 ToRaylibLayout(Matrix4x4 rowVector) => Matrix4x4.Transpose(rowVector);
 
     public static Raylib_cs.Color ToRaylib(Chowdown.Engine.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 }

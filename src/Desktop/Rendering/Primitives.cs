@@ -30,7 +30,7 @@ internal sealed unsafe class Primitives : IDisposable
         Set(PrimitiveShape.Torus, Raylib.GenMeshTorus(TorusTube / TorusCentreLine, 2f * TorusCentreLine, 24, 12),
             Matrix4x4.CreateRotationX(MathF.PI / 2f));
         Set(PrimitiveShape.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
-        Set(PrimitiveShape.Capsule, UploadCapsule(CapsuleGeometry.Build()), Matrix4x4.Identity);
+        Set(PrimitiveShape.Capsule, Upload(MeshData.Capsule()), Matrix4x4.Identity);
     }
 
     public Mesh Mesh(PrimitiveShape shape) => meshes[(int)shape];
@@ -44,28 +44,46 @@ internal sealed unsafe class Primitives : IDisposable
         fixes[(int)shape] = fix;
     }
 
-    private static Mesh UploadCapsule(CapsuleGeometry g)
+    private static Mesh Upload(MeshData data)
     {
         // Raylib frees these buffers itself when the mesh is unloaded, so they come from its allocator.
         var mesh = new Mesh
         {
-            VertexCount = g.VertexCount,
-            TriangleCount = g.TriangleCount,
-            Vertices = Copy(g.Positions),
-            Normals = Copy(g.Normals),
-            TexCoords = Copy(g.TexCoords),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(g.Indices.Length * sizeof(ushort))),
+            VertexCount = data.Positions.Length,
+            TriangleCount = data.TriangleCount,
+            Vertices = (float*)Alloc<Vector3>(data.Positions),
+            Normals = (float*)Alloc<Vector3>(data.Normals),
+            TexCoords = (float*)Alloc<Vector2>(data.TexCoords),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(data.Triangles.Length * sizeof(ushort))),
         };
-        g.Indices.AsSpan().CopyTo(new Span<ushort>(mesh.Indices, g.Indices.Length));
+        for (int i = 0; i < data.Triangles.Length; i++) mesh.Indices[i] = checked((ushort)data.Triangles[i]);
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 
-    private static float* Copy(float[] data)
+    private static void* Alloc<T>(T[] items) where T : unmanaged
     {
-        var p = (float*)Raylib.MemAlloc((uint)(data.Length * sizeof(float)));
-        data.AsSpan().CopyTo(new Span<float>(p, data.Length));
+        void* p = Raylib.MemAlloc((uint)(items.Length * sizeof(T)));
+        items.AsSpan().CopyTo(new Span<T>(p, items.Length));
         return p;
+    }
+
+    /// <summary>A shape's mesh as the engine places it: the native vertices through the shape's fixed matrix.</summary>
+    internal MeshData Read(PrimitiveShape shape)
+    {
+        Mesh mesh = Mesh(shape);
+        Matrix4x4 fix = Fix(shape);
+        int n = mesh.VertexCount;
+        var positions = new Vector3[n];
+        var normals = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            positions[i] = Vector3.Transform(new Vector3(mesh.Vertices[i * 3], mesh.Vertices[i * 3 + 1], mesh.Vertices[i * 3 + 2]), fix);
+            normals[i] = Vector3.TransformNormal(new Vector3(mesh.Normals[i * 3], mesh.Normals[i * 3 + 1], mesh.Normals[i * 3 + 2]), fix);
+        }
+        var triangles = new int[mesh.TriangleCount * 3];
+        for (int i = 0; i < triangles.Length; i++) triangles[i] = mesh.Indices == null ? i : mesh.Indices[i];
+        return new MeshData { Positions = positions, Normals = normals, TexCoords = new Vector2[n], Triangles = triangles };
     }
 
     public void Dispose()

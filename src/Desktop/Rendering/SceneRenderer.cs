@@ -36,7 +36,7 @@ internal sealed class SceneRenderer : IDisposable
         return new SceneRenderer(new Primitives(), shader, material);
     }
 
-    internal DrawList DrawList => drawList;
+    internal Primitives Primitives => primitives;
 
     /// <summary>Clears the frame and draws the scene; call between BeginDrawing and EndDrawing.</summary>
     public void Render(Runtime runtime)

@@ -9,26 +9,6 @@ public class SceneRendererTests
 {
     private static readonly Color Dark = new(0f, 0f, 0.1f);
 
-    /// <summary>Centroid of a colour channel above the background, as pixel indices from the top left.</summary>
-    private static Vector2 Centroid(FrameImage image, Func<(byte R, byte G, byte B), float> weight)
-    {
-        double sx = 0, sy = 0, sw = 0;
-        for (int y = 0; y < image.Height; y++)
-        for (int x = 0; x < image.Width; x++)
-        {
-            float w = weight(image[x, y]);
-            if (w <= 0f) continue;
-            sx += w * x;
-            sy += w * y;
-            sw += w;
-        }
-        Assert.True(sw > 0, "nothing bright was drawn");
-        return new Vector2((float)(sx / sw), (float)(sy / sw));
-    }
-
-    // Screen points are continuous pixels from the bottom left; pixel index i covers [i, i + 1).
-    private static Vector2 ToPixelIndex(Vector3 screen, int height) => new(screen.X - 0.5f, height - screen.Y - 0.5f);
-
     [Theory]
     [InlineData(0f, 0f, false)]
     [InlineData(10f, 20f, false)]
@@ -58,8 +38,8 @@ public class SceneRendererTests
 
         var image = rig.Render();
         Vector3 screen = cam.WorldToScreenPoint(sphere.Transform.Position);
-        Vector2 expected = ToPixelIndex(screen, rig.Height);
-        Vector2 actual = Centroid(image, p => p.R / 255f);
+        Vector2 expected = Pixels.ToPixelIndex(screen, rig.Height);
+        Vector2 actual = Pixels.Centroid(image, p => p.R / 255f);
         Assert.True(Vector2.Distance(expected, actual) <= 1f, $"drawn at {actual}, expected {expected}");
         Assert.True(screen.X > rig.Width / 2f + 20f && screen.Y < rig.Height / 2f - 20f, "the test point should be off centre");
     }
@@ -75,8 +55,8 @@ public class SceneRendererTests
         });
 
         var image = rig.Render();
-        Vector2 red = Centroid(image, p => p.R / 255f);
-        Vector2 green = Centroid(image, p => p.G / 255f);
+        Vector2 red = Pixels.Centroid(image, p => p.R / 255f);
+        Vector2 green = Pixels.Centroid(image, p => p.G / 255f);
         Assert.True(red.X > rig.Width / 2f + 20f, $"the +x sphere is at column {red.X}");
         Assert.True(Math.Abs(red.Y - rig.Height / 2f) < 2f);
         Assert.True(green.Y < rig.Height / 2f - 20f, $"the +y sphere is at row {green.Y} from the top");

@@ -1,0 +1,159 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Chowdown.Engine;
+using Xunit;
+
+namespace Chowdown.Desktop.Tests.Input;
+
+/// <summary>Real X input through the window into the runtime, driven by xdotool.</summary>
+public class InputPollerTests
+{
+    private static void Step(WindowRig rig)
+    {
+        rig.Window.PollInput(rig.Runtime);
+        rig.Runtime.Frame(1f / 60f, () => rig.Window.Draw(rig.Runtime));
+    }
+
+    // X events reach Raylib when a frame ends, so a change shows a frame or two after xdotool returns.
+    private static void StepUntil(WindowRig rig, Func<bool> condition, string what)
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            Step(rig);
+            if (condition()) return;
+        }
+        Assert.Fail($"{what} never reached the runtime");
+    }
+
+    private static (WindowRig Rig, string Window) OpenUnderPointer()
+    {
+        XDo.Require();
+        var rig = WindowRig.Open(_ => { }, 320, 240);
+        Step(rig);
+        string window = XDo.Window();
+        // Without a window manager the keyboard goes to the window under the pointer.
+        XDo.Run($"mousemove --window {window} 100 40");
+        return (rig, window);
+    }
+
+    [Fact]
+    public void PointerIsInPixelsFromTheBottomLeft()
+    {
+        var (rig, window) = OpenUnderPointer();
+        using (rig)
+        {
+            XDo.Run($"mousemove --window {window} 250 10");
+            StepUntil(rig, () => rig.Runtime.Input.PointerPosition.X == 250f, "the pointer");
+            Assert.Equal(new Vector2(250f, 230f), rig.Runtime.Input.PointerPosition);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 0)] // left
+    [InlineData(3, 1)] // right
+    [InlineData(2, 2)] // middle
+    public void ButtonsGiveOneFrameEdges(int xButton, int button)
+    {
+        var (rig, _) = OpenUnderPointer();
+        using (rig)
+        {
+            var input = rig.Runtime.Input;
+            XDo.Run($"mousedown {xButton}");
+            StepUntil(rig, () => input.GetMouseButton(button), $"button {button}");
+            Assert.True(input.GetMouseButtonDown(button));
+            Step(rig);
+            Assert.False(input.GetMouseButtonDown(button));
+            Assert.True(input.GetMouseButton(button));
+
+            XDo.Run($"mouseup {xButton}");
+            StepUntil(rig, () => !input.GetMouseButton(button), $"release of button {button}");
+            Assert.True(input.GetMouseButtonUp(button));
+        }
+    }
+
+    [Fact]
+    public void WheelNotchesArePositiveAwayFromTheUser()
+    {
+        var (rig, _) = OpenUnderPointer();
+        using (rig)
+        {
+            var input = rig.Runtime.Input;
+            XDo.Run("click 4");
+            StepUntil(rig, () => input.Wheel != 0f, "the wheel");
+            Assert.Equal(1f, input.Wheel);
+            Step(rig);
+            Assert.Equal(0f, input.Wheel);
+            XDo.Run("click 5");
+            StepUntil(rig, () => input.Wheel != 0f, "the wheel");
+            Assert.Equal(-1f, input.Wheel);
+        }
+    }
+
+    // X key names of every key the window maps.
+    private static readonly Dictionary<KeyCode, string> XNames = new()
+    {
+        [KeyCode.Space] = "space", [KeyCode.Return] = "Return", [KeyCode.Escape] = "Escape", [KeyCode.Tab] = "Tab",
+        [KeyCode.Backspace] = "BackSpace", [KeyCode.Delete] = "Delete", [KeyCode.Insert] = "Insert",
+        [KeyCode.Home] = "Home", [KeyCode.End] = "End", [KeyCode.PageUp] = "Prior", [KeyCode.PageDown] = "Next",
+        [KeyCode.UpArrow] = "Up", [KeyCode.DownArrow] = "Down", [KeyCode.LeftArrow] = "Left", [KeyCode.RightArrow] = "Right",
+        [KeyCode.LeftShift] = "Shift_L", [KeyCode.RightShift] = "Shift_R", [KeyCode.LeftControl] = "Control_L",
+        [KeyCode.RightControl] = "Control_R", [KeyCode.LeftAlt] = "Alt_L", [KeyCode.RightAlt] = "Alt_R",
+        [KeyCode.Minus] = "minus", [KeyCode.Equals] = "equal", [KeyCode.Comma] = "comma", [KeyCode.Period] = "period",
+        [KeyCode.Slash] = "slash", [KeyCode.KeypadPlus] = "KP_Add", [KeyCode.KeypadMinus] = "KP_Subtract",
+        [KeyCode.KeypadEnter] = "KP_Enter",
+    };
+
+    private static string XName(KeyCode key) => key switch
+    {
+        >= KeyCode.A and <= KeyCode.Z => key.ToString().ToLowerInvariant(),
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(key - KeyCode.Alpha0)).ToString(),
+        >= KeyCode.Keypad0 and <= KeyCode.Keypad9 => "KP_" + (int)(key - KeyCode.Keypad0),
+        >= KeyCode.F1 and <= KeyCode.F12 => key.ToString(),
+        _ => XNames[key],
+    };
+
+    [Fact]
+    public void EveryMappedKeyIsPressedAndReleasedAndEscapeDoesNotClose()
+    {
+        var (rig, window) = OpenUnderPointer();
+        using (rig)
+        {
+            var input = rig.Runtime.Input;
+            foreach (var (key, _) in KeyMap.Keys)
+            {
+                XDo.Run($"keydown --window {window} {XName(key)}");
+                StepUntil(rig, () => input.GetKey(key), $"{key} ({XName(key)})");
+                Assert.True(input.GetKeyDown(key), $"{key} down");
+                XDo.Run($"keyup --window {window} {XName(key)}");
+                StepUntil(rig, () => !input.GetKey(key), $"release of {key}");
+                Assert.True(input.GetKeyUp(key), $"{key} up");
+            }
+            Assert.False(rig.Window.CloseRequested);
+        }
+    }
+
+    [Fact]
+    public void CursorLockAndVisibilityAreApplied()
+    {
+        WindowRig.RequireDisplay();
+        using var rig = WindowRig.Open(_ => { });
+        var input = rig.Runtime.Input;
+        (CursorLockMode Lock, bool Visible, bool Hidden)[] steps =
+        [
+            (CursorLockMode.Locked, true, true),
+            (CursorLockMode.None, true, false),
+            (CursorLockMode.None, false, true),
+            (CursorLockMode.Locked, false, true),
+            (CursorLockMode.None, false, true),
+            (CursorLockMode.Confined, true, false),
+        ];
+        foreach (var (lockMode, visible, hidden) in steps)
+        {
+            input.LockState = lockMode;
+            input.CursorVisible = visible;
+            Step(rig);
+            Assert.True(hidden == rig.Window.CursorHidden, $"{lockMode}, visible {visible}: hidden should be {hidden}");
+        }
+    }
+}
