@@ -1,0 +1,84 @@
+using System;
+
+namespace Chowdown.Engine;
+
+/// <summary>The border of a nine-sliced sprite in pixels from each edge.</summary>
+public readonly record struct SpriteBorder(float Left, float Bottom, float Right, float Top)
+{
+    public SpriteBorder(float all) : this(all, all, all, all) { }
+}
+
+/// <summary>
+/// A picture in managed memory: RGBA bytes with straight alpha, rows from the top. Drawing backends
+/// upload it once and again whenever <see cref="Version"/> changes, so call <see cref="MarkChanged"/>
+/// after writing into <see cref="Pixels"/>.
+/// </summary>
+public sealed class Sprite
+{
+    public string Name { get; set; }
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Pixels { get; }
+    public SpriteBorder Border { get; set; }
+    public int Version { get; private set; }
+
+    /// <summary>For a picture of a model: what to render. The pixels stay transparent until a backend renders it.</summary>
+    public ModelPicture? Model { get; }
+
+    /// <summary>True while a model picture waits for its first rendering.</summary>
+    public bool NeedsRender => Model is not null && !modelRendered;
+
+    private bool modelRendered;
+
+    public Sprite(string name, int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A sprite needs a positive width and height.");
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+    }
+
+    private Sprite(string name, int width, int height, ModelPicture model) : this(name, width, height) => Model = model;
+
+    /// <summary>
+    /// A picture of a model template (its mesh renderers) seen from a camera framed around it. The
+    /// desktop backend renders it on first use; without one it stays a transparent placeholder.
+    /// </summary>
+    public static Sprite FromModel(SceneObject template, int width = 256, int height = 256, ModelView? view = null) =>
+        new($"{template.Name} picture", width, height, new ModelPicture(template, view ?? new ModelView()));
+
+    public void MarkChanged() => Version++;
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = Index(x, y);
+        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        int i = Index(x, y);
+        Pixels[i] = c.R8;
+        Pixels[i + 1] = c.G8;
+        Pixels[i + 2] = c.B8;
+        Pixels[i + 3] = c.A8;
+    }
+
+    private int Index(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside a {Width}x{Height} sprite.");
+        return (y * Width + x) * 4;
+    }
+
+    /// <summary>Fills a model picture with its rendering (RGBA, rows from the top, the sprite's size).</summary>
+    public void SetRenderedPixels(ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != Pixels.Length) throw new ArgumentException($"Expected {Pixels.Length} bytes, got {rgba.Length}.", nameof(rgba));
+        rgba.CopyTo(Pixels);
+        modelRendered = true;
+        MarkChanged();
+    }
+
+    public override string ToString() => $"{Name} ({Width}x{Height})";
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Chowdown.Engine;
+
+/// <summary>Where a label's lines sit in its rectangle.</summary>
+public enum TextAlignment
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>A text label drawn in its object's rectangle.</summary>
+public sealed class Text : Graphic
+{
+    private string content = "";
+
+    /// <summary>The text shown; '\n' starts a new line.</summary>
+    public string Content
+    {
+        get => content;
+        set => content = value ?? "";
+    }
+
+    /// <summary>The font size in canvas units (the canvas's scale turns it into pixels).</summary>
+    public float FontSize { get; set; } = 36f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    /// <summary>Breaks lines between words to fit the rectangle's width; otherwise lines may run past it.</summary>
+    public bool Wrap { get; set; } = true;
+
+    public bool Bold { get; set; }
+
+    /// <summary>Line height as a multiple of the font's own.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>An outline around the glyphs for readability; none while its alpha is 0.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// <summary>Outline thickness in canvas units.</summary>
+    public float OutlineWidth { get; set; } = 2f;
+
+    /// <summary>A drop shadow; none while its alpha is 0.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>Shadow offset in canvas units (x right, y up).</summary>
+    public Vector2 ShadowOffset { get; set; } = new(2f, -2f);
+
+    /// <summary>Screen pixels per canvas unit where the label is drawn: the vertical world scale.</summary>
+    public float PixelScale => System.MathF.Abs(Transform.LossyScale.Y);
+
+    /// <summary>The font size in screen pixels.</summary>
+    public float PixelFontSize => FontSize * PixelScale;
+}

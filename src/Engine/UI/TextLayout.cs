@@ -1,0 +1,127 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Chowdown.Engine;
+
+/// <summary>Measures glyphs of one font at one pixel size.</summary>
+public interface IGlyphMeasure
+{
+    /// <summary>The horizontal advance of a character in pixels.</summary>
+    float Advance(char c);
+
+    /// <summary>The distance between baselines of two lines in pixels.</summary>
+    float LineHeight { get; }
+}
+
+/// <summary>One laid-out line: a range of the text and its top-left corner in screen pixels (y up).</summary>
+public readonly record struct TextLine(int Start, int Length, float Width, Vector2 TopLeft);
+
+/// <summary>Breaks a label into lines and places them by its alignment; allocates nothing.</summary>
+public static class TextLayout
+{
+    /// <summary>Appends the lines of the text inside rect (screen pixels from the bottom left).</summary>
+    public static void Layout(string text, Rect rect, TextAlignment alignment, bool wrap, float lineSpacing,
+        IGlyphMeasure measure, List<TextLine> lines)
+    {
+        int first = lines.Count;
+        float maxWidth = wrap ? rect.Width : float.PositiveInfinity;
+        int start = 0;
+        while (start <= text.Length)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            BreakParagraph(text, start, end, maxWidth, measure, lines);
+            start = end + 1;
+        }
+
+        float lineHeight = measure.LineHeight * (lineSpacing > 0f ? lineSpacing : 1f);
+        int count = lines.Count - first;
+        float total = count * lineHeight;
+        int column = (int)alignment % 3, row = (int)alignment / 3;
+        float top = row switch
+        {
+            0 => rect.YMax,
+            1 => rect.Y + (rect.Height + total) * 0.5f,
+            _ => rect.Y + total,
+        };
+        for (int i = 0; i < count; i++)
+        {
+            var l = lines[first + i];
+            float x = column switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - l.Width) * 0.5f,
+                _ => rect.XMax - l.Width,
+            };
+            // Whole pixels keep glyphs sharp.
+            lines[first + i] = l with { TopLeft = new Vector2(MathF.Round(x), MathF.Round(top - i * lineHeight)) };
+        }
+    }
+
+    private static void BreakParagraph(string text, int start, int end, float maxWidth, IGlyphMeasure measure, List<TextLine> lines)
+    {
+        int lineStart = start;
+        while (true)
+        {
+            int length = FitLine(text, lineStart, end, maxWidth, measure, out float width, out int next);
+            lines.Add(new TextLine(lineStart, length, width, default));
+            if (next >= end) return;
+            lineStart = next;
+        }
+    }
+
+    /// <summary>How many characters from lineStart fit; next is where the following line starts (end when all fit).</summary>
+    private static int FitLine(string text, int lineStart, int end, float maxWidth, IGlyphMeasure measure, out float width, out int next)
+    {
+        width = 0f;
+        int lastSpace = -1;
+        float widthAtSpace = 0f;
+        for (int i = lineStart; i < end; i++)
+        {
+            char c = text[i];
+            if (c == ' ')
+            {
+                lastSpace = i;
+                widthAtSpace = width;
+            }
+            float a = measure.Advance(c);
+            if (c != ' ' && i > lineStart && width + a > maxWidth)
+            {
+                int length;
+                if (lastSpace > lineStart)
+                {
+                    length = lastSpace - lineStart;
+                    width = widthAtSpace;
+                    next = lastSpace;
+                }
+                else
+                {
+                    // A word wider than the line breaks between characters.
+                    length = i - lineStart;
+                    next = i;
+                }
+                // The spaces at the break belong to neither line.
+                while (next < end && text[next] == ' ') next++;
+                width = TrimTrailing(text, lineStart, ref length, width, measure);
+                return length;
+            }
+            width += a;
+        }
+        next = end;
+        int all = end - lineStart;
+        width = TrimTrailing(text, lineStart, ref all, width, measure);
+        return all;
+    }
+
+    // Trailing spaces don't count for alignment.
+    private static float TrimTrailing(string text, int start, ref int length, float width, IGlyphMeasure measure)
+    {
+        while (length > 0 && text[start + length - 1] == ' ')
+        {
+            length--;
+            width -= measure.Advance(' ');
+        }
+        return MathF.Max(0f, width);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Collections.Generic;
+
+namespace Chowdown.Engine;
+
+/// <summary>
+/// Sends the pointer to the UI: every frame, before the per-frame calls, it finds the button under
+/// the pointer, tracks presses and releases, and clicks. It also casts pointer events against all
+/// UI raycasters. The first enabled event system is the current one.
+/// </summary>
+public sealed class UiEventSystem : Behaviour
+{
+    private readonly List<UiRaycastResult> hits = new();
+    private PointerEvent? pointer;
+
+    /// <summary>The button under the pointer (top-most hit), if any.</summary>
+    public Button? HoveredButton { get; private set; }
+
+    /// <summary>The button the primary pointer button went down on and has not been released yet.</summary>
+    public Button? PressedButton { get; private set; }
+
+    /// <summary>The current event system of the running engine, or null when the scene has none.</summary>
+    public static UiEventSystem? Current
+    {
+        get => Runtime.CurrentOrNull?.FindService<UiSystem>()?.CurrentEventSystem;
+        set
+        {
+            if (value is not null) UiSystem.Of(Runtime.Current).MakeCurrent(value);
+        }
+    }
+
+    protected override void OnEnable() => UiSystem.Of(Runtime.Current).AddEventSystem(this);
+
+    protected override void OnDisable()
+    {
+        HoveredButton = null;
+        PressedButton = null;
+        UiSystem.Of(Runtime.Current).RemoveEventSystem(this);
+    }
+
+    /// <summary>
+    /// Casts the pointer against every enabled raycaster of the running engine's canvases and lists all
+    /// hits, top-most first: higher canvas sort order first, then later-drawn graphics first.
+    /// Inactive objects, disabled graphics and graphics that are not raycast targets are not hit.
+    /// </summary>
+    public void RaycastAll(PointerEvent eventData, List<UiRaycastResult> results)
+    {
+        results.Clear();
+        var canvases = UiSystem.Of(Runtime.Current).SortedCanvases();
+        // Sorted bottom to top; walk from the top.
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var raycaster = canvases[i].GetComponent<UiRaycaster>();
+            raycaster?.Raycast(eventData, results);
+        }
+    }
+
+    /// <summary>Whether the pointer is over a UI graphic that takes the pointer.</summary>
+    public bool IsPointerOverUi()
+    {
+        pointer ??= new PointerEvent(this);
+        pointer.Position = Runtime.Current.Input.PointerPosition;
+        RaycastAll(pointer, hits);
+        return hits.Count > 0;
+    }
+
+    /// <summary>The enabled button that receives the pointer at this object: the object's or its nearest ancestor's.</summary>
+    public static Button? ButtonAt(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Button b && b.IsActiveAndEnabled) return b;
+        }
+        return null;
+    }
+
+    /// <summary>One frame of pointer handling.</summary>
+    internal void Process()
+    {
+        var input = Runtime.Current.Input;
+        pointer ??= new PointerEvent(this);
+        pointer.Position = input.PointerPosition;
+        RaycastAll(pointer, hits);
+        // Only the top-most graphic takes the pointer: a panel over a button shields it.
+        Button? over = hits.Count > 0 ? ButtonAt(hits[0].SceneObject) : null;
+        hits.Clear();
+        HoveredButton = over;
+        if (PressedButton is { } held && !held.IsActiveAndEnabled) PressedButton = null;
+
+        if (input.GetMouseButtonDown(0)) PressedButton = over;
+        if (input.GetMouseButtonUp(0))
+        {
+            var pressed = PressedButton;
+            PressedButton = null;
+            if (pressed is not null && pressed == over) pressed.Click();
+        }
+    }
+}
