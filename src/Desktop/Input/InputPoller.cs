@@ -65,6 +65,7 @@ internal sealed class InputPoller
     }
 
     // Raylib's cursor calls recentre or re-show the pointer, so they are made only on a change.
+    // Raylib cannot confine the pointer to the window; Confined leaves it free.
     private void ApplyCursor(InputState input)
     {
         bool locked = input.LockState == CursorLockMode.Locked;
