@@ -15,6 +15,7 @@ public sealed class DesktopWindow : IDisposable
 
     private readonly SceneRenderer renderer;
     private readonly InputPoller input = new();
+    private readonly UiPainter ui = new();
     private bool disposed;
 
     private DesktopWindow(SceneRenderer renderer) => this.renderer = renderer;
@@ -73,6 +74,8 @@ public sealed class DesktopWindow : IDisposable
 
     internal SceneRenderer Renderer => renderer;
 
+    internal UiPainter Ui => ui;
+
     internal bool CursorHidden => Raylib.IsCursorHidden();
 
     /// <summary>
@@ -86,6 +89,8 @@ public sealed class DesktopWindow : IDisposable
     {
         Raylib.BeginDrawing();
         renderer.Render(runtime);
+        // The canvases go over the 3D scene; model pictures render on their first use in there.
+        ui.Draw(runtime);
         if (screenshotPath is not null && !FrameImage.SaveScreen(screenshotPath, out string? error))
             Log.Error(error!);
         Raylib.EndDrawing();
@@ -95,6 +100,7 @@ public sealed class DesktopWindow : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        ui.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
         anyOpen = false;

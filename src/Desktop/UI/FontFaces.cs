@@ -1,0 +1,196 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using Chowdown.Engine;
+using Raylib_cs;
+
+namespace Chowdown.Desktop;
+
+/// <summary>One font baked at one pixel size, with its glyphs' advances for layout.</summary>
+internal sealed unsafe class FontFace : IGlyphMeasure
+{
+    private const int TableSize = 0x2200;
+    private readonly int[] glyphIndex = new int[TableSize];
+    private readonly float[] advance;
+    private readonly int fallback;
+
+    public Font Font { get; }
+    public int BakedSize { get; }
+    public bool IsBuiltIn { get; }
+    public long LastUsed { get; set; }
+
+    /// <summary>The pixel size the next measurements and drawings are for.</summary>
+    public float DrawSize { get; set; }
+
+    public FontFace(Font font, int bakedSize, bool builtIn)
+    {
+        Font = font;
+        BakedSize = Math.Max(1, font.BaseSize > 0 ? font.BaseSize : bakedSize);
+        IsBuiltIn = builtIn;
+        DrawSize = BakedSize;
+        advance = new float[Math.Max(1, font.GlyphCount)];
+        Array.Fill(glyphIndex, -1);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            advance[i] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+            if (g.Value >= 0 && g.Value < TableSize) glyphIndex[g.Value] = i;
+        }
+        fallback = glyphIndex['?'] >= 0 ? glyphIndex['?'] : 0;
+    }
+
+    /// <summary>Raylib spaces its built-in font's glyphs by a tenth of the size.</summary>
+    private float Spacing => IsBuiltIn ? DrawSize / 10f : 0f;
+
+    public int CodepointOf(char c)
+    {
+        int i = c < TableSize ? glyphIndex[c] : -1;
+        return i >= 0 ? c : Font.Glyphs[fallback].Value;
+    }
+
+    public float Advance(char c)
+    {
+        int i = c < TableSize ? glyphIndex[c] : -1;
+        if (i < 0) i = fallback;
+        return advance[i] * DrawSize / BakedSize + Spacing;
+    }
+
+    public float LineHeight => DrawSize * 1.2f;
+}
+
+/// <summary>
+/// The labels' fonts: a TTF found on the system, baked at the pixel sizes labels need (a few kept),
+/// bold and regular. Without a TTF it falls back to Raylib's built-in font and says so once.
+/// </summary>
+internal sealed class FontFaces : IDisposable
+{
+    private const int MaxFaces = 12;
+    private static readonly int[] Codepoints = MakeCodepoints();
+
+    private readonly Dictionary<(bool Bold, int Size), FontFace> faces = new();
+    private readonly string? regularPath, boldPath;
+    private FontFace? builtIn;
+    private long clock;
+
+    public FontFaces()
+    {
+        regularPath = FindFont(false);
+        boldPath = FindFont(true) ?? regularPath;
+        if (regularPath is null) Log.Warning("No TTF font was found on the system (fc-match 'DejaVu Sans'); labels use Raylib's built-in font.");
+    }
+
+    public string? RegularPath => regularPath;
+    public string? BoldPath => boldPath;
+    public int LoadedCount => faces.Count;
+
+    /// <summary>
+    /// A face for drawing at this pixel size. Sizes are baked in steps and drawn a little smaller than
+    /// baked, so that a label whose scale animates does not bake a font every frame.
+    /// </summary>
+    public FontFace Get(bool bold, float pixelSize)
+    {
+        clock++;
+        string? path = bold ? boldPath : regularPath;
+        FontFace face;
+        if (path is null) face = builtIn ??= new FontFace(Raylib.GetFontDefault(), 10, true);
+        else
+        {
+            int size = Bucket(pixelSize);
+            if (!faces.TryGetValue((bold, size), out var found))
+            {
+                if (faces.Count >= MaxFaces) EvictOldest();
+                found = Load(path, size) ?? (builtIn ??= new FontFace(Raylib.GetFontDefault(), 10, true));
+                if (!found.IsBuiltIn) faces[(bold, size)] = found;
+            }
+            face = found;
+        }
+        face.LastUsed = clock;
+        face.DrawSize = pixelSize;
+        return face;
+    }
+
+    internal static int Bucket(float pixelSize)
+    {
+        int px = (int)MathF.Ceiling(pixelSize - 0.01f);
+        if (px <= 24) return Math.Max(6, px);
+        if (px <= 64) return (px + 3) / 4 * 4;
+        return Math.Min(256, (px + 7) / 8 * 8);
+    }
+
+    private static FontFace? Load(string path, int size)
+    {
+        Font font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0 || !Raylib.IsFontValid(font))
+        {
+            Log.Warning($"The font {path} couldn't be loaded; labels use Raylib's built-in font.");
+            return null;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new FontFace(font, size, false);
+    }
+
+    private void EvictOldest()
+    {
+        (bool, int) oldest = default;
+        long best = long.MaxValue;
+        foreach (var (key, face) in faces)
+            if (face.LastUsed < best) { best = face.LastUsed; oldest = key; }
+        Raylib.UnloadFont(faces[oldest].Font);
+        faces.Remove(oldest);
+    }
+
+    private static int[] MakeCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x00D7 });
+        return list.ToArray();
+    }
+
+    /// <summary>A TTF or OTF file for the UI font: what fontconfig picks, else a few usual places.</summary>
+    internal static string? FindFont(bool bold)
+    {
+        string pattern = bold ? "DejaVu Sans:bold" : "DejaVu Sans";
+        string? found = FontConfig(pattern);
+        if (found is not null) return found;
+        string[] known = bold
+            ? ["/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+               @"C:\Windows\Fonts\arialbd.ttf", "/System/Library/Fonts/Supplemental/Arial Bold.ttf"]
+            : ["/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf",
+               @"C:\Windows\Fonts\arial.ttf", "/System/Library/Fonts/Supplemental/Arial.ttf"];
+        foreach (var path in known)
+            if (File.Exists(path)) return path;
+        return null;
+    }
+
+    private static string? FontConfig(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(start);
+            if (p is null) return null;
+            string output = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(5000)) return null;
+            bool usable = output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+            return p.ExitCode == 0 && usable && File.Exists(output) ? output : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in faces.Values) Raylib.UnloadFont(face.Font);
+        faces.Clear();
+    }
+}

@@ -1,0 +1,146 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Chowdown.Engine;
+using Raylib_cs;
+
+namespace Chowdown.Desktop;
+
+/// <summary>
+/// Draws every active canvas over the 3D scene, lowest sort order first and each canvas's graphics in
+/// hierarchy order. Engine screen points have y up from the bottom; Raylib's have y down from the top.
+/// A steady frame allocates nothing here.
+/// </summary>
+internal sealed class UiPainter : IDisposable
+{
+    private readonly List<Graphic> graphics = new();
+    private readonly List<UiVertex> vertices = new();
+    private readonly List<TextLine> lines = new();
+    private readonly SpriteTextures textures = new();
+    private readonly ModelPictures pictures = new();
+    private FontFaces? fonts;
+    private bool disposed;
+
+    internal SpriteTextures Textures => textures;
+    internal FontFaces Fonts => fonts ??= new FontFaces();
+
+    /// <summary>Draws the runtime's UI; call inside BeginDrawing, after the 3D scene.</summary>
+    public void Draw(Runtime runtime)
+    {
+        if (runtime.FindService<UiSystem>() is not { } ui) return;
+        ui.LayoutCanvases();
+        var canvases = ui.SortedCanvases();
+        if (canvases.Count == 0) return;
+        int height = runtime.ScreenHeight;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            graphics.Clear();
+            canvases[c].CollectGraphics(graphics);
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                switch (graphics[i])
+                {
+                    case Chowdown.Engine.Image image: DrawImage(image, height); break;
+                    case Text text: DrawText(text, height); break;
+                }
+            }
+        }
+        graphics.Clear();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawImage(Chowdown.Engine.Image image, int height)
+    {
+        vertices.Clear();
+        image.BuildGeometry(vertices);
+        if (vertices.Count == 0) return;
+        uint textureId = Rlgl.GetTextureIdDefault();
+        if (image.Sprite is { } sprite)
+        {
+            if (sprite.NeedsRender) pictures.Render(sprite);
+            textureId = textures.Get(sprite).Id;
+        }
+        // Fans and flipped elements may wind either way.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(textureId);
+        Rlgl.CheckRenderBatchLimit(vertices.Count);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            var v = vertices[i];
+            Rlgl.Color4ub(v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8);
+            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            Rlgl.Vertex2f(v.Position.X, height - v.Position.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawText(Text text, int height)
+    {
+        string content = text.Content;
+        if (content.Length == 0) return;
+        float px = text.PixelFontSize;
+        if (px < 1f) return;
+        var color = text.DrawColor;
+        if (color.A <= 0f) return;
+        var face = Fonts.Get(text.Bold, px);
+        lines.Clear();
+        TextLayout.Layout(content, text.ScreenRect, text.Alignment, text.Wrap, text.LineSpacing, face, lines);
+        float scale = text.PixelScale;
+
+        var shadow = text.ShadowColor;
+        if (shadow.A > 0f)
+        {
+            var o = text.ShadowOffset * scale;
+            DrawLines(content, face, height, o.X, -o.Y, Fade(shadow, color.A), text.LineSpacing);
+        }
+        var outline = text.OutlineColor;
+        if (outline.A > 0f && text.OutlineWidth > 0f)
+        {
+            float w = MathF.Max(1f, text.OutlineWidth * scale);
+            var oc = Fade(outline, color.A);
+            for (int k = 0; k < 8; k++)
+            {
+                float angle = k * MathF.PI / 4f;
+                DrawLines(content, face, height, MathF.Round(MathF.Cos(angle) * w), MathF.Round(MathF.Sin(angle) * w), oc, text.LineSpacing);
+            }
+        }
+        DrawLines(content, face, height, 0f, 0f, color, text.LineSpacing);
+    }
+
+    // A label that fades takes its outline and shadow with it.
+    private static Chowdown.Engine.Color Fade(Chowdown.Engine.Color c, float alpha) => c with { A = c.A * alpha };
+
+    private void DrawLines(string content, FontFace face, int height, float dx, float dy, Chowdown.Engine.Color color, float lineSpacing)
+    {
+        var tint = Mirror.ToRaylib(color);
+        float px = face.DrawSize;
+        float lineHeight = face.LineHeight * (lineSpacing > 0f ? lineSpacing : 1f);
+        // Centre the glyph box in the line box.
+        float pad = MathF.Round((lineHeight - px) * 0.5f);
+        for (int l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            float x = line.TopLeft.X + dx;
+            float y = height - line.TopLeft.Y + dy + pad;
+            for (int i = line.Start; i < line.Start + line.Length; i++)
+            {
+                char ch = content[i];
+                if (ch != ' ') Raylib.DrawTextCodepoint(face.Font, face.CodepointOf(ch), new Vector2(MathF.Round(x), y), px, tint);
+                x += face.Advance(ch);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        textures.Dispose();
+        pictures.Dispose();
+        fonts?.Dispose();
+    }
+}
