@@ -1,0 +1,114 @@
+using System;
+using Chowdown.Engine;
+using Raylib_cs;
+
+namespace Chowdown.Desktop;
+
+/// <summary>
+/// Plays the mixer through Raylib's audio device: a mono stream of 32-bit floats at 44100 Hz in two
+/// buffers of 1024 frames (about 46 ms queued). Needs no window. Without a device it stays unavailable
+/// and the game runs silent.
+/// </summary>
+public sealed unsafe class RaylibAudioOutput : IAudioOutput
+{
+    public const int BufferFrames = 1024;
+
+    private static bool warned;
+
+    // Raylib has one audio device per process; a second owner closing it would pull the stream
+    // from under the first.
+    private static RaylibAudioOutput? owner;
+
+    private readonly float[] buffer = new float[BufferFrames];
+    private AudioStream stream;
+    private bool streamLoaded;
+    private bool deviceOpen;
+
+    private RaylibAudioOutput() { }
+
+    public bool Available { get; private set; }
+
+    public int SampleRate => AudioClip.DefaultSampleRate;
+
+    /// <summary>
+    /// Opens the default sound device; never throws. Check <see cref="Available"/>. While one output
+    /// holds the device, another comes back unavailable.
+    /// </summary>
+    public static RaylibAudioOutput TryOpen()
+    {
+        var output = new RaylibAudioOutput();
+        if (owner is not null)
+        {
+            Log.Warning("The sound device is already in use by another output; this one stays silent.");
+            return output;
+        }
+        try { output.Open(); }
+        catch (Exception e)
+        {
+            // A missing or broken native library must not stop the game either.
+            output.Close();
+            Silent($"No sound device ({e.GetType().Name}: {e.Message}): running silent.");
+        }
+        return output;
+    }
+
+    private void Open()
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Silent("No sound device: running silent.");
+            return;
+        }
+        deviceOpen = true;
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        stream = Raylib.LoadAudioStream((uint)SampleRate, 32, 1);
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            Close();
+            Silent("The sound device refused an audio stream: running silent.");
+            return;
+        }
+        streamLoaded = true;
+        Raylib.PlayAudioStream(stream);
+        Available = true;
+        owner = this;
+    }
+
+    private static void Silent(string message)
+    {
+        if (warned) return;
+        warned = true;
+        Log.Warning(message);
+    }
+
+    /// <summary>Refills whichever of the stream's two buffers the device has finished with.</summary>
+    public void Pump(AudioSystem mixer)
+    {
+        if (!Available) return;
+        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++)
+        {
+            mixer.Fill(buffer);
+            fixed (float* p = buffer) Raylib.UpdateAudioStream(stream, p, BufferFrames);
+        }
+    }
+
+    private void Close()
+    {
+        Available = false;
+        if (owner == this) owner = null;
+        if (streamLoaded)
+        {
+            streamLoaded = false;
+            Raylib.UnloadAudioStream(stream);
+        }
+        if (deviceOpen)
+        {
+            deviceOpen = false;
+            Raylib.CloseAudioDevice();
+        }
+    }
+
+    public void Dispose() => Close();
+}
