@@ -97,6 +97,7 @@ internal static class Program
         using (window)
         using (var runtime = CreateRuntime(options, dataDir))
         {
+            AudioSystem.Of(runtime).AttachOutput(RaylibAudioOutput.TryOpen());
             int frames = 0;
             while (!window.CloseRequested)
             {
