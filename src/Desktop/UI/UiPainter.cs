@@ -62,9 +62,10 @@ internal sealed class UiPainter : IDisposable
         }
         // Fans and flipped elements may wind either way.
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(textureId);
         Rlgl.CheckRenderBatchLimit(vertices.Count);
         Rlgl.Begin((int)DrawMode.Triangles);
+        // Begin resets the texture when the draw mode changes, so the texture comes after it.
+        Rlgl.SetTexture(textureId);
         for (int i = 0; i < vertices.Count; i++)
         {
             var v = vertices[i];

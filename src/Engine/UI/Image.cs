@@ -65,7 +65,13 @@ public sealed class Image : Graphic
         Color c = DrawColor;
         if (Type == ImageType.Sliced && Sprite is { } s && s.Border != default)
         {
-            Sliced(into, r, s, m, c);
+            Sliced(into, r, s, m, c, r);
+            return;
+        }
+        // A bar of a nine-sliced sprite fills with its ends kept round.
+        if (Type == ImageType.Filled && FillMethod != FillMethod.Radial360 && Sprite is { } bar && bar.Border != default)
+        {
+            if (fillAmount > 0f) Sliced(into, r, bar, m, c, LinearFill(r));
             return;
         }
         if (PreserveAspect && Sprite is { Width: > 0, Height: > 0 } sp) r = FitAspect(r, (float)sp.Width / sp.Height, rt.Pivot);
@@ -121,7 +127,19 @@ public sealed class Image : Graphic
         return new UiVertex(new Vector2(w.X, w.Y), new Vector2(u, 1f - fromBottom), c);
     }
 
-    private void Sliced(List<UiVertex> into, Rect r, Sprite s, Matrix4x4 m, Color c)
+    private Rect LinearFill(Rect r)
+    {
+        if (FillMethod == FillMethod.Horizontal)
+            return FillOrigin == 1
+                ? new Rect(r.XMax - r.Width * fillAmount, r.Y, r.Width * fillAmount, r.Height)
+                : new Rect(r.X, r.Y, r.Width * fillAmount, r.Height);
+        return FillOrigin == 1
+            ? new Rect(r.X, r.YMax - r.Height * fillAmount, r.Width, r.Height * fillAmount)
+            : new Rect(r.X, r.Y, r.Width, r.Height * fillAmount);
+    }
+
+    // The nine slices of r, cut to the clip rectangle.
+    private void Sliced(List<UiVertex> into, Rect r, Sprite s, Matrix4x4 m, Color c, Rect clip)
     {
         var b = s.Border;
         float k = BorderScale > 0f ? BorderScale : 1f;
@@ -137,10 +155,16 @@ public sealed class Image : Graphic
         for (int j = 0; j < 3; j++)
         for (int i = 0; i < 3; i++)
         {
-            if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
-            Quad(into, m, c, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1]);
+            float x0 = MathF.Max(xs[i], clip.X), x1 = MathF.Min(xs[i + 1], clip.XMax);
+            float y0 = MathF.Max(ys[j], clip.Y), y1 = MathF.Min(ys[j + 1], clip.YMax);
+            if (x1 <= x0 || y1 <= y0) continue;
+            Quad(into, m, c, x0, y0, x1, y1,
+                Remap(x0, xs[i], xs[i + 1], us[i], us[i + 1]), Remap(y0, ys[j], ys[j + 1], vs[j], vs[j + 1]),
+                Remap(x1, xs[i], xs[i + 1], us[i], us[i + 1]), Remap(y1, ys[j], ys[j + 1], vs[j], vs[j + 1]));
         }
     }
+
+    private static float Remap(float v, float a, float b, float ta, float tb) => b == a ? ta : ta + (tb - ta) * (v - a) / (b - a);
 
     // A fan around the centre, in the rectangle mapped onto the square -1..1 so that the corners sit at
     // 45 degrees whatever the rectangle's proportions.

@@ -18,7 +18,10 @@ internal sealed class UiSystem : IFrameSystem
 
     private UiSystem(Runtime runtime) => this.runtime = runtime;
 
-    public static UiSystem Of(Runtime runtime) => runtime.GetService(() => new UiSystem(runtime));
+    // Looks first, and creates elsewhere: a lambda capturing the runtime here would allocate on every call.
+    public static UiSystem Of(Runtime runtime) => runtime.FindService<UiSystem>() ?? Create(runtime);
+
+    private static UiSystem Create(Runtime runtime) => runtime.GetService(() => new UiSystem(runtime));
 
     public UiEventSystem? CurrentEventSystem => eventSystems.Count > 0 ? eventSystems[0] : null;
 

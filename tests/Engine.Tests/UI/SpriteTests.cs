@@ -1,0 +1,144 @@
+using System;
+using System.Numerics;
+using Xunit;
+
+namespace Chowdown.Engine.Tests.UI;
+
+public class SpriteTests
+{
+    [Fact]
+    public void CircleIsOpaqueInsideClearOutsideAndPartlyCoveredOnItsEdge()
+    {
+        var s = SpriteFactory.Circle(64, Color.Red);
+        Assert.Equal(1f, s.GetPixel(32, 32).A);
+        Assert.Equal(0f, s.GetPixel(1, 1).A);
+        // On the diagonal the edge runs through pixel (9, 9): neither empty nor full.
+        float edge = s.GetPixel(9, 9).A;
+        Assert.InRange(edge, 0.1f, 0.9f);
+        // Transparent pixels next to the edge carry its colour, so filtered edges don't darken.
+        Assert.Equal(Color.Red with { A = 0 }, s.GetPixel(8, 8) with { A = 0 });
+    }
+
+    [Fact]
+    public void RingIsHollowAndRoundedRectsAreSlicedAtTheirCorners()
+    {
+        var ring = SpriteFactory.Ring(64, 8, Color.White);
+        Assert.Equal(0f, ring.GetPixel(32, 32).A);
+        Assert.Equal(1f, ring.GetPixel(32, 3).A);
+
+        var panel = SpriteFactory.RoundedRect(64, 32, 12, Color.White, Color.Black);
+        Assert.Equal(new SpriteBorder(13), panel.Border);
+        Assert.Equal(0f, panel.GetPixel(0, 0).A);
+        // Top-to-bottom gradient: rows are stored from the top.
+        Assert.True(panel.GetPixel(32, 2).R > 0.9f);
+        Assert.True(panel.GetPixel(32, 29).R < 0.1f);
+
+        var outline = SpriteFactory.RoundedRectOutline(64, 64, 10, 4, Color.White);
+        Assert.Equal(0f, outline.GetPixel(32, 32).A);
+        Assert.Equal(1f, outline.GetPixel(32, 1).A);
+    }
+
+    [Fact]
+    public void GradientsRunFromEndToEnd()
+    {
+        var v = SpriteFactory.VerticalGradient(2, 5, Color.White, Color.Black);
+        Assert.Equal(Color.White, v.GetPixel(0, 0));
+        Assert.Equal(Color.Black, v.GetPixel(1, 4));
+        var hz = SpriteFactory.HorizontalGradient(5, 2, Color.Red, Color.Blue);
+        Assert.Equal(Color.Red, hz.GetPixel(0, 1));
+        Assert.Equal(Color.Blue, hz.GetPixel(4, 0));
+    }
+
+    [Fact]
+    public void IconsAreDistinctShapesInsideTheirSquare()
+    {
+        Sprite[] icons =
+        {
+            SpriteFactory.Coin(64), SpriteFactory.Lock(64, Color.White), SpriteFactory.QuestionMark(64, Color.White),
+            SpriteFactory.Star(64, Color.White), SpriteFactory.Check(64, Color.White), SpriteFactory.Gear(64, Color.White),
+            SpriteFactory.Speaker(64, Color.White), SpriteFactory.Speaker(64, Color.White, muted: true),
+            SpriteFactory.Arrow(64, Color.White), SpriteFactory.Arrow(64, Color.White, ArrowDirection.Up), SpriteFactory.Cross(64, Color.White),
+        };
+        var coverage = new float[icons.Length];
+        for (int n = 0; n < icons.Length; n++)
+        {
+            var s = icons[n];
+            Assert.Equal((64, 64), (s.Width, s.Height));
+            float sum = 0f;
+            for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+                sum += s.GetPixel(x, y).A;
+            coverage[n] = sum / (64 * 64);
+            Assert.InRange(coverage[n], 0.05f, 0.8f);
+            // Nothing touches the corners.
+            Assert.Equal(0f, s.GetPixel(0, 0).A);
+            Assert.Equal(0f, s.GetPixel(63, 63).A);
+            for (int m = 0; m < n; m++)
+                Assert.False(Same(icons[m], s), $"icon {n} looks like icon {m}");
+        }
+        // The arrow pointing up has its head at the top.
+        var up = icons[9];
+        Assert.True(up.GetPixel(32, 10).A > 0.5f);
+        Assert.True(up.GetPixel(56, 32).A < 0.5f);
+    }
+
+    private static bool Same(Sprite a, Sprite b) => a.Pixels.AsSpan().SequenceEqual(b.Pixels);
+
+    [Fact]
+    public void PixelAccessChecksBoundsAndChangesBumpTheVersion()
+    {
+        var s = new Sprite("s", 2, 2);
+        int v = s.Version;
+        s.SetPixel(1, 1, Color.Green);
+        s.MarkChanged();
+        Assert.Equal(Color.Green, s.GetPixel(1, 1));
+        Assert.True(s.Version > v);
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.GetPixel(2, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Sprite("empty", 0, 4));
+    }
+
+    [Fact]
+    public void ModelPictureIsATransparentPlaceholderUntilRenderedAndFramesTheWholeModel()
+    {
+        using var h = new Harness(_ => { });
+        var template = SceneObject.CreateTemplate("Cake");
+        template.AddComponent<MeshRenderer>().Shape = PrimitiveShape.Box;
+        var top = SceneObject.CreateTemplate("Candle");
+        top.Transform.SetParent(template.Transform, false);
+        top.Transform.LocalPosition = new Vector3(0.3f, 1f, 0f);
+        top.Transform.LocalScale = new Vector3(0.1f, 0.5f, 0.1f);
+        top.AddComponent<MeshRenderer>().Shape = PrimitiveShape.Cylinder;
+
+        var sprite = Sprite.FromModel(template, 64, 32);
+        Assert.True(sprite.NeedsRender);
+        Assert.All(sprite.Pixels, b => Assert.Equal(0, b));
+        Assert.Same(template, sprite.Model!.Template);
+
+        var bounds = sprite.Model.Bounds()!.Value;
+        Assert.Equal(new Vector3(-0.5f), bounds.Min);
+        Assert.Equal(new Vector3(0.5f, 1.25f, 0.5f), bounds.Max);
+
+        // Every corner of the bounds projects inside the picture, and the framing is snug on one axis.
+        var frame = sprite.Model.Frame(2f);
+        var cam = new SceneObject("Picture Camera").AddComponent<Camera>();
+        cam.Transform.SetPositionAndRotation(frame.Position, frame.Rotation);
+        cam.FieldOfView = frame.FieldOfView;
+        cam.Aspect = 2f;
+        float widest = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? bounds.Min.X : bounds.Max.X, (i & 2) == 0 ? bounds.Min.Y : bounds.Max.Y,
+                (i & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
+            var v = cam.WorldToViewportPoint(corner);
+            Assert.InRange(v.X, 0f, 1f);
+            Assert.InRange(v.Y, 0f, 1f);
+            Assert.True(v.Z > frame.Near && v.Z < frame.Far);
+            widest = MathF.Max(widest, MathF.Max(MathF.Abs(v.X - 0.5f), MathF.Abs(v.Y - 0.5f)));
+        }
+        Assert.InRange(widest, 0.4f, 0.5f);
+
+        sprite.SetRenderedPixels(new byte[64 * 32 * 4]);
+        Assert.False(sprite.NeedsRender);
+        Assert.Throws<ArgumentException>(() => sprite.SetRenderedPixels(new byte[4]));
+    }
+}
