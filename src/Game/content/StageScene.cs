@@ -1,9 +1,16 @@
 using System.Numerics;
 using Chowdown.Engine;
 
-/// <summary>A small lit stage of primitives: a table with food-like shapes under a warm light.</summary>
+/// <summary>
+/// A small lit stage of primitives: a table with food-like shapes under a warm light, with a portrait
+/// HUD over it: a title, a bar and a ring that fill over time, and a button that counts its clicks.
+/// </summary>
 public static class StageScene
 {
+    public static readonly Color Ink = Color.FromHex("#2B2140");
+    public static readonly Color Cream = Color.FromHex("#FFF6E5");
+    public static readonly Color Gold = Color.FromHex("#FFC83D");
+
     public static void Build(Scene scene)
     {
         RenderSettings.AmbientLight = new Color(0.32f, 0.3f, 0.36f);
@@ -32,6 +39,92 @@ public static class StageScene
         Shape("Sausage", PrimitiveShape.Capsule, new Vector3(0.9f, 1.0f, 0.5f), new Vector3(0.18f, 0.25f, 0.18f), "#C0392B")
             .Transform.EulerAngles = new Vector3(0, 0, 90);
         Shape("Cake", PrimitiveShape.Box, new Vector3(-0.8f, 1.05f, 0.55f), new Vector3(0.45f, 0.3f, 0.45f), "#F8BBD0");
+
+        BuildHud();
+    }
+
+    private static void BuildHud()
+    {
+        UiBuilder.EventSystem();
+        var canvas = UiBuilder.Canvas("HUD", new Vector2(1080, 1920));
+        var root = canvas.Transform;
+        var top = new Vector2(0.5f, 1f);
+        var bottom = new Vector2(0.5f, 0f);
+
+        var title = UiBuilder.Text("Title", root, top, new Vector2(0, -150), new Vector2(1000, 170), "Chowdown", 128f, Cream);
+        title.Bold = true;
+        title.OutlineColor = Ink;
+        title.OutlineWidth = 6f;
+        title.ShadowColor = Ink.WithAlpha(0.5f);
+        title.ShadowOffset = new Vector2(0, -8);
+        var subtitle = UiBuilder.Text("Subtitle", root, top, new Vector2(0, -270), new Vector2(1000, 80), "a casual eating game", 52f, Cream);
+        subtitle.OutlineColor = Ink;
+        subtitle.OutlineWidth = 4f;
+
+        // A bar that fills over four seconds, again and again.
+        var track = UiBuilder.Image("Bar Track", root, top, new Vector2(0, -380), new Vector2(760, 64),
+            SpriteFactory.RoundedRect(64, 64, 31, Ink.WithAlpha(0.8f)));
+        track.RaycastTarget = false;
+        var fill = UiBuilder.Image("Bar Fill", track.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(744, 48),
+            SpriteFactory.RoundedRect(48, 48, 23, Gold, Color.FromHex("#F08A24")));
+        fill.Type = ImageType.Filled;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        fill.SceneObject.AddComponent<FillLoop>().Seconds = 4f;
+
+        // A ring that sweeps round every two seconds.
+        var ringBack = UiBuilder.Image("Ring Track", root, bottom, new Vector2(0, 640), new Vector2(200, 200),
+            SpriteFactory.Ring(128, 22, Ink.WithAlpha(0.6f)));
+        ringBack.RaycastTarget = false;
+        var ring = UiBuilder.Image("Ring", ringBack.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200),
+            SpriteFactory.Ring(128, 22, Color.FromHex("#7CD67C")));
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = 2;
+        ring.RaycastTarget = false;
+        ring.SceneObject.AddComponent<FillLoop>().Seconds = 2f;
+        UiBuilder.Image("Star", ringBack.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96), SpriteFactory.Star(128, Gold))
+            .RaycastTarget = false;
+
+        var button = UiBuilder.Button("Click Button", root, bottom, new Vector2(0, 330), new Vector2(640, 190),
+            SpriteFactory.RoundedRect(128, 128, 48, Color.FromHex("#FF8A5B"), Color.FromHex("#E0483E")), Color.White, "Clicks: 0", 76f, Cream);
+        var label = button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        label.Bold = true;
+        label.OutlineColor = Ink;
+        label.OutlineWidth = 4f;
+        var counter = button.SceneObject.AddComponent<ClickCounter>();
+        counter.Label = label;
+        counter.Audio = button.SceneObject.AddComponent<AudioSource>();
+        button.OnClick.Add(counter, nameof(ClickCounter.Count));
+    }
+
+    /// <summary>Fills an image from empty to full over and over.</summary>
+    public sealed class FillLoop : Behaviour
+    {
+        public float Seconds = 3f;
+        private Image? image;
+
+        protected override void Awake() => image = GetComponent<Image>();
+
+        protected override void Update()
+        {
+            if (image is not null && Seconds > 0f) image.FillAmount = Time.TimeSinceStart % Seconds / Seconds;
+        }
+    }
+
+    /// <summary>Counts the clicks of its button in a label, with a click sound.</summary>
+    public sealed class ClickCounter : Behaviour
+    {
+        public Text? Label;
+        public AudioSource? Audio;
+        public int Clicks;
+
+        public void Count()
+        {
+            Clicks++;
+            if (Label is not null) Label.Content = $"Clicks: {Clicks}";
+            Audio?.PlayOneShot(Sounds.Button);
+        }
     }
 
     private static SceneObject Shape(string name, PrimitiveShape shape, Vector3 position, Vector3 scale, string colour)

@@ -1,0 +1,85 @@
+using System;
+using System.IO;
+using System.Numerics;
+using Chowdown.Engine;
+using Xunit;
+
+namespace Chowdown.Desktop.Tests.UI;
+
+public class StageDemoTests
+{
+    private static void Step(WindowRig rig)
+    {
+        rig.Window.PollInput(rig.Runtime);
+        rig.Runtime.Frame(1f / 60f, () => rig.Window.Draw(rig.Runtime));
+    }
+
+    private static void StepUntil(WindowRig rig, Func<bool> condition, string what)
+    {
+        for (int i = 0; i < 60; i++)
+        {
+            Step(rig);
+            if (condition()) return;
+        }
+        Assert.Fail($"{what} never reached the runtime");
+    }
+
+    private static int DifferingPixels(FrameImage a, FrameImage b, Rect screen)
+    {
+        int n = 0;
+        for (int y = (int)screen.Y; y < (int)screen.YMax; y++)
+        for (int x = (int)screen.X; x < (int)screen.XMax; x++)
+        {
+            var p = a[x, a.Height - 1 - y];
+            var q = b[x, b.Height - 1 - y];
+            if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) n++;
+        }
+        return n;
+    }
+
+    [Fact]
+    public void ClickingTheStageButtonWithTheRealPointerCountsTheClickAndRedrawsItsLabel()
+    {
+        XDo.Require();
+        using var rig = WindowRig.Open(StageScene.Build, 540, 960);
+        string shots = Path.Combine(Path.GetTempPath(), "chowdown-ui-shots");
+        Directory.CreateDirectory(shots);
+        var before = rig.Render(5);
+        File.Copy(Path.Combine(rig.Folder, "frames", "last.png"), Path.Combine(shots, "stage-before-click.png"), true);
+
+        var button = SceneObject.Find("Click Button")!;
+        var counter = button.GetComponent<StageScene.ClickCounter>()!;
+        var label = button.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        Rect rect = ((RectTransform)button.Transform).ScreenRect;
+        Assert.True(rect.Width > 200f && rect.Y > 0f, $"the button is at {rect}");
+
+        string window = XDo.Window();
+        var centre = rect.Center;
+        XDo.Run($"mousemove --window {window} {(int)centre.X} {rig.Runtime.ScreenHeight - (int)centre.Y}");
+        StepUntil(rig, () => rect.Contains(rig.Runtime.Input.PointerPosition), "the pointer");
+        XDo.Run("mousedown 1");
+        StepUntil(rig, () => rig.Runtime.Input.GetMouseButton(0), "the press");
+        Assert.Same(button.GetComponent<Button>(), UiEventSystem.Current!.PressedButton);
+        XDo.Run("mouseup 1");
+        StepUntil(rig, () => !rig.Runtime.Input.GetMouseButton(0), "the release");
+
+        Assert.Equal(1, counter.Clicks);
+        Assert.Equal("Clicks: 1", label.Content);
+
+        // Let the press tint and the punch settle, then compare the label's pixels.
+        var after = rig.Render(60);
+        File.Copy(Path.Combine(rig.Folder, "frames", "last.png"), Path.Combine(shots, "stage-after-click.png"), true);
+        Assert.True(DifferingPixels(before, after, label.ScreenRect) > 20, "the counter's pixels did not change");
+
+        // A press outside the button and a release on it is no click.
+        XDo.Run($"mousemove --window {window} 20 20");
+        StepUntil(rig, () => !rect.Contains(rig.Runtime.Input.PointerPosition), "the pointer");
+        XDo.Run("mousedown 1");
+        StepUntil(rig, () => rig.Runtime.Input.GetMouseButton(0), "the press");
+        XDo.Run($"mousemove --window {window} {(int)centre.X} {rig.Runtime.ScreenHeight - (int)centre.Y}");
+        StepUntil(rig, () => rect.Contains(rig.Runtime.Input.PointerPosition), "the pointer");
+        XDo.Run("mouseup 1");
+        StepUntil(rig, () => !rig.Runtime.Input.GetMouseButton(0), "the release");
+        Assert.Equal(1, counter.Clicks);
+    }
+}
