@@ -1,0 +1,80 @@
+using System;
+using Chowdown.Engine;
+
+/// <summary>
+/// Saved progress and settings, one record for the running game, kept in "SavedGame.json" by
+/// <see cref="SaveSystem"/>. Whoever changes a field calls <see cref="SaveSystem.SaveProgress"/> next.
+/// </summary>
+[Serializable]
+public class SaveData
+{
+    public bool Music;
+    public bool SFX;
+    public bool Haptic;
+    public int Level;
+    public int LevelToUse;
+    public int Coins;
+    public int LevelNumberPref;
+    public int LevelNumberAnalytics;
+    public int GA_Level;
+    public string HashOfSaveData;
+
+    private static SaveData? _Instance;
+
+    // The engine run the record was loaded for. The game has one run per process; each test harness
+    // starts a new run, and so reads the save file afresh, as a restarted game would.
+    private static Runtime? _Owner;
+
+    /// <summary>The record; the first use loads and checks the save file.</summary>
+    public static SaveData Instance
+    {
+        get
+        {
+            var runtime = Runtime.Current;
+            if (_Instance is not null && _Owner == runtime) return _Instance;
+            // Made current before loading: the load reads and may replace it through Instance.
+            _Owner = runtime;
+            _Instance = new SaveData();
+            SaveSystem.LoadProgress();
+            return _Instance;
+        }
+    }
+
+    private SaveData()
+    {
+        Music = true;
+        SFX = true;
+        Haptic = true;
+        Level = 1;
+        LevelToUse = 1;
+        Coins = 100;
+        LevelNumberPref = 1;
+        LevelNumberAnalytics = 1;
+        GA_Level = 0;
+        HashOfSaveData = "";
+    }
+
+    private SaveData(int level, int levelToUse, int coins, int ga_level, int levelNumberPref, int levelNumberAnalytics)
+        : this()
+    {
+        Level = level;
+        LevelToUse = levelToUse;
+        Coins = coins;
+        GA_Level = ga_level;
+        LevelNumberPref = levelNumberPref;
+        LevelNumberAnalytics = levelNumberAnalytics;
+    }
+
+    /// <summary>
+    /// The copy the digest is computed over: the progress values of the record, with the settings
+    /// flags at their defaults and no digest.
+    /// </summary>
+    public SaveData CreateSaveObject()
+    {
+        var s = Instance;
+        return new SaveData(s.Level, s.LevelToUse, s.Coins, s.GA_Level, s.LevelNumberPref, s.LevelNumberAnalytics);
+    }
+
+    /// <summary>Replaces the record with one holding the defaults.</summary>
+    public void Reset() => _Instance = new SaveData();
+}

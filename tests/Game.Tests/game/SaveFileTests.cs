@@ -1,0 +1,211 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Chowdown.Engine;
+using Xunit;
+
+namespace Chowdown.Game.Tests.Game;
+
+public class SaveFileTests
+{
+    /// <summary>A data folder that outlives single runs of the game, so that each run is a restart.</summary>
+    private sealed class Install : IDisposable
+    {
+        public readonly string Directory = Harness.NewDataDirectory();
+        public string SavePath => Path.Combine(Directory, "SavedGame.json");
+
+        /// <summary>Starts the game on this folder and reads the saved record, as the splash does.</summary>
+        public Harness Launch(out SaveData data)
+        {
+            var h = new Harness(_ => { }, Directory);
+            data = SaveData.Instance;
+            return h;
+        }
+
+        public string Text => File.ReadAllText(SavePath);
+
+        public void Dispose()
+        {
+            try { System.IO.Directory.Delete(Directory, true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static readonly string[] Members =
+        { "Music", "SFX", "Haptic", "Level", "LevelToUse", "Coins", "LevelNumberPref", "LevelNumberAnalytics", "GA_Level", "HashOfSaveData" };
+
+    private static string Sha256Hex(string s) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(s)));
+
+    private static void AssertDefaults(SaveData d)
+    {
+        Assert.Equal((true, true, true), (d.Music, d.SFX, d.Haptic));
+        Assert.Equal((1, 1, 100, 1, 1, 0), (d.Level, d.LevelToUse, d.Coins, d.LevelNumberPref, d.LevelNumberAnalytics, d.GA_Level));
+    }
+
+    /// <summary>The stamped digest is the SHA-256 of the record's text with the flags on and no digest.</summary>
+    private static void AssertStamped(string text)
+    {
+        using var doc = JsonDocument.Parse(text);
+        string hash = doc.RootElement.GetProperty("HashOfSaveData").GetString()!;
+        Assert.Matches("^[0-9a-f]{64}$", hash);
+        string unstamped = text.Replace($"\"{hash}\"", "\"\"")
+            .Replace("\"Music\": false", "\"Music\": true").Replace("\"SFX\": false", "\"SFX\": true")
+            .Replace("\"Haptic\": false", "\"Haptic\": true");
+        Assert.Equal(Sha256Hex(unstamped), hash);
+    }
+
+    [Fact]
+    public void AFreshInstallWritesTheDefaultsStampedInFieldOrder()
+    {
+        using var install = new Install();
+        using (install.Launch(out var data)) AssertDefaults(data);
+
+        string text = install.Text;
+        using (var doc = JsonDocument.Parse(text))
+        {
+            Assert.Equal(Members, doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray());
+            Assert.Equal(100, doc.RootElement.GetProperty("Coins").GetInt32());
+            Assert.Equal(1, doc.RootElement.GetProperty("LevelNumberPref").GetInt32());
+        }
+        Assert.Equal(Members.Length + 2, text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        AssertStamped(text);
+        // Written through a temporary file that is gone again.
+        Assert.Equal(new[] { "SavedGame.json" }, System.IO.Directory.GetFiles(install.Directory, "*Saved*").Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void ASavedChangeIsReadBackAtTheNextStartWithoutRewritingTheFile()
+    {
+        using var install = new Install();
+        using (install.Launch(out var data))
+        {
+            data.LevelNumberPref = 3;
+            data.LevelNumberAnalytics = 7;
+            data.SFX = false;
+            SaveSystem.SaveProgress();
+        }
+        AssertStamped(install.Text);
+        var stamp = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(install.SavePath, stamp);
+        string before = install.Text;
+
+        using (install.Launch(out var again))
+        {
+            Assert.Equal((3, 7, false), (again.LevelNumberPref, again.LevelNumberAnalytics, again.SFX));
+        }
+        Assert.Equal(before, install.Text);
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(install.SavePath));
+    }
+
+    public static TheoryData<string, Func<string, string>> Tampering => new()
+    {
+        { "Coins edited", t => t.Replace("\"Coins\": 100", "\"Coins\": 5000") },
+        { "level edited", t => t.Replace("\"LevelNumberPref\": 3", "\"LevelNumberPref\": 2") },
+        { "digest in upper case", t => UpperDigest(t) },
+        { "digest missing", t => string.Join("\n", t.Split('\n').Where(l => !l.Contains("HashOfSaveData"))).Replace("0,\n}", "0\n}") },
+        { "not JSON", t => t[..(t.Length / 2)] },
+        { "empty", _ => "" },
+        { "a number where text belongs", t => t.Replace("\"Coins\": 100", "\"Coins\": \"lots\"") },
+        { "a fraction where a whole number belongs", t => t.Replace("\"LevelNumberPref\": 3", "\"LevelNumberPref\": 2.5") },
+        { "a flag that is not a boolean", t => t.Replace("\"Music\": true", "\"Music\": 1") },
+        { "an array", _ => "[1, 2, 3]" },
+    };
+
+    private static string UpperDigest(string t)
+    {
+        using var doc = JsonDocument.Parse(t);
+        string hash = doc.RootElement.GetProperty("HashOfSaveData").GetString()!;
+        return t.Replace(hash, hash.ToUpperInvariant());
+    }
+
+    [Theory]
+    [MemberData(nameof(Tampering))]
+    public void AFileThatFailsTheCheckIsReplacedByTheDefaults(string what, Func<string, string> tamper)
+    {
+        using var install = new Install();
+        using (install.Launch(out var data))
+        {
+            data.LevelNumberPref = 3;
+            SaveSystem.SaveProgress();
+        }
+        string tampered = tamper(install.Text);
+        Assert.False(tampered == install.Text, what);
+        File.WriteAllText(install.SavePath, tampered);
+
+        using (install.Launch(out var loaded))
+        {
+            // The record filled from the bad file is gone; the new one holds the defaults.
+            AssertDefaults(loaded);
+            Assert.Same(loaded, SaveData.Instance);
+            Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+        }
+        AssertStamped(install.Text);
+        using (install.Launch(out var third)) AssertDefaults(third);
+    }
+
+    [Fact]
+    public void TheSettingsFlagsAreOutsideTheDigest()
+    {
+        using var install = new Install();
+        using (install.Launch(out var data))
+        {
+            data.LevelNumberPref = 2;
+            SaveSystem.SaveProgress();
+        }
+        File.WriteAllText(install.SavePath, install.Text.Replace("\"Music\": true", "\"Music\": false"));
+
+        using (install.Launch(out var loaded))
+        {
+            Assert.False(loaded.Music);
+            Assert.Equal(2, loaded.LevelNumberPref);
+        }
+    }
+
+    [Fact]
+    public void MembersMissingFromTheFileKeepTheirDefaultsAndStillCountInTheDigest()
+    {
+        using var install = new Install();
+        using (install.Launch(out var data))
+        {
+            data.LevelNumberPref = 2;
+            data.Coins = 150;
+            SaveSystem.SaveProgress();
+        }
+        string hash = JsonDocument.Parse(install.Text).RootElement.GetProperty("HashOfSaveData").GetString()!;
+
+        // Without Coins the record keeps 100, which is not the value that was stamped.
+        File.WriteAllText(install.SavePath, $"{{\"LevelNumberPref\": 2, \"HashOfSaveData\": \"{hash}\"}}");
+        using (install.Launch(out var loaded)) AssertDefaults(loaded);
+
+        // With every stamped value present the order and layout of the file do not matter.
+        using (install.Launch(out var data2))
+        {
+            data2.LevelNumberPref = 2;
+            SaveSystem.SaveProgress();
+        }
+        hash = JsonDocument.Parse(install.Text).RootElement.GetProperty("HashOfSaveData").GetString()!;
+        File.WriteAllText(install.SavePath, $"{{\"HashOfSaveData\":\"{hash}\",\"LevelNumberPref\":2,\"Extra\":[1]}}");
+        using (install.Launch(out var partial))
+        {
+            Assert.Equal((2, 100), (partial.LevelNumberPref, partial.Coins));
+        }
+    }
+
+    [Fact]
+    public void OneRecordServesTheWholeRun()
+    {
+        using var install = new Install();
+        using var h = install.Launch(out var data);
+        data.Coins = 42;
+        // Nobody saved: a second look in the same run sees the record, not the file.
+        Assert.Same(data, SaveData.Instance);
+        Assert.Equal(42, SaveData.Instance.Coins);
+        var copy = data.CreateSaveObject();
+        Assert.NotSame(data, copy);
+        Assert.Equal((42, ""), (copy.Coins, copy.HashOfSaveData));
+    }
+}
