@@ -67,6 +67,7 @@ internal sealed class FontFaces : IDisposable
 {
     private const int MaxFaces = 12;
     private static readonly int[] Codepoints = MakeCodepoints();
+    private static bool warnedNoFont;
 
     private readonly Dictionary<(bool Bold, int Size), FontFace> faces = new();
     private readonly string? regularPath, boldPath;
@@ -77,7 +78,11 @@ internal sealed class FontFaces : IDisposable
     {
         regularPath = FindFont(false);
         boldPath = FindFont(true) ?? regularPath;
-        if (regularPath is null) Log.Warning("No TTF font was found on the system (fc-match 'DejaVu Sans'); labels use Raylib's built-in font.");
+        if (regularPath is null && !warnedNoFont)
+        {
+            warnedNoFont = true;
+            Log.Warning("No TTF font was found on the system (fc-match 'DejaVu Sans'); labels use Raylib's built-in font.");
+        }
     }
 
     public string? RegularPath => regularPath;

@@ -112,7 +112,7 @@ public static class StageScene
         }
     }
 
-    /// <summary>Counts the clicks of its button in a label, with a click sound.</summary>
+    /// <summary>Counts the clicks of its button in a label, with a punch of its scale and a click sound.</summary>
     public sealed class ClickCounter : Behaviour
     {
         public Text? Label;
@@ -123,6 +123,9 @@ public static class StageScene
         {
             Clicks++;
             if (Label is not null) Label.Content = $"Clicks: {Clicks}";
+            // A punch reads its resting scale when it starts, so the last one is finished first.
+            Tweens.Kill(Transform, complete: true);
+            Transform.PunchScale(new Vector3(0.12f, 0.12f, 0f), 0.35f, vibrato: 6);
             Audio?.PlayOneShot(Sounds.Button);
         }
     }

@@ -65,11 +65,15 @@ public class StageDemoTests
 
         Assert.Equal(1, counter.Clicks);
         Assert.Equal("Clicks: 1", label.Content);
+        Assert.Equal(1, Tweens.Count);
 
         // Let the press tint and the punch settle, then compare the label's pixels.
         var after = rig.Render(60);
         File.Copy(Path.Combine(rig.Folder, "frames", "last.png"), Path.Combine(shots, "stage-after-click.png"), true);
         Assert.True(DifferingPixels(before, after, label.ScreenRect) > 20, "the counter's pixels did not change");
+        // The punch is over and the button rests at its own scale.
+        Assert.Equal(0, Tweens.Count);
+        Assert.Equal(Vector3.One, button.Transform.LocalScale);
 
         // A press outside the button and a release on it is no click.
         XDo.Run($"mousemove --window {window} 20 20");
