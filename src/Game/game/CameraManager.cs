@@ -1,0 +1,23 @@
+using Chowdown.Engine;
+
+/// <summary>Switches the camera rig between its animated poses.</summary>
+public class CameraManager : Behaviour
+{
+    public static CameraManager instance = null!;
+    internal Animator animator = null!;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
+    public void SetAnimatorState(CamStates camState) => SetAnimatorState(camState.ToString());
+
+    /// <summary>A number without a pose name asks for the state named by its digits ("7").</summary>
+    public void SetAnimatorState(int index) => SetAnimatorState(((CamStates)index).ToString());
+
+    /// <summary>Cross-fades over a tenth of the state being left, on the layer that holds the state.</summary>
+    public void SetAnimatorState(string state) => animator.CrossFade(state, 0.1f);
+}

@@ -1,0 +1,197 @@
+using System.Collections;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
+using Chowdown.Engine;
+
+/// <summary>
+/// The HUD of a level: the start, gameplay, fight, win and fail panels, the level label, the cash
+/// counter and the floating "+" gain labels.
+/// </summary>
+public class UiManager : Behaviour
+{
+    public Text levelText = null!;
+    public Text cashText = null!;
+    public bool test;
+    public SceneObject startPanel = null!;
+    public SceneObject gameplayPanel = null!;
+    public SceneObject winPanel = null!;
+    public SceneObject failPanel = null!;
+    public SceneObject fightPanel = null!;
+    public static UiManager instance = null!;
+
+    /// <summary>Per gain index the template of the gain label: 0 the player's, 1 the opponent's.</summary>
+    public Text[] plusCash = null!;
+
+    /// <summary>Per gain index the labels free for reuse; the lists are made on the first frame.</summary>
+    public List<Text>[] plusAnims = new List<Text>[2];
+
+    // The counter's count-ups that may still run; stopped only when the counter switches to thousands.
+    private readonly List<TweenHandle> cashCounts = new();
+
+    private int LevelNumberPref
+    {
+        get => SaveData.Instance.LevelNumberPref;
+        set
+        {
+            SaveData.Instance.LevelNumberPref = value;
+            SaveSystem.SaveProgress();
+        }
+    }
+
+    private int LevelNumberAnalytics
+    {
+        get => SaveData.Instance.LevelNumberAnalytics;
+        set
+        {
+            SaveData.Instance.LevelNumberAnalytics = value;
+            SaveSystem.SaveProgress();
+        }
+    }
+
+    /// <summary>The player's cash in the preference store; a write updates the counter and every upgrade button.</summary>
+    public float PlayerCash
+    {
+        get => Prefs.GetFloat("Cash", 10f);
+        set
+        {
+            Prefs.SetFloat("Cash", value);
+            UpdatePlayerCash(PlayerCash);
+            UpgradesManager.instance.UpdateAllButtons();
+        }
+    }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
+    protected override void Start()
+    {
+        levelText.Content = "Level " + NumberFormat.TwoDigits(LevelNumberAnalytics);
+        UpdatePlayerCash(PlayerCash);
+        for (int i = 0; i < plusAnims.Length; i++) plusAnims[i] = new List<Text>();
+    }
+
+    // ---- panels ----
+
+    public void OnClickStartPanel()
+    {
+        startPanel.SetActive(false);
+        gameplayPanel.SetActive(true);
+        CameraManager.instance.SetAnimatorState(CamStates.gameplay);
+        // Without the test flag the request goes out twice; the state machine ignores the second.
+        if (!test) GameManager.instance.ChangeGameState(GameState.Running);
+        GameManager.instance.ChangeGameState(GameState.Running);
+    }
+
+    public void ShowFightPanel(bool state)
+    {
+        fightPanel.SetActive(state);
+        gameplayPanel.SetActive(!state);
+    }
+
+    /// <summary>Shows the win panel, at once or after a delay, and advances the saved level.</summary>
+    public void ShowWinPanel(float delay)
+    {
+        if (delay > 0f)
+        {
+            StartRoutine(showPanelWithDelay(delay, true));
+            return;
+        }
+        winPanel.SetActive(true);
+        gameplayPanel.SetActive(false);
+        LevelNumberAnalytics = LevelNumberAnalytics + 1;
+        LevelNumberPref = LevelNumberPref + 1;
+        // Build index 0 is the splash scene: the levels repeat from 1.
+        if (LevelNumberPref >= SceneLoader.SceneCountInBuild) LevelNumberPref = 1;
+    }
+
+    public void ShowFailPanel(float delay)
+    {
+        if (delay > 0f)
+        {
+            StartRoutine(showPanelWithDelay(delay, false));
+            return;
+        }
+        failPanel.SetActive(true);
+        gameplayPanel.SetActive(false);
+    }
+
+    /// <summary>Opens the saved level: the next one after a win, the same one after a fail.</summary>
+    public void OnReloadLevel() => SceneLoader.LoadScene(Splash.LevelToOpen(LevelNumberPref));
+
+    private IEnumerator showPanelWithDelay(float delay, bool win)
+    {
+        yield return new WaitSeconds(delay);
+        if (win) ShowWinPanel(0);
+        else ShowFailPanel(0);
+    }
+
+    // ---- cash counter and gains ----
+
+    /// <summary>Counts the label to the value over 0.5 s below 1000; from 1000 shows thousands with "k" at once.</summary>
+    private void UpdatePlayerCash(float value)
+    {
+        if (value < 1000f)
+        {
+            if (cashText.Content.Contains('k')) cashText.Content = cashText.Content[..^1];
+            // A label that is not a number counts from 0.
+            float count = float.TryParse(cashText.Content, NumberStyles.Float | NumberStyles.AllowThousands,
+                CultureInfo.CurrentCulture, out float start) ? start : 0f;
+            cashCounts.RemoveAll(static h => !h.IsActive);
+            cashCounts.Add(Tween.To(() => count, x =>
+            {
+                count = x;
+                cashText.Content = NumberFormat.F0(x);
+            }, value, 0.5f));
+        }
+        else
+        {
+            // A count-up still running would overwrite the thousands with its smaller number.
+            foreach (var h in cashCounts) h.Kill();
+            cashCounts.Clear();
+            cashText.Content = NumberFormat.Thousands(value);
+        }
+    }
+
+    /// <summary>
+    /// Floats "+" and the gain, in whole numbers, from a random point near the transform's place on
+    /// the screen (near the template's parent's origin without one); index 0 the player's labels, 1 the opponent's.
+    /// </summary>
+    public void ShowPlusAnim(float cash, Transform? t, int index)
+    {
+        Vector3 p = Vector3.Zero;
+        if (t is not null)
+        {
+            p = Camera.Main!.WorldToScreenPoint(t.Position);
+            p.Z = 0f;
+        }
+        int dx = Rng.Range(-200, 200);
+        int dy = Rng.Range(-200, 200);
+
+        var pool = plusAnims[index];
+        if (pool.Count == 0)
+        {
+            var template = plusCash[index];
+            var copy = SceneObject.Instantiate(template, template.Transform.Parent);
+            pool.Add(copy);
+            copy.SceneObject.SetActive(true);
+        }
+        var label = pool[0];
+        pool.RemoveAt(0);
+
+        if (t is not null) label.Transform.Position = new Vector3(p.X + dx, p.Y + dy, 0f);
+        else label.Transform.LocalPosition = new Vector3(dx, dy, 0f);
+        label.Content = "+" + NumberFormat.F0(cash);
+        label.Transform.LocalScale = Vector3.One;
+
+        label.Transform.ScaleTo(1f, 0.3f);
+        label.FadeTo(1f, 0.3f);
+        label.Transform.MoveYTo(200f, 1f).Relative().OnComplete(() => plusAnims[index].Add(label));
+        label.Transform.ScaleTo(0f, 0.1f).Delay(1.2f);
+        label.FadeTo(0f, 0.1f).Delay(1.2f);
+    }
+}
