@@ -86,4 +86,26 @@ public class StageDemoTests
         StepUntil(rig, () => !rig.Runtime.Input.GetMouseButton(0), "the release");
         Assert.Equal(1, counter.Clicks);
     }
+
+    [Fact]
+    public void TheStageHudStaysOnScreenInAResizedWindow()
+    {
+        XDo.Require();
+        using var rig = WindowRig.Open(StageScene.Build, 540, 960);
+        rig.Render(2);
+        XDo.Run($"windowsize {XDo.Window()} 720 720");
+        for (int i = 0; i < 30 && rig.Runtime.ScreenHeight != 720; i++) rig.Render(1);
+        Assert.Equal((720, 720), (rig.Runtime.ScreenWidth, rig.Runtime.ScreenHeight));
+        rig.Render(3);
+        string shots = Path.Combine(Path.GetTempPath(), "chowdown-ui-shots");
+        Directory.CreateDirectory(shots);
+        File.Copy(Path.Combine(rig.Folder, "frames", "last.png"), Path.Combine(shots, "stage-720x720.png"), true);
+
+        var screen = new Rect(0, 0, 720, 720);
+        foreach (var name in new[] { "Title", "Subtitle", "Bar Track", "Ring Track", "Click Button" })
+        {
+            var r = ((RectTransform)SceneObject.Find(name)!.Transform).ScreenRect;
+            Assert.True(screen.Contains(new Vector2(r.X, r.Y)) && screen.Contains(new Vector2(r.XMax, r.YMax)), $"{name} at {r} is off the screen");
+        }
+    }
 }
