@@ -13,7 +13,7 @@ public sealed class Recorder : Behaviour
 }
 
 /// <summary>One upgrade track of a fixture level.</summary>
-public sealed record TrackSpec(string PrefString, float[] Prices, float[] ActualValues, bool FirstIsUnlocked = false)
+public sealed record FixtureTrack(string PrefString, float[] Prices, float[] ActualValues, bool FirstIsUnlocked = false)
 {
     public string[] Names => System.Array.ConvertAll(Prices, p => $"{PrefString} {p}");
     public float[] ShownValues => System.Array.ConvertAll(Prices, p => p / 10f);
@@ -31,7 +31,7 @@ public sealed class LevelFixture
     public static Vector2 UpgradeAt(int i) => new(90 + 180 * i, 100);
     public static readonly Vector3 GainsOrigin = new(270, 480, 0);
 
-    public readonly List<TrackSpec> Tracks = new();
+    public readonly List<FixtureTrack> Tracks = new();
     public string CashLabel = "0";
     public bool WithBurst = true;
     public float BurstRadius = 40f, BurstRise = 120f;
@@ -137,20 +137,20 @@ public sealed class LevelFixture
         Upgrades.upgrades = new Upgrade[Tracks.Count];
         for (int i = 0; i < Tracks.Count; i++)
         {
-            var spec = Tracks[i];
+            var track = Tracks[i];
             Upgrades.upgrades[i] = new Upgrade
             {
-                firstIsUnlocked = spec.FirstIsUnlocked,
-                name = spec.PrefString,
-                prefString = spec.PrefString,
+                firstIsUnlocked = track.FirstIsUnlocked,
+                name = track.PrefString,
+                prefString = track.PrefString,
                 _sprites = Sprites[i],
                 upgradeButton = Buttons[i],
-                upgradePrices = spec.Prices,
-                upgradeValue = spec.ShownValues,
-                actualUpgradeValue = spec.ActualValues,
-                upgradeNames = spec.Names,
-                onUpgradeEvent = new EventList().Add(Recorder, nameof(Recorder.Note), "bought " + spec.PrefString),
-                postUnlockableCheck = new EventList().Add(Recorder, nameof(Recorder.Note), "drawn " + spec.PrefString),
+                upgradePrices = track.Prices,
+                upgradeValue = track.ShownValues,
+                actualUpgradeValue = track.ActualValues,
+                upgradeNames = track.Names,
+                onUpgradeEvent = new EventList().Add(Recorder, nameof(Recorder.Note), "bought " + track.PrefString),
+                postUnlockableCheck = new EventList().Add(Recorder, nameof(Recorder.Note), "drawn " + track.PrefString),
             };
         }
 
@@ -161,8 +161,8 @@ public sealed class LevelFixture
 
     private UpgradeButton UpgradeCard(Transform root, int i)
     {
-        var spec = Tracks[i];
-        var card = UiBuilder.Image(spec.PrefString + " Button", root, Vector2.Zero, UpgradeAt(i), new Vector2(160, 150));
+        var track = Tracks[i];
+        var card = UiBuilder.Image(track.PrefString + " Button", root, Vector2.Zero, UpgradeAt(i), new Vector2(160, 150));
         var ub = card.SceneObject.AddComponent<UpgradeButton>();
         ub.button = card.SceneObject.AddComponent<Button>();
         ub.button.TargetGraphic = card;
@@ -173,7 +173,7 @@ public sealed class LevelFixture
         ub.nextUpgradeText = UiBuilder.Text("Next", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(40, -10), new Vector2(70, 30), "", 20f);
         ub.cashSection = UiBuilder.Element("Cash Section", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 25), new Vector2(150, 40)).SceneObject;
         ub.priceText = UiBuilder.Text("Price", ub.cashSection.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 40), "", 24f);
-        Sprites[i] = System.Array.ConvertAll(spec.Prices, p => new Sprite($"{spec.PrefString} {p}", 4, 4));
+        Sprites[i] = System.Array.ConvertAll(track.Prices, p => new Sprite($"{track.PrefString} {p}", 4, 4));
         return ub;
     }
 }

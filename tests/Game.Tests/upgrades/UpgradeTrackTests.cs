@@ -16,9 +16,9 @@ public class UpgradeTrackTests
     {
         Tracks =
         {
-            new TrackSpec("Bite", new[] { 10f, 25f, 60f }, new[] { 2f, 1.5f, 1f, 0.75f, 0.5f }),
-            new TrackSpec("Food", new[] { 5f, 50f }, new[] { 1f, 3f }, FirstIsUnlocked: true),
-            new TrackSpec("Points", new[] { 100f }, new[] { 1f, 2.5f }),
+            new FixtureTrack("Bite", new[] { 10f, 25f, 60f }, new[] { 2f, 1.5f, 1f, 0.75f, 0.5f }),
+            new FixtureTrack("Food", new[] { 5f, 50f }, new[] { 1f, 3f }, FirstIsUnlocked: true),
+            new FixtureTrack("Points", new[] { 100f }, new[] { 1f, 2.5f }),
         },
     };
 
