@@ -31,7 +31,7 @@ public sealed class DesktopWindow : IDisposable
             error = "a window is already open";
             return null;
         }
-        error = DisplayProbe.Problem();
+        error = DisplayProbe.Problem(out IntPtr probe);
         if (error is not null) return null;
 
         try
@@ -44,6 +44,10 @@ public sealed class DesktopWindow : IDisposable
         {
             error = $"the window library couldn't be loaded: {e.Message}";
             return null;
+        }
+        finally
+        {
+            DisplayProbe.Release(probe);
         }
         if (!Raylib.IsWindowReady())
         {

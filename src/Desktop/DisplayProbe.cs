@@ -10,8 +10,16 @@ namespace Chowdown.Desktop;
 internal static unsafe class DisplayProbe
 {
     /// <summary>Null when a display is there; otherwise why no window can be opened.</summary>
-    public static string? Problem()
+    public static string? Problem() => Problem(out _);
+
+    /// <summary>
+    /// Like <see cref="Problem()"/>, but leaves the probe's connection open: a virtual X server resets
+    /// when its last client leaves and refuses connections meanwhile, so the connection is held until
+    /// the window's own one is made, then passed to <see cref="Release"/>.
+    /// </summary>
+    public static string? Problem(out IntPtr heldConnection)
     {
+        heldConnection = IntPtr.Zero;
         if (!OperatingSystem.IsLinux()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -29,7 +37,16 @@ internal static unsafe class DisplayProbe
         IntPtr connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
         Marshal.FreeCoTaskMem(name);
         if (connection == IntPtr.Zero) return $"the X display {display} can't be opened";
-        ((delegate* unmanaged<IntPtr, int>)close)(connection);
+        closeDisplay = close;
+        heldConnection = connection;
         return null;
+    }
+
+    private static IntPtr closeDisplay;
+
+    public static void Release(IntPtr connection)
+    {
+        if (connection != IntPtr.Zero && closeDisplay != IntPtr.Zero)
+            ((delegate* unmanaged<IntPtr, int>)closeDisplay)(connection);
     }
 }
