@@ -7,12 +7,14 @@ namespace Chowdown.Game.Tests.App;
 public class StartupTests
 {
     [Fact]
-    public void TheProgramOpensBuildIndexZeroWithAMainCamera()
+    public void TheProgramStartsAtTheSplashAndOpensTheSavedLevel()
     {
         string dir = Harness.NewDataDirectory();
         using var runtime = Program.CreateRuntime(AppOptions.Parse(["--headless", "--frames", "3"]), dir);
-        for (int i = 0; i < 3; i++) runtime.Frame(1f / 60f);
+        runtime.Frame(1f / 60f);
         Assert.Equal(0, runtime.ActiveScene!.BuildIndex);
+        for (int i = 0; i < 3; i++) runtime.Frame(1f / 60f);
+        Assert.Equal(1, runtime.ActiveScene!.BuildIndex);
         Assert.NotNull(Camera.Main);
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Chowdown.Engine;
+using static Props;
+
+/// <summary>The eater: a round body of shaded primitives with a face and a mouth, facing the camera (-z).</summary>
+public static class Character
+{
+    public sealed class Parts
+    {
+        public Transform Root = null!;
+        public Transform Body = null!;
+        public Transform Head = null!;
+        public Transform HeadTop = null!;
+        public Transform Mouth = null!;
+    }
+
+    public static Parts Build(string name, Vector3 position, string skin, string shirt)
+    {
+        var p = new Parts { Root = Group(name, position) };
+        p.Root.SceneObject.Tag = "Player";
+        // Everything that grows hangs under Body, which scales from the feet.
+        p.Body = Group("Body", Vector3.Zero, p.Root);
+        Shape("Leg L", PrimitiveShape.Capsule, new Vector3(-0.28f, 0.32f, 0), new Vector3(0.3f, 0.34f, 0.3f), "#37474F", p.Body);
+        Shape("Leg R", PrimitiveShape.Capsule, new Vector3(0.28f, 0.32f, 0), new Vector3(0.3f, 0.34f, 0.3f), "#37474F", p.Body);
+        Shape("Torso", PrimitiveShape.Sphere, new Vector3(0, 1.05f, 0), new Vector3(1.25f, 1.2f, 1.1f), shirt, p.Body);
+        Shape("Belly", PrimitiveShape.Sphere, new Vector3(0, 0.98f, -0.22f), new Vector3(0.95f, 0.9f, 0.75f), skin, p.Body);
+        Shape("Arm L", PrimitiveShape.Capsule, new Vector3(-0.7f, 1.1f, -0.1f), new Vector3(0.26f, 0.34f, 0.26f), skin, p.Body, new Vector3(0, 0, -30));
+        Shape("Arm R", PrimitiveShape.Capsule, new Vector3(0.7f, 1.1f, -0.1f), new Vector3(0.26f, 0.34f, 0.26f), skin, p.Body, new Vector3(0, 0, 30));
+
+        p.Head = Group("Head", new Vector3(0, 1.95f, 0), p.Body);
+        Shape("Skull", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.85f, 0.8f, 0.8f), skin, p.Head);
+        Shape("Cheek L", PrimitiveShape.Sphere, new Vector3(-0.26f, -0.08f, -0.3f), new Vector3(0.18f, 0.12f, 0.1f), "#F48FB1", p.Head);
+        Shape("Cheek R", PrimitiveShape.Sphere, new Vector3(0.26f, -0.08f, -0.3f), new Vector3(0.18f, 0.12f, 0.1f), "#F48FB1", p.Head);
+        foreach (float x in new[] { -0.16f, 0.16f })
+        {
+            Shape("Eye", PrimitiveShape.Sphere, new Vector3(x, 0.1f, -0.34f), new Vector3(0.17f, 0.2f, 0.1f), "#FFFFFF", p.Head);
+            Shape("Pupil", PrimitiveShape.Sphere, new Vector3(x, 0.09f, -0.39f), new Vector3(0.08f, 0.1f, 0.04f), "#212121", p.Head, unlit: true);
+        }
+        Shape("Hair", PrimitiveShape.Sphere, new Vector3(0, 0.3f, 0.05f), new Vector3(0.7f, 0.35f, 0.65f), "#5D4037", p.Head);
+        var mouth = Shape("Mouth", PrimitiveShape.Sphere, new Vector3(0, -0.2f, -0.33f), new Vector3(0.26f, 0.12f, 0.1f), "#8E2430", p.Head);
+        p.Mouth = mouth.Transform;
+        Shape("Tongue", PrimitiveShape.Sphere, new Vector3(0, -0.23f, -0.36f), new Vector3(0.14f, 0.05f, 0.04f), "#E57373", p.Head);
+        p.HeadTop = Group("Head Top", new Vector3(0, 0.45f, 0), p.Head);
+        return p;
+    }
+}

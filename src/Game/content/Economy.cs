@@ -1,0 +1,76 @@
+using Chowdown.Engine;
+
+/// <summary>
+/// Every price, value and timing of the game in one place. A new player earns about one point a
+/// second by clicking (one bite per <see cref="RequiredWait"/>), so the cheapest first step (25) is
+/// in reach after about half a minute, converted into cash.
+/// </summary>
+public static class Economy
+{
+    /// <summary>Cash of a new player.</summary>
+    public const float StartingCash = 10f;
+
+    /// <summary>Least time between two tap bites, in seconds.</summary>
+    public const float RequiredWait = 0.6f;
+
+    /// <summary>One upgrade track as authored: key, names, prices, shown and actual values.</summary>
+    public sealed record Track(
+        string Name,
+        string PrefString,
+        bool FirstIsUnlocked,
+        string[] StepNames,
+        float[] Prices,
+        float[] ShownValues,
+        float[] ActualValues);
+
+    /// <summary>One step per food: the first is owned from the start; values 0, 1, 2, ... pick the food.</summary>
+    public static readonly Track Food = new(
+        "Foods", "Food", true,
+        Foods.Names,
+        new float[] { 0, 40, 120, 300, 750, 1800, 4200, 9500 },
+        new float[] { 0, 1, 2, 3, 4, 5, 6, 7 },
+        // Points one bite of each food is worth, before the multiplier.
+        new float[] { 1, 2, 4, 8, 15, 30, 55, 100 });
+
+    /// <summary>Waiting time in seconds after which a bite comes by itself; level 0 never bites alone.</summary>
+    public static readonly Track AutoBite = new(
+        "Auto Bite", "AutoBite", false,
+        new[] { "Auto Bite", "Quick Jaws", "Snack Reflex", "Munch Motor", "Turbo Chew", "Bottomless", "Eat-o-matic" },
+        new float[] { 25, 80, 200, 480, 1100, 2500, 5200 },
+        new float[] { 1, 2, 3, 4, 5, 6, 7 },
+        new float[] { 100000f, 3f, 2.2f, 1.6f, 1.2f, 0.9f, 0.7f, 0.5f });
+
+    /// <summary>Factor on the points of every bite.</summary>
+    public static readonly Track Points = new(
+        "Points", "Points", false,
+        new[] { "Big Bites", "Gourmet", "Hungry Heart", "Iron Stomach", "Feast Mode", "Legend" },
+        new float[] { 30, 90, 240, 600, 1500, 3600 },
+        new float[] { 1, 2, 3, 4, 5, 6 },
+        new float[] { 1f, 1.5f, 2f, 3f, 4.5f, 6.5f, 9f });
+
+    /// <summary>A single step that opens the eating fight.</summary>
+    public static readonly Track Fight = new(
+        "Fight", "Fight", false,
+        new[] { "Fight Pass" },
+        new float[] { 60 },
+        new float[] { 1 },
+        new float[] { 0f, 1f });
+
+    public static readonly Track[] Tracks = { Food, AutoBite, Points, Fight };
+
+    /// <summary>Pictures for the tracks that are not foods.</summary>
+    public static Sprite[] PicturesFor(Track track, int steps)
+    {
+        var sprites = new Sprite[steps];
+        for (int i = 0; i < steps; i++)
+        {
+            sprites[i] = track.PrefString switch
+            {
+                "AutoBite" => SpriteFactory.Gear(128, Color.FromHex("#4FC3F7"), 6 + i),
+                "Points" => SpriteFactory.Star(128, Color.FromHex("#FFD54F")),
+                _ => SpriteFactory.Arrow(128, Color.FromHex("#EF5350"), ArrowDirection.Up),
+            };
+        }
+        return sprites;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Chowdown.Engine;
+using static Props;
+
+/// <summary>A level: the table, the eater, the camera rig, the managers and the HUD, in a theme of its own.</summary>
+public static class LevelScene
+{
+    /// <summary>Poses of the camera rig for each camera state, as (position, Euler angles).</summary>
+    public static readonly (CamStates State, Vector3 Position, Vector3 Angles)[] CameraPoses =
+    {
+        (CamStates.start, new Vector3(0, 2.4f, -5.2f), new Vector3(10, 0, 0)),
+        (CamStates.gameplay, new Vector3(0, 3.0f, -4.6f), new Vector3(17, 0, 0)),
+        (CamStates.fighting, new Vector3(0, 3.6f, -6.8f), new Vector3(18, 0, 0)),
+        (CamStates.endPoint, new Vector3(1.6f, 2.6f, -4.2f), new Vector3(12, -16, 0)),
+        (CamStates.finalMomentum, new Vector3(0, 4.4f, -3.4f), new Vector3(36, 0, 0)),
+    };
+
+    public static System.Action<Scene> For(LevelTheme theme) => scene => Build(theme);
+
+    public static void Build(LevelTheme theme)
+    {
+        RenderSettings.AmbientLight = theme.Ambient;
+
+        // Camera rig: the animator poses the rig, the camera rides on it.
+        var rig = new SceneObject("Camera Rig");
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.SetParent(rig.Transform, false);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.BackgroundColor = Color.FromHex(theme.Sky);
+        var rigAnimator = rig.AddComponent<Animator>();
+        foreach (var (state, position, angles) in CameraPoses)
+            rigAnimator.AddState(state.ToString(), AnimationClip.Pose(state.ToString(), 1f).Position("", position).EulerAngles("", angles));
+        rig.Transform.Position = CameraPoses[0].Position;
+        rig.Transform.EulerAngles = CameraPoses[0].Angles;
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = theme.SunAngles;
+        sun.AddComponent<Light>().Color = new Color(1f, 0.96f, 0.9f);
+        var fill = new SceneObject("Fill Light");
+        fill.Transform.EulerAngles = new Vector3(20, 160, 0);
+        var fillLight = fill.AddComponent<Light>();
+        fillLight.Intensity = 0.35f;
+
+        Shape("Floor", PrimitiveShape.Plane, new Vector3(0, 0, 4), new Vector3(40, 1, 40), theme.Floor);
+        theme.Decorate(theme);
+        BuildTable(theme);
+        Character.Build("Player", new Vector3(0, 0, 1.3f), "#FFCCBC", theme.Accent);
+
+        // The HUD and the managers that run the level.
+        UiBuilder.EventSystem();
+        var hud = Hud.Build(Color.FromHex(theme.Accent));
+        var ui = hud.Canvas.SceneObject.AddComponent<UiManager>();
+        ui.levelText = hud.LevelText;
+        ui.cashText = hud.CashText;
+        ui.test = false;
+        ui.startPanel = hud.StartPanel;
+        ui.gameplayPanel = hud.GameplayPanel;
+        ui.winPanel = hud.WinPanel;
+        ui.failPanel = hud.FailPanel;
+        ui.fightPanel = hud.FightPanel;
+        ui.plusCash = hud.PlusTemplates;
+
+        var game = new SceneObject("Game");
+        var gameManager = game.AddComponent<GameManager>();
+        gameManager.uiManager = ui;
+        var cameraManager = game.AddComponent<CameraManager>();
+        cameraManager.animator = rigAnimator;
+        var reload = game.AddComponent<ReloadScene>();
+        var upgrades = game.AddComponent<UpgradesManager>();
+        upgrades.animPrefab = hud.BurstTemplate;
+        upgrades.animRadius = 70f;
+        upgrades.animOffset = 180f;
+        upgrades.upgrades = new Upgrade[Economy.Tracks.Length];
+        for (int i = 0; i < Economy.Tracks.Length; i++)
+            upgrades.upgrades[i] = MakeTrack(Economy.Tracks[i], hud.UpgradeButtons[i]);
+
+        // The fight track's purchase reveals the fight button; every refresh keeps it shown once owned.
+        var reveal = hud.FightButton.SceneObject.Transform.Parent!.SceneObject.AddComponent<RevealWhenOwned>();
+        reveal.track = upgrades.upgrades[3];
+        reveal.target = hud.FightButton.SceneObject;
+        upgrades.upgrades[3].onUpgradeEvent.Add(reveal, nameof(RevealWhenOwned.Check));
+        upgrades.upgrades[3].postUnlockableCheck.Add(reveal, nameof(RevealWhenOwned.Check));
+
+        hud.StartButton.OnClick.Add(ui, nameof(UiManager.OnClickStartPanel));
+        hud.FightButton.OnClick.Add(gameManager, nameof(GameManager.ChangeGameState), (int)GameState.Fighting);
+        hud.FightBackButton.OnClick.Add(gameManager, nameof(GameManager.ChangeGameState), (int)GameState.Running);
+        hud.WinNextButton.OnClick.Add(ui, nameof(UiManager.OnReloadLevel));
+        hud.WinMenuButton.OnClick.Add(reload, nameof(ReloadScene.Reload_Scene));
+        hud.FailRetryButton.OnClick.Add(ui, nameof(UiManager.OnReloadLevel));
+    }
+
+    private static Upgrade MakeTrack(Economy.Track t, UpgradeButton button) => new()
+    {
+        firstIsUnlocked = t.FirstIsUnlocked,
+        name = t.Name,
+        prefString = t.PrefString,
+        _sprites = t.PrefString == Economy.Food.PrefString ? Foods.Pictures() : Economy.PicturesFor(t, t.Prices.Length),
+        upgradeButton = button,
+        upgradePrices = t.Prices,
+        upgradeValue = t.ShownValues,
+        actualUpgradeValue = t.ActualValues,
+        upgradeNames = t.StepNames,
+        onUpgradeEvent = new EventList(),
+        postUnlockableCheck = new EventList(),
+    };
+
+    private static void BuildTable(LevelTheme theme)
+    {
+        var table = Group("Table", Vector3.Zero);
+        Shape("Table Top", PrimitiveShape.Box, new Vector3(0, 0.8f, 0), new Vector3(3.6f, 0.14f, 1.6f), theme.Table, table);
+        Shape("Cloth", PrimitiveShape.Box, new Vector3(0, 0.88f, 0), new Vector3(3.0f, 0.02f, 1.2f), theme.Cloth, table);
+        foreach (var (x, z) in new[] { (-1.6f, -0.65f), (1.6f, -0.65f), (-1.6f, 0.65f), (1.6f, 0.65f) })
+            Shape("Leg", PrimitiveShape.Cylinder, new Vector3(x, 0.37f, z), new Vector3(0.14f, 0.74f, 0.14f), "#5D4037", table);
+        Shape("Plate", PrimitiveShape.Cylinder, new Vector3(0, 0.91f, -0.2f), new Vector3(0.9f, 0.04f, 0.9f), "#FAFAFA", table);
+        Shape("Cup", PrimitiveShape.Cylinder, new Vector3(1.1f, 1.05f, -0.1f), new Vector3(0.22f, 0.3f, 0.22f), "#90CAF9", table);
+        Shape("Napkin", PrimitiveShape.Box, new Vector3(-1.1f, 0.9f, -0.2f), new Vector3(0.4f, 0.02f, 0.4f), "#FFF59D", table, new Vector3(0, 20, 0));
+    }
+}
+
+/// <summary>Shows its target once the player owns the first step of a track.</summary>
+public sealed class RevealWhenOwned : Behaviour
+{
+    public Upgrade track = null!;
+    public SceneObject target = null!;
+
+    public void Check() => target.SetActive(track.NextUpgrade >= 1);
+}
