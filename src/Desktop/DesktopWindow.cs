@@ -95,6 +95,7 @@ public sealed class DesktopWindow : IDisposable
         renderer.Render(runtime);
         // The canvases go over the 3D scene; model pictures render on their first use in there.
         ui.Draw(runtime);
+        HapticPulse.Draw(runtime);
         if (screenshotPath is not null && !FrameImage.SaveScreen(screenshotPath, out string? error))
             Log.Error(error!);
         Raylib.EndDrawing();

@@ -1,0 +1,36 @@
+using Chowdown.Engine;
+using Raylib_cs;
+
+namespace Chowdown.Desktop;
+
+/// <summary>Shows a haptic moment as a short glow around the window's edge, tinted by its type.</summary>
+internal static class HapticPulse
+{
+    public static void Draw(Runtime runtime)
+    {
+        var haptics = runtime.FindService<HapticsSystem>();
+        if (haptics is null || haptics.Pulse <= 0f) return;
+        var tint = haptics.LastType switch
+        {
+            HapticType.Success => new Raylib_cs.Color(120, 230, 120, 255),
+            HapticType.Failure => new Raylib_cs.Color(240, 80, 80, 255),
+            _ => new Raylib_cs.Color(255, 255, 255, 255),
+        };
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        int thickness = System.Math.Max(4, System.Math.Min(w, h) / 40);
+        // A few nested frames fading inwards make a soft edge.
+        for (int i = 0; i < 4; i++)
+        {
+            byte alpha = (byte)(haptics.Pulse * 150f * (4 - i) / 4f);
+            var c = new Raylib_cs.Color(tint.R, tint.G, tint.B, alpha);
+            int t = thickness / 4 + 1;
+            int o = i * t;
+            Raylib.DrawRectangle(o, o, w - 2 * o, t, c);
+            Raylib.DrawRectangle(o, h - o - t, w - 2 * o, t, c);
+            Raylib.DrawRectangle(o, o + t, t, h - 2 * o - 2 * t, c);
+            Raylib.DrawRectangle(w - o - t, o + t, t, h - 2 * o - 2 * t, c);
+        }
+        // Flush now, so that a screenshot read before the end of the frame holds the glow.
+        Rlgl.DrawRenderBatchActive();
+    }
+}
