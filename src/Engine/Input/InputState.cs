@@ -67,6 +67,8 @@ public sealed class InputState
                     Wheel += e.X;
                     break;
                 case Kind.Key:
+                    // A touch or a scripted click lands with its press: the jump there is no drag.
+                    if (e.Down && e.Code >= (int)KeyCode.Mouse0) previousPointer = pointer;
                     if (e.Down && !held[e.Code]) { down[e.Code] = true; AnyKeyDown = true; }
                     if (!e.Down && held[e.Code]) up[e.Code] = true;
                     held[e.Code] = e.Down;

@@ -35,4 +35,20 @@ public class AxesTests
         Assert.Equal(0f, Input.GetAxisRaw("Vertical"));
         Assert.Throws<System.ArgumentException>(() => Input.GetAxis("Jump"));
     }
+
+    [Fact]
+    public void APressThatLandsWithAJumpOfThePointerIsNoDrag()
+    {
+        using var h = new Harness(_ => { });
+        h.Move(10, 10);
+        h.Step();
+        h.Down(300, 400);
+        h.Step();
+        Assert.Equal(0f, Input.GetAxis("Mouse X"));
+        Assert.Equal(0f, Input.GetAxis("Mouse Y"));
+        h.Move(320, 390);
+        h.Step();
+        Assert.Equal(20f, Input.GetAxis("Mouse X"));
+        Assert.Equal(-10f, Input.GetAxis("Mouse Y"));
+    }
 }
