@@ -1,0 +1,107 @@
+using System;
+using System.Numerics;
+using Chowdown.Engine;
+using Vantage.Cameras;
+
+/// <summary>
+/// Turns eating points into growth: the weight label, a larger model, the camera pulling back and
+/// two HUD lines at the head's current and best height on screen. The amounts live in the
+/// preference store.
+/// </summary>
+public class EatingCharacter : Behaviour
+{
+    internal float gameProgressionBoost;
+    internal float defaultFatAmount = 40f;
+    private float currentFatAmount;
+    internal Text fatAmountText = null!;
+    internal Text bestFatAmountText = null!;
+    internal Transform character = null!;
+    public Transform headPosition = null!;
+    internal RectTransform currentFatLine = null!;
+    internal RectTransform bestFatLine = null!;
+    internal float generalMultiple = 50f;
+    internal OrbitingCamera camera = null!;
+
+    /// <summary>The fat amount the last change aimed at.</summary>
+    private float CurrentFatAmount
+    {
+        get => Prefs.GetFloat("CurrentFatAmount", 0f);
+        set => Prefs.SetFloat("CurrentFatAmount", value);
+    }
+
+    /// <summary>The highest amount reached at the end of a change; stored only.</summary>
+    private float BestFatAmount
+    {
+        get => Prefs.GetFloat("BestFatAmount", 0f);
+        set => Prefs.SetFloat("BestFatAmount", value);
+    }
+
+    /// <summary>The highest world y the head has reached; 0 when none yet.</summary>
+    private float BestHeight
+    {
+        get => Prefs.GetFloat("BestHeight", 0f);
+        set => Prefs.SetFloat("BestHeight", value);
+    }
+
+    protected override void Start() => Init();
+
+    /// <summary>
+    /// Grows by the points (shrinks for a negative amount): fat, camera distance and scale tween
+    /// over 0.5 s from where they are now; fat stays at 0 or more, the scale at 1 or more.
+    /// </summary>
+    public void AddFatPoints(float eatPoints)
+    {
+        float target = MathF.Max(0f, (currentFatAmount + eatPoints / generalMultiple) * gameProgressionBoost);
+        Tween.To(() => currentFatAmount, x => currentFatAmount = x, target, 0.5f)
+            .SetTarget(this)
+            .OnUpdate(AssignFatTexts)
+            .OnComplete(StoreBestFat);
+        CurrentFatAmount = target;
+
+        var cam = camera;
+        Tween.To(() => cam.TargetDistance, x => cam.TargetDistance = x, cam.TargetDistance + eatPoints / 10f, 0.5f)
+            .SetTarget(this);
+
+        float s = MathF.Max(1f, character.LossyScale.Y + eatPoints / generalMultiple);
+        character.ScaleTo(new Vector3(s), 0.5f).OnUpdate(AssignLinePositions);
+    }
+
+    /// <summary>Places the best-height line and re-applies the stored fat amount from nothing.</summary>
+    public void Init()
+    {
+        Vector3 best = bestFatLine.Position;
+        Vector3 head = headPosition.Position;
+        float h = BestHeight != 0f ? BestHeight : head.Y;
+        float sy = Camera.Main!.WorldToScreenPoint(new Vector3(head.X, h, head.Z)).Y;
+        bestFatLine.Position = new Vector3(best.X, sy, best.Z);
+
+        // After a fight the amount still holds what was reached before it; re-applying the stored
+        // amount on top of that would double it.
+        currentFatAmount = 0f;
+        AddFatPoints(CurrentFatAmount * generalMultiple);
+    }
+
+    /// <summary>Ends every running tween at its final value before the fight takes over.</summary>
+    public void GoingToFight() => Tweens.CompleteAll();
+
+    private void AssignLinePositions()
+    {
+        Vector3 line = currentFatLine.Position;
+        Vector3 head = headPosition.Position;
+        float sy = Camera.Main!.WorldToScreenPoint(head).Y;
+        currentFatLine.Position = new Vector3(line.X, sy, line.Z);
+        if (head.Y > BestHeight)
+        {
+            BestHeight = head.Y;
+            bestFatLine.Position = new Vector3(line.X, sy, line.Z);
+            bestFatAmountText.Content = NumberFormat.F2(currentFatAmount + defaultFatAmount) + " KGS";
+        }
+    }
+
+    private void AssignFatTexts() => fatAmountText.Content = NumberFormat.F2(currentFatAmount + defaultFatAmount) + " KGS";
+
+    private void StoreBestFat()
+    {
+        if (currentFatAmount > BestFatAmount) BestFatAmount = currentFatAmount;
+    }
+}
