@@ -43,4 +43,22 @@ public static class Character
         p.HeadTop = Group("Head Top", new Vector3(0, 0.45f, 0), p.Head);
         return p;
     }
+
+    /// <summary>A gentle idle bob, and an "Eat" trigger that nods the head and opens the mouth.</summary>
+    public static Animator AddAnimator(Parts p)
+    {
+        var animator = p.Root.SceneObject.AddComponent<Animator>();
+        var headRest = new Vector3(0, 1.95f, 0);
+        var mouthRest = new Vector3(0.26f, 0.12f, 0.1f);
+        animator.AddState("idle", new AnimationClip("idle", 2.4f, loop: true)
+            .Position("Body/Head", Interpolation.Smooth, (0f, headRest), (1.2f, headRest + new Vector3(0, 0.04f, 0)), (2.4f, headRest))
+            .EulerAngles("Body/Head", Interpolation.Smooth, (0f, Vector3.Zero), (1.2f, new Vector3(0, 0, 3f)), (2.4f, Vector3.Zero))
+            .Scale("Body/Head/Mouth", mouthRest));
+        animator.AddState("eat", new AnimationClip("eat", 0.4f)
+            .Position("Body/Head", headRest)
+            .EulerAngles("Body/Head", Interpolation.Smooth, (0f, Vector3.Zero), (0.12f, new Vector3(-12, 0, 0)), (0.26f, new Vector3(16, 0, 0)), (0.4f, Vector3.Zero))
+            .Scale("Body/Head/Mouth", Interpolation.Smooth, (0f, mouthRest), (0.12f, new Vector3(0.34f, 0.3f, 0.12f)), (0.26f, new Vector3(0.3f, 0.06f, 0.1f)), (0.4f, mouthRest)));
+        animator.AddTrigger("Eat", "eat", fadeSeconds: 0.04f, exitFadeSeconds: 0.1f);
+        return animator;
+    }
 }

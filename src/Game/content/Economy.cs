@@ -27,10 +27,11 @@ public static class Economy
     public static readonly Track Food = new(
         "Foods", "Food", true,
         Foods.Names,
-        new float[] { 0, 40, 120, 300, 750, 1800, 4200, 9500 },
+        new float[] { 0, 40, 110, 260, 600, 1300, 2800, 6000 },
         new float[] { 0, 1, 2, 3, 4, 5, 6, 7 },
-        // Points one bite of each food is worth, before the multiplier.
-        new float[] { 1, 2, 4, 8, 15, 30, 55, 100 });
+        // Points one bite of each food is worth, before the multiplier. Growth is points / 50 in
+        // scale, so bites stay small against that.
+        new float[] { 1, 2, 3, 5, 8, 12, 18, 25 });
 
     /// <summary>Waiting time in seconds after which a bite comes by itself; level 0 never bites alone.</summary>
     public static readonly Track AutoBite = new(
@@ -44,9 +45,9 @@ public static class Economy
     public static readonly Track Points = new(
         "Points", "Points", false,
         new[] { "Big Bites", "Gourmet", "Hungry Heart", "Iron Stomach", "Feast Mode", "Legend" },
-        new float[] { 30, 90, 240, 600, 1500, 3600 },
+        new float[] { 30, 90, 220, 500, 1100, 2400 },
         new float[] { 1, 2, 3, 4, 5, 6 },
-        new float[] { 1f, 1.5f, 2f, 3f, 4.5f, 6.5f, 9f });
+        new float[] { 1f, 1.5f, 2f, 2.5f, 3f, 4f, 5f });
 
     /// <summary>A single step that opens the eating fight.</summary>
     public static readonly Track Fight = new(
@@ -57,6 +58,9 @@ public static class Economy
         new float[] { 0f, 1f });
 
     public static readonly Track[] Tracks = { Food, AutoBite, Points, Fight };
+
+    /// <summary>The camera's distance at the start and its bounds; growth pulls it back within them.</summary>
+    public const float CameraDistance = 4f, MinCameraDistance = 2.5f, MaxCameraDistance = 60f;
 
     /// <summary>Pictures for the tracks that are not foods.</summary>
     public static Sprite[] PicturesFor(Track track, int steps)

@@ -1,19 +1,23 @@
 using System.Numerics;
 using Chowdown.Engine;
+using Vantage.Cameras;
 using static Props;
 
 /// <summary>A level: the table, the eater, the camera rig, the managers and the HUD, in a theme of its own.</summary>
 public static class LevelScene
 {
-    /// <summary>Poses of the camera rig for each camera state, as (position, Euler angles).</summary>
-    public static readonly (CamStates State, Vector3 Position, Vector3 Angles)[] CameraPoses =
+    /// <summary>Where the orbiting camera looks in each camera state: the animator moves this focus point.</summary>
+    public static readonly (CamStates State, Vector3 Focus)[] CameraPoses =
     {
-        (CamStates.start, new Vector3(0, 2.4f, -5.2f), new Vector3(10, 0, 0)),
-        (CamStates.gameplay, new Vector3(0, 3.0f, -4.6f), new Vector3(17, 0, 0)),
-        (CamStates.fighting, new Vector3(0, 3.6f, -6.8f), new Vector3(18, 0, 0)),
-        (CamStates.endPoint, new Vector3(1.6f, 2.6f, -4.2f), new Vector3(12, -16, 0)),
-        (CamStates.finalMomentum, new Vector3(0, 4.4f, -3.4f), new Vector3(36, 0, 0)),
+        (CamStates.start, new Vector3(0, 2.0f, 1.3f)),
+        (CamStates.gameplay, new Vector3(0, 1.65f, 0.9f)),
+        (CamStates.fighting, new Vector3(0, 1.8f, 2.2f)),
+        (CamStates.endPoint, new Vector3(0.8f, 1.8f, 1.2f)),
+        (CamStates.finalMomentum, new Vector3(0, 2.6f, 1.3f)),
     };
+
+    /// <summary>The layer of scenery that blocks the camera's view.</summary>
+    public const int ObstaclesLayer = 8;
 
     public static System.Action<Scene> For(LevelTheme theme) => scene => Build(theme);
 
@@ -21,18 +25,35 @@ public static class LevelScene
     {
         RenderSettings.AmbientLight = theme.Ambient;
 
-        // Camera rig: the animator poses the rig, the camera rides on it.
+        Layers.Define(ObstaclesLayer, "Obstacles");
+
+        // The camera orbits a focus point; the camera animator moves the focus between the states.
         var rig = new SceneObject("Camera Rig");
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.SetParent(rig.Transform, false);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
-        camera.BackgroundColor = Color.FromHex(theme.Sky);
+        var focus = new SceneObject("Camera Focus");
+        focus.Transform.SetParent(rig.Transform, false);
+        focus.Transform.LocalPosition = CameraPoses[0].Focus;
         var rigAnimator = rig.AddComponent<Animator>();
-        foreach (var (state, position, angles) in CameraPoses)
-            rigAnimator.AddState(state.ToString(), AnimationClip.Pose(state.ToString(), 1f).Position("", position).EulerAngles("", angles));
-        rig.Transform.Position = CameraPoses[0].Position;
-        rig.Transform.EulerAngles = CameraPoses[0].Angles;
+        foreach (var (state, position) in CameraPoses)
+            rigAnimator.AddState(state.ToString(), AnimationClip.Pose(state.ToString(), 1f).Position("Camera Focus", position));
+
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 68f;
+        camera.BackgroundColor = Color.FromHex(theme.Sky);
+        var orbit = cameraObject.AddComponent<OrbitingCamera>();
+        orbit.Target = focus.Transform;
+        orbit.TargetDistance = Economy.CameraDistance;
+        orbit.MinTargetDistance = Economy.MinCameraDistance;
+        orbit.MaxTargetDistance = Economy.MaxCameraDistance;
+        orbit.MinVerticalAngle = 12f;
+        orbit.MaxVerticalAngle = 50f;
+        // Like a touch screen: only a held drag turns the camera; the wheel does not zoom.
+        orbit.PitchOnlyWhilePressed = true;
+        orbit.HorizontalSensitivity = 0.4f;
+        orbit.DistanceAxis = "Mouse ScrollWheel";
+        orbit.DistanceStep = 0f;
+        orbit.ObstructionMask = new LayerMask(1 << ObstaclesLayer);
+        orbit.OnValidate();
 
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = theme.SunAngles;
@@ -45,11 +66,20 @@ public static class LevelScene
         Shape("Floor", PrimitiveShape.Plane, new Vector3(0, 0, 4), new Vector3(40, 1, 40), theme.Floor);
         theme.Decorate(theme);
         BuildTable(theme);
-        Character.Build("Player", new Vector3(0, 0, 1.3f), "#FFCCBC", theme.Accent);
+        var player = Character.Build("Player", new Vector3(0, 0, 1.3f), "#FFCCBC", theme.Accent);
+        var characterAnimator = Character.AddAnimator(player);
+        var plate = Group("Foods On Plate", new Vector3(0, 0.93f, -0.2f));
+        for (int i = 0; i < Foods.Count; i++)
+        {
+            var item = Foods.Build(i, plate);
+            item.Transform.LocalScale = new Vector3(0.9f);
+            item.SetActive(false);
+        }
 
         // The HUD and the managers that run the level.
         UiBuilder.EventSystem();
         var hud = Hud.Build(Color.FromHex(theme.Accent));
+        var eating = EatingHud.Build(hud, Color.FromHex(theme.Accent));
         var ui = hud.Canvas.SceneObject.AddComponent<UiManager>();
         ui.levelText = hud.LevelText;
         ui.cashText = hud.CashText;
@@ -81,6 +111,39 @@ public static class LevelScene
         reveal.target = hud.FightButton.SceneObject;
         upgrades.upgrades[3].onUpgradeEvent.Add(reveal, nameof(RevealWhenOwned.Check));
         upgrades.upgrades[3].postUnlockableCheck.Add(reveal, nameof(RevealWhenOwned.Check));
+
+        var grower = player.Root.SceneObject.AddComponent<EatingCharacter>();
+        grower.gameProgressionBoost = 1f;
+        grower.defaultFatAmount = 40f;
+        grower.fatAmountText = eating.FatText;
+        grower.bestFatAmountText = eating.BestFatText;
+        grower.character = player.Body;
+        grower.headPosition = player.HeadTop;
+        grower.currentFatLine = eating.CurrentLine;
+        grower.bestFatLine = eating.BestLine;
+        grower.generalMultiple = 50f;
+        grower.camera = orbit;
+
+        var eater = game.AddComponent<EatingController>();
+        eater.eatingCharacter = grower;
+        eater.eatingStuffImage = eating.FoodPanel;
+        eater.eatableContainer = plate;
+        eater.mouthPosition = player.Mouth;
+        eater.eatingPointsText = eating.PointsText;
+        eater.requiredWait = Economy.RequiredWait;
+        eater._animator = characterAnimator;
+        eater.currentEatableImage = eating.FoodImage;
+        eater.eatingWaitFill = eating.WaitFill;
+        eater.currentEatableNumber = eating.FoodNumber;
+        eater.currentEatableName = eating.FoodName;
+        eater._foodSelection = eating.Picker;
+        eating.Picker._eatingController = eater;
+
+        // A bought food becomes the one being eaten, and the picker redraws.
+        upgrades.upgrades[0].onUpgradeEvent.Add(eater, nameof(EatingController.NewFoodItemUnlocked), true);
+        eating.SellButton.OnClick.Add(eater, nameof(EatingController.ConvertEatingPointsToCash));
+        eating.PickerButton.OnClick.Add(eating.PickerPanel, nameof(SceneObject.SetActive), true);
+        eating.PickerClose.OnClick.Add(eating.PickerPanel, nameof(SceneObject.SetActive), false);
 
         hud.StartButton.OnClick.Add(ui, nameof(UiManager.OnClickStartPanel));
         hud.FightButton.OnClick.Add(gameManager, nameof(GameManager.ChangeGameState), (int)GameState.Fighting);

@@ -34,16 +34,16 @@ public sealed record LevelTheme(
             for (int z = -4; z <= 8; z++)
                 if (((x + z) & 1) == 0)
                     Shape("Tile", PrimitiveShape.Box, new Vector3(x * 1.2f, 0.005f, z * 1.2f), new Vector3(1.2f, 0.01f, 1.2f), "#2B2B2B", floor);
-        Shape("Back Wall", PrimitiveShape.Box, new Vector3(0, 3, 6.5f), new Vector3(16, 6, 0.3f), "#FFE0B2");
+        Shape("Back Wall", PrimitiveShape.Box, new Vector3(0, 3, 6.5f), new Vector3(16, 6, 0.3f), "#FFE0B2").Solid();
         Shape("Wall Stripe", PrimitiveShape.Box, new Vector3(0, 1.2f, 6.3f), new Vector3(16, 0.5f, 0.1f), "#E53935");
         foreach (float x in new[] { -4.5f, 4.5f })
         {
-            Shape("Booth Seat", PrimitiveShape.Box, new Vector3(x, 0.45f, 4.8f), new Vector3(2.4f, 0.9f, 1.1f), "#C62828");
-            Shape("Booth Back", PrimitiveShape.Box, new Vector3(x, 1.3f, 5.4f), new Vector3(2.4f, 1.7f, 0.4f), "#B71C1C");
+            Shape("Booth Seat", PrimitiveShape.Box, new Vector3(x, 0.45f, 4.8f), new Vector3(2.4f, 0.9f, 1.1f), "#C62828").Solid();
+            Shape("Booth Back", PrimitiveShape.Box, new Vector3(x, 1.3f, 5.4f), new Vector3(2.4f, 1.7f, 0.4f), "#B71C1C").Solid();
         }
         Shape("Neon Sign", PrimitiveShape.Torus, new Vector3(4.6f, 3.6f, 6.2f), new Vector3(1.6f, 1.6f, 1.6f), "#FF4081", euler: new Vector3(90, 0, 0), unlit: true);
         Shape("Neon Dot", PrimitiveShape.Sphere, new Vector3(4.6f, 3.6f, 6.2f), new Vector3(0.5f, 0.5f, 0.5f), "#FFEB3B", unlit: true);
-        Shape("Jukebox", PrimitiveShape.Capsule, new Vector3(-6.5f, 1.2f, 5.3f), new Vector3(1.2f, 0.8f, 0.8f), "#FFB300");
+        Shape("Jukebox", PrimitiveShape.Capsule, new Vector3(-6.5f, 1.2f, 5.3f), new Vector3(1.2f, 0.8f, 0.8f), "#FFB300").Solid();
     }
 
     private static void DecoratePicnic(LevelTheme t)
@@ -54,8 +54,8 @@ public sealed record LevelTheme(
             float x = (i % 2 == 0 ? -1 : 1) * (4f + (float)rng.NextDouble() * 4f);
             float z = 2f + i * 1.3f;
             var tree = Group("Tree", new Vector3(x, 0, z));
-            Shape("Trunk", PrimitiveShape.Cylinder, new Vector3(0, 1.0f, 0), new Vector3(0.45f, 2f, 0.45f), "#795548", tree);
-            Shape("Crown", PrimitiveShape.Sphere, new Vector3(0, 2.6f, 0), new Vector3(2.2f, 2f, 2.2f), i % 3 == 0 ? "#2E7D32" : "#388E3C", tree);
+            Shape("Trunk", PrimitiveShape.Cylinder, new Vector3(0, 1.0f, 0), new Vector3(0.45f, 2f, 0.45f), "#795548", tree).Solid();
+            Shape("Crown", PrimitiveShape.Sphere, new Vector3(0, 2.6f, 0), new Vector3(2.2f, 2f, 2.2f), i % 3 == 0 ? "#2E7D32" : "#388E3C", tree).Solid();
         }
         Shape("Hill", PrimitiveShape.Sphere, new Vector3(-3, -4, 16), new Vector3(24, 10, 10), "#7CB342");
         Shape("Hill", PrimitiveShape.Sphere, new Vector3(9, -5, 18), new Vector3(22, 11, 10), "#8BC34A");
@@ -82,7 +82,7 @@ public sealed record LevelTheme(
         foreach (var (x, colour) in new[] { (-5.5f, "#5E35B1"), (5.5f, "#00897B") })
         {
             var stall = Group("Stall", new Vector3(x, 0, 5));
-            Shape("Counter", PrimitiveShape.Box, new Vector3(0, 0.6f, 0), new Vector3(2.6f, 1.2f, 1.4f), "#6D4C41", stall);
+            Shape("Counter", PrimitiveShape.Box, new Vector3(0, 0.6f, 0), new Vector3(2.6f, 1.2f, 1.4f), "#6D4C41", stall).Solid();
             Shape("Roof", PrimitiveShape.Cone, new Vector3(0, 3.1f, 0), new Vector3(3.4f, 1.2f, 2.4f), colour, stall);
             foreach (float px in new[] { -1.2f, 1.2f })
                 Shape("Post", PrimitiveShape.Cylinder, new Vector3(px, 1.5f, 0.6f), new Vector3(0.12f, 3f, 0.12f), "#4E342E", stall);

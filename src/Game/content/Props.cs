@@ -19,6 +19,15 @@ public static class Props
         return r;
     }
 
+    /// <summary>Makes scenery solid for the camera: a collider of its shape on the obstacles layer.</summary>
+    public static MeshRenderer Solid(this MeshRenderer r)
+    {
+        r.SceneObject.Layer = LevelScene.ObstaclesLayer;
+        if (r.Shape == PrimitiveShape.Sphere) r.SceneObject.AddComponent<SphereCollider>();
+        else r.SceneObject.AddComponent<BoxCollider>();
+        return r;
+    }
+
     public static Transform Group(string name, Vector3 position, Transform? parent = null)
     {
         var o = new SceneObject(name);

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Chowdown.Engine;
+using Food_Selection;
+
+/// <summary>
+/// The eating part of the gameplay HUD: the current food panel, the points with the sell control, the
+/// bite timer bar, the current and best height lines with their weight labels, and the food picker.
+/// </summary>
+public sealed class EatingHud
+{
+    public RectTransform FoodPanel = null!;
+    public Image FoodImage = null!;
+    public Text FoodNumber = null!;
+    public Text FoodName = null!;
+    public Text PointsText = null!;
+    public Button SellButton = null!;
+    public Image WaitFill = null!;
+    public RectTransform CurrentLine = null!;
+    public RectTransform BestLine = null!;
+    public Text FatText = null!;
+    public Text BestFatText = null!;
+    public Button PickerButton = null!;
+    public SceneObject PickerPanel = null!;
+    public Button PickerClose = null!;
+    public FoodSelection Picker = null!;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+
+    public static EatingHud Build(Hud hud, Color accent)
+    {
+        var e = new EatingHud();
+        var panel = hud.GameplayPanel.Transform;
+        var ink = Hud.Ink;
+
+        // Height lines first, so that every other control draws over them.
+        e.CurrentLine = Line("Current Fat Line", panel, Hud.Cream.WithAlpha(0.85f));
+        e.FatText = LineLabel("Fat Text", e.CurrentLine, new Vector2(1f, 0.5f), new Vector2(-170, 34), "40.00 KGS", Hud.Cream);
+        e.BestLine = Line("Best Fat Line", panel, Hud.Gold.WithAlpha(0.9f));
+        e.BestFatText = LineLabel("Best Fat Text", e.BestLine, new Vector2(0f, 0.5f), new Vector2(190, 34), "BEST", Hud.Gold);
+
+        // The food being eaten, top left under the level banner.
+        var food = UiBuilder.Image("Food Panel", panel, new Vector2(0f, 1f), new Vector2(170, -270), new Vector2(300, 150),
+            SpriteFactory.RoundedRect(300, 150, 40, Hud.Cream.WithAlpha(0.92f)));
+        food.RaycastTarget = false;
+        e.FoodPanel = food.RectTransform!;
+        e.FoodImage = UiBuilder.Image("Food Image", food.Transform, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(120, 120));
+        e.FoodImage.PreserveAspect = true;
+        e.FoodImage.RaycastTarget = false;
+        e.FoodName = UiBuilder.Text("Food Name", food.Transform, new Vector2(1f, 0.5f), new Vector2(-80, 25), new Vector2(160, 50), "", 34f, ink);
+        e.FoodName.Bold = true;
+        UiBuilder.Text("Food No", food.Transform, new Vector2(1f, 0.5f), new Vector2(-115, -30), new Vector2(70, 44), "No.", 28f, ink.WithAlpha(0.6f));
+        e.FoodNumber = UiBuilder.Text("Food Number", food.Transform, new Vector2(1f, 0.5f), new Vector2(-55, -30), new Vector2(70, 44), "0", 32f, accent);
+        e.FoodNumber.Bold = true;
+
+        // Points not yet sold, and the control that turns them into cash.
+        var points = UiBuilder.Image("Points", panel, new Vector2(1f, 1f), new Vector2(-200, -240), new Vector2(340, 90),
+            SpriteFactory.RoundedRect(340, 90, 45, ink.WithAlpha(0.75f)));
+        points.RaycastTarget = false;
+        UiBuilder.Text("Points Label", points.Transform, new Vector2(0f, 0.5f), new Vector2(80, 0), new Vector2(140, 80), "points", 30f, Hud.Cream.WithAlpha(0.8f));
+        e.PointsText = UiBuilder.Text("Points Text", points.Transform, new Vector2(1f, 0.5f), new Vector2(-90, 0), new Vector2(170, 80), "0", 52f, Hud.Cream);
+        e.PointsText.Bold = true;
+        e.SellButton = UiBuilder.Button("Sell Button", panel, new Vector2(1f, 1f), new Vector2(-200, -345), new Vector2(340, 100),
+            SpriteFactory.RoundedRect(340, 100, 50, Color.FromHex("#43A047")), Color.White, "Sell for cash", 40f, Hud.Cream);
+
+        // The bite timer just above the upgrade cards.
+        var bar = UiBuilder.Image("Wait Bar", panel, new Vector2(0.5f, 0f), new Vector2(0, 392), new Vector2(600, 26),
+            SpriteFactory.RoundedRect(200, 26, 13, ink.WithAlpha(0.6f)));
+        bar.RaycastTarget = false;
+        e.WaitFill = UiBuilder.Image("Wait Fill", bar.Transform, Centre, Vector2.Zero, new Vector2(592, 18),
+            SpriteFactory.RoundedRect(200, 18, 9, Hud.Gold));
+        e.WaitFill.Type = ImageType.Filled;
+        e.WaitFill.FillMethod = FillMethod.Horizontal;
+        e.WaitFill.RaycastTarget = false;
+
+        e.PickerButton = UiBuilder.Button("Picker Button", panel, new Vector2(1f, 0f), new Vector2(-130, 560), new Vector2(200, 110),
+            SpriteFactory.RoundedRect(200, 110, 55, accent), Color.White, "Foods", 44f, Hud.Cream);
+        e.BuildPicker(hud, accent);
+        return e;
+    }
+
+    private static RectTransform Line(string name, Transform parent, Color colour)
+    {
+        var line = UiBuilder.Image(name, parent, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0, 6), null, colour);
+        line.RaycastTarget = false;
+        var rt = line.RectTransform!;
+        rt.AnchorMin = new Vector2(0f, 0f);
+        rt.AnchorMax = new Vector2(1f, 0f);
+        rt.SizeDelta = new Vector2(-120, 6);
+        rt.AnchoredPosition = new Vector2(0, 700);
+        return rt;
+    }
+
+    private static Text LineLabel(string name, RectTransform line, Vector2 anchor, Vector2 position, string content, Color colour)
+    {
+        var t = UiBuilder.Text(name, line, anchor, position, new Vector2(320, 60), content, 40f, colour);
+        t.Bold = true;
+        t.OutlineColor = Hud.Ink;
+        t.OutlineWidth = 3f;
+        return t;
+    }
+
+    private void BuildPicker(Hud hud, Color accent)
+    {
+        var root = hud.Canvas.Transform;
+        var shade = UiBuilder.Image("Food Picker", root, Centre, Vector2.Zero, Vector2.Zero, null, Hud.Ink.WithAlpha(0.6f));
+        shade.RectTransform!.AnchorMin = Vector2.Zero;
+        shade.RectTransform.AnchorMax = Vector2.One;
+        shade.RectTransform.SizeDelta = Vector2.Zero;
+        PickerPanel = shade.SceneObject;
+        var card = UiBuilder.Image("Picker Card", shade.Transform, Centre, new Vector2(0, 40), new Vector2(1000, 980),
+            SpriteFactory.OutlinedRoundedRect(1000, 980, 60, 10, Hud.Cream, accent));
+        var title = UiBuilder.Text("Picker Title", card.Transform, Top, new Vector2(0, -80), new Vector2(900, 110), "Pick a food", 72f, Hud.Ink);
+        title.Bold = true;
+        PickerClose = UiBuilder.Button("Picker Close", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(420, 110),
+            SpriteFactory.RoundedRect(420, 110, 55, Hud.Ink), Color.White, "Back to eating", 44f, Hud.Cream);
+
+        // The picker itself stays active from the start, so that it is ready before its panel is first opened.
+        Picker = hud.Canvas.SceneObject.AddComponent<FoodSelection>();
+        Picker.foodSelectionButtons = new FoodSelectionButton[Foods.Count];
+        for (int i = 0; i < Foods.Count; i++)
+        {
+            int col = i % 4, row = i / 4;
+            var position = new Vector2(-345 + col * 230, 200 - row * 350);
+            Picker.foodSelectionButtons[i] = Cell(card.Transform, position, accent, Picker);
+        }
+        PickerPanel.SetActive(false);
+    }
+
+    private static FoodSelectionButton Cell(Transform parent, Vector2 position, Color accent, FoodSelection picker)
+    {
+        var bg = UiBuilder.Image("Food Cell", parent, Centre, position, new Vector2(215, 330),
+            SpriteFactory.OutlinedRoundedRect(215, 330, 30, 5, Color.White, Hud.Ink.WithAlpha(0.25f)));
+        var cell = bg.SceneObject.AddComponent<FoodSelectionButton>();
+        cell.button = bg.SceneObject.AddComponent<Button>();
+        cell.button.TargetGraphic = bg;
+        cell.button.OnClick.Add(cell, nameof(FoodSelectionButton.OnClick));
+        cell._foodSelection = picker;
+
+        var current = UiBuilder.Image("Current", bg.Transform, Centre, Vector2.Zero, new Vector2(215, 330),
+            SpriteFactory.RoundedRectOutline(215, 330, 30, 10, accent));
+        current.RaycastTarget = false;
+        UiBuilder.Image("Current Check", current.Transform, new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(56, 56),
+            SpriteFactory.Check(64, accent)).RaycastTarget = false;
+        cell.currentIndicator = current.SceneObject;
+
+        cell.icon = UiBuilder.Image("Icon", bg.Transform, Top, new Vector2(0, -90), new Vector2(150, 150));
+        cell.icon.PreserveAspect = true;
+        cell.icon.RaycastTarget = false;
+        cell.foodName = UiBuilder.Text("Name", bg.Transform, Top, new Vector2(0, -190), new Vector2(205, 46), "", 30f, Hud.Ink);
+        cell.foodName.Bold = true;
+        UiBuilder.Text("No", bg.Transform, Top, new Vector2(-25, -232), new Vector2(60, 36), "No.", 24f, Hud.Ink.WithAlpha(0.6f));
+        cell.number = UiBuilder.Text("Number", bg.Transform, Top, new Vector2(20, -232), new Vector2(60, 36), "", 28f, accent);
+
+        var price = UiBuilder.Image("Price Section", bg.Transform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(190, 56),
+            SpriteFactory.RoundedRect(190, 56, 28, Hud.Ink));
+        price.RaycastTarget = false;
+        UiBuilder.Image("Coin", price.Transform, new Vector2(0f, 0.5f), new Vector2(32, 0), new Vector2(40, 40), SpriteFactory.Coin(64))
+            .RaycastTarget = false;
+        cell.price = UiBuilder.Text("Price", price.Transform, Centre, new Vector2(20, 0), new Vector2(130, 50), "", 32f, Hud.Gold);
+        cell.price.Bold = true;
+        cell.priceSection = price.SceneObject;
+
+        // Locked foods hide under a card with a question mark.
+        var locked = UiBuilder.Image("Question Mark", bg.Transform, Centre, Vector2.Zero, new Vector2(215, 330),
+            SpriteFactory.RoundedRect(215, 330, 30, Color.FromHex("#5E5470")));
+        locked.RaycastTarget = false;
+        UiBuilder.Image("Question Icon", locked.Transform, Centre, new Vector2(0, 20), new Vector2(120, 120),
+            SpriteFactory.QuestionMark(128, Hud.Cream)).RaycastTarget = false;
+        cell.questionMark = locked.SceneObject;
+        return cell;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Chowdown.Engine;
+using Vantage.Cameras;
+using Xunit;
+
+namespace Chowdown.Game.Tests.Content;
+
+public class EatingFlowTests
+{
+    // A point on the play area, clear of every control.
+    private const float PlayX = 270f, PlayY = 560f;
+
+    private static float Scale() => SceneObject.Find("Player")!.Transform.Find("Body")!.LocalScale.Y;
+    private static float Distance() => SceneObject.FindFirstOfType<OrbitingCamera>()!.TargetDistance;
+    private static string Points() => RealLevel.Label("Points Text").Content;
+
+    [Fact]
+    public void ClicksOnThePlayAreaBiteGrowTheEaterAndPullTheCameraBack()
+    {
+        using var h = RealLevel.Start();
+        h.Tap("Start Panel");
+        h.StepSeconds(1.2f); // the food appears a second after the start
+        Assert.Equal("40.00 KGS", RealLevel.Label("Fat Text").Content);
+        float distance = Distance();
+
+        h.Click(PlayX, PlayY);
+        h.StepSeconds(0.6f);
+        Assert.Equal("1", Points());
+        Assert.Equal("40.02 KGS", RealLevel.Label("Fat Text").Content);
+        Assert.Equal(1.02f, Scale(), 3);
+        Assert.Equal(distance + 0.1f, Distance(), 3);
+        Assert.NotNull(SceneObject.Find("Plus Player"));
+
+        // A click on a control never bites, and a click inside the wait does nothing.
+        h.Tap("Picker Button");
+        h.Tap("Picker Close");
+        h.Click(PlayX, PlayY);
+        h.Click(PlayX, PlayY);
+        h.StepSeconds(0.6f);
+        Assert.Equal("2", Points());
+    }
+
+    [Fact]
+    public void SellingPointsGivesCashAndShrinksTheEater()
+    {
+        using var h = RealLevel.Start();
+        h.Tap("Start Panel");
+        for (int i = 0; i < 5; i++)
+        {
+            h.StepSeconds(Economy.RequiredWait);
+            h.Click(PlayX, PlayY);
+        }
+        h.StepSeconds(0.6f);
+        Assert.Equal("5", Points());
+        Assert.True(Scale() > 1.09f);
+
+        h.Tap("Sell Button");
+        h.StepSeconds(0.6f);
+        Assert.Equal("0", Points());
+        Assert.Equal("15", RealLevel.Label("Cash Text").Content);
+        Assert.Equal(1f, Scale(), 3);
+        Assert.Equal("40.00 KGS", RealLevel.Label("Fat Text").Content);
+    }
+
+    [Fact]
+    public void TheFirstAutomaticBiteStepBitesOnItsOwn()
+    {
+        using var h = RealLevel.Start(cash: 30f);
+        h.Tap("Start Panel");
+        h.StepSeconds(5f);
+        Assert.Equal("0", Points());
+        // The bite timer has run past the new wait already: the first bite comes at once.
+        h.Tap("Auto Bite Button");
+        h.StepSeconds(0.6f);
+        Assert.Equal("1", Points());
+        h.StepSeconds(Economy.AutoBite.ActualValues[1]);
+        Assert.Equal("2", Points());
+    }
+
+    [Fact]
+    public void ThePickerBuysTheNextFoodAndSwitchesBetweenOwnedOnes()
+    {
+        using var h = RealLevel.Start(cash: 100f);
+        h.Tap("Start Panel");
+        h.Tap("Picker Button");
+        var cells = SceneObject.FindFirstOfType<Food_Selection.FoodSelection>()!.foodSelectionButtons;
+        Assert.True(cells[0].currentIndicator.ActiveSelf);
+        Assert.True(cells[1].priceSection.ActiveSelf);
+        Assert.True(cells[2].questionMark.ActiveSelf);
+
+        // A locked food does nothing; the next one is bought and becomes the one being eaten.
+        Click(h, cells[3].button);
+        Assert.Equal(100f, UiManager.instance.PlayerCash);
+        Click(h, cells[1].button);
+        Assert.Equal(60f, UiManager.instance.PlayerCash);
+        Assert.Equal("Donut", RealLevel.Label("Food Name").Content);
+        Assert.True(cells[1].currentIndicator.ActiveSelf);
+        Assert.True(cells[2].priceSection.ActiveSelf);
+        Assert.False(cells[2].questionMark.ActiveSelf);
+
+        Click(h, cells[0].button);
+        Assert.Equal("Apple", RealLevel.Label("Food Name").Content);
+        Assert.True(cells[0].currentIndicator.ActiveSelf);
+        Assert.False(cells[1].currentIndicator.ActiveSelf);
+    }
+
+    private static void Click(Harness h, Button b)
+    {
+        var p = ((IScreenRect)b.Transform).ScreenRect.Center;
+        h.Click(p.X, p.Y);
+    }
+
+    [Fact]
+    public void ProgressSurvivesARestart()
+    {
+        string dir = Harness.NewDataDirectory();
+        using (var h = RealLevel.Start(dir, cash: 100f))
+        {
+            h.Tap("Start Panel");
+            h.Tap("Picker Button");
+            Click(h, SceneObject.FindFirstOfType<Food_Selection.FoodSelection>()!.foodSelectionButtons[1].button);
+            h.Tap("Picker Close");
+            h.Tap("Points Button");
+            for (int i = 0; i < 3; i++)
+            {
+                h.StepSeconds(Economy.RequiredWait);
+                h.Click(PlayX, PlayY);
+            }
+            h.StepSeconds(0.6f);
+        }
+        using (var h = RealLevel.Start(dir))
+        {
+            h.Tap("Start Panel");
+            h.StepSeconds(1.2f);
+            Assert.Equal("Donut", RealLevel.Label("Food Name").Content);
+            Assert.Equal(2, UpgradesManager.instance.upgrades[0].NextUpgrade);
+            Assert.Equal(1, UpgradesManager.instance.upgrades[2].NextUpgrade);
+            Assert.Equal(30f, UiManager.instance.PlayerCash);
+            // Three donut bites of 2 points, times 1.5.
+            Assert.Equal(9f, Prefs.GetFloat("EatingPoints"));
+            Assert.Equal("9", Points());
+            Assert.True(Scale() > 1.15f, "the stored growth comes back");
+            Assert.True(Prefs.GetFloat("BestHeight") > 0f);
+        }
+    }
+}
