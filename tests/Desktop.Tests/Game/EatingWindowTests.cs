@@ -1,0 +1,56 @@
+using Chowdown.Engine;
+using Xunit;
+
+namespace Chowdown.Desktop.Tests.Game;
+
+/// <summary>A few bites in the real window: the eater grows on screen and the labels follow.</summary>
+public class EatingWindowTests
+{
+    private static void Click(WindowRig rig, float x, float y)
+    {
+        rig.Runtime.Input.PostPointer(x, y);
+        rig.Runtime.Input.PostButton(0, true);
+        rig.Render(1);
+        rig.Runtime.Input.PostButton(0, false);
+        rig.Render(1);
+    }
+
+    /// <summary>The highest row (from the top, below the HUD's top bar) in the middle column where the eater's brown hair shows.</summary>
+    private static int TopOfHead(FrameImage f)
+    {
+        for (int y = 90; y < f.Height; y++)
+        {
+            var p = f[f.Width / 2, y];
+            if (p.R is > 40 and < 140 && p.G is > 25 and < 100 && p.B < 85 && p.R > p.B + 15) return y;
+        }
+        return f.Height;
+    }
+
+    [Fact]
+    public void BitesGrowTheEaterOnScreenAndChangeItsLabels()
+    {
+        using var rig = WindowRig.Open(LevelScene.For(LevelTheme.Diner), 540, 960);
+        // Every food owned and the largest on the plate, so that a few bites show.
+        rig.Runtime.Prefs.SetInt("Food_CurrentUpgrade", Foods.Count);
+        rig.Runtime.Prefs.SetInt("CurrentEatable", Foods.Count - 1);
+        rig.Render(3);
+        Click(rig, 270, 480);
+        rig.Render(70);
+        var before = rig.Render(1);
+        string weightBefore = SceneObject.Find("Fat Text")!.GetComponent<Text>()!.Content;
+
+        for (int i = 0; i < 4; i++)
+        {
+            Click(rig, 270, 560);
+            rig.Render(40);
+        }
+        var after = rig.Render(1);
+
+        Assert.Equal("40.00 KGS", weightBefore);
+        Assert.Equal("42.00 KGS", SceneObject.Find("Fat Text")!.GetComponent<Text>()!.Content);
+        Assert.Equal("100", SceneObject.Find("Points Text")!.GetComponent<Text>()!.Content);
+        Assert.Equal(3f, SceneObject.Find("Player")!.Transform.Find("Body")!.LocalScale.Y, 2);
+        int headBefore = TopOfHead(before), headAfter = TopOfHead(after);
+        Assert.True(headAfter < headBefore - 40, $"the head rose from row {headBefore} only to {headAfter}");
+    }
+}
