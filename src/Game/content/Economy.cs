@@ -1,9 +1,9 @@
 using Chowdown.Engine;
 
 /// <summary>
-/// Every price, value and timing of the game in one place. A new player earns about one point a
-/// second by clicking (one bite per <see cref="RequiredWait"/>), so the cheapest first step (25) is
-/// in reach after about half a minute, converted into cash.
+/// Every price, value and timing of the game in one place. A new player earns a point a bite, at most
+/// one bite per <see cref="RequiredWait"/>, and starts with 10 coins, so the cheapest first step (35)
+/// is in reach after 25 bites: about half a minute of clicking, sold for cash.
 /// </summary>
 public static class Economy
 {
@@ -27,7 +27,7 @@ public static class Economy
     public static readonly Track Food = new(
         "Foods", "Food", true,
         Foods.Names,
-        new float[] { 0, 40, 110, 260, 600, 1300, 2800, 6000 },
+        new float[] { 0, 50, 120, 260, 600, 1300, 2800, 6000 },
         new float[] { 0, 1, 2, 3, 4, 5, 6, 7 },
         // Points one bite of each food is worth, before the multiplier. Growth is points / 50 in
         // scale, so bites stay small against that.
@@ -37,7 +37,7 @@ public static class Economy
     public static readonly Track AutoBite = new(
         "Auto Bite", "AutoBite", false,
         new[] { "Auto Bite", "Quick Jaws", "Snack Reflex", "Munch Motor", "Turbo Chew", "Bottomless", "Eat-o-matic" },
-        new float[] { 25, 80, 200, 480, 1100, 2500, 5200 },
+        new float[] { 35, 90, 200, 480, 1100, 2500, 5200 },
         new float[] { 1, 2, 3, 4, 5, 6, 7 },
         new float[] { 100000f, 3f, 2.2f, 1.6f, 1.2f, 0.9f, 0.7f, 0.5f });
 
@@ -45,7 +45,7 @@ public static class Economy
     public static readonly Track Points = new(
         "Points", "Points", false,
         new[] { "Big Bites", "Gourmet", "Hungry Heart", "Iron Stomach", "Feast Mode", "Legend" },
-        new float[] { 30, 90, 220, 500, 1100, 2400 },
+        new float[] { 45, 110, 240, 520, 1100, 2400 },
         new float[] { 1, 2, 3, 4, 5, 6 },
         new float[] { 1f, 1.5f, 2f, 2.5f, 3f, 4f, 5f });
 
@@ -53,7 +53,7 @@ public static class Economy
     public static readonly Track Fight = new(
         "Fight", "Fight", false,
         new[] { "Fight Pass" },
-        new float[] { 60 },
+        new float[] { 80 },
         new float[] { 1 },
         new float[] { 0f, 1f });
 

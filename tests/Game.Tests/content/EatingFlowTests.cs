@@ -65,7 +65,7 @@ public class EatingFlowTests
     [Fact]
     public void TheFirstAutomaticBiteStepBitesOnItsOwn()
     {
-        using var h = RealLevel.Start(cash: 30f);
+        using var h = RealLevel.Start(cash: 40f);
         h.Tap("Start Panel");
         h.StepSeconds(5f);
         Assert.Equal("0", Points());
@@ -92,7 +92,7 @@ public class EatingFlowTests
         Click(h, cells[3].button);
         Assert.Equal(100f, UiManager.instance.PlayerCash);
         Click(h, cells[1].button);
-        Assert.Equal(60f, UiManager.instance.PlayerCash);
+        Assert.Equal(50f, UiManager.instance.PlayerCash);
         Assert.Equal("Donut", RealLevel.Label("Food Name").Content);
         Assert.True(cells[1].currentIndicator.ActiveSelf);
         Assert.True(cells[2].priceSection.ActiveSelf);
@@ -135,7 +135,7 @@ public class EatingFlowTests
             Assert.Equal("Donut", RealLevel.Label("Food Name").Content);
             Assert.Equal(2, UpgradesManager.instance.upgrades[0].NextUpgrade);
             Assert.Equal(1, UpgradesManager.instance.upgrades[2].NextUpgrade);
-            Assert.Equal(30f, UiManager.instance.PlayerCash);
+            Assert.Equal(5f, UiManager.instance.PlayerCash);
             // Three donut bites of 2 points, times 1.5.
             Assert.Equal(9f, Prefs.GetFloat("EatingPoints"));
             Assert.Equal("9", Points());

@@ -72,15 +72,15 @@ public class LevelFlowTests
     [Fact]
     public void BuyingStepsSpendsCashAndAFinishedTrackShowsMax()
     {
-        using var h = RealLevel.Start(cash: 100f);
+        using var h = RealLevel.Start(cash: 150f);
         h.Tap("Start Panel");
         h.StepSeconds(0.6f);
-        Assert.Equal("100", RealLevel.Label("Cash Text").Content);
+        Assert.Equal("150", RealLevel.Label("Cash Text").Content);
         Assert.Null(SceneObject.Find("Start Fight"));
         var fightCard = SceneObject.Find("Fight Button")!.Transform;
         int childrenBefore = fightCard.ChildCount;
 
-        // The fight pass (60) is the whole of its track: bought, it shows Max and reveals the fight button.
+        // The fight pass (80) is the whole of its track: bought, it shows Max and reveals the fight button.
         h.Tap("Fight Button");
         Assert.Equal(new[] { HapticType.Success, HapticType.Success }, Haptics.System.Played.Select(p => p.Type).ToArray());
         Assert.Equal(childrenBefore + 10, fightCard.ChildCount);
@@ -89,19 +89,19 @@ public class LevelFlowTests
         Assert.False(fightCard.SceneObject.GetComponent<Button>()!.Interactable);
         Assert.NotNull(SceneObject.Find("Start Fight"));
         h.StepSeconds(0.6f);
-        Assert.Equal("40", RealLevel.Label("Cash Text").Content);
+        Assert.Equal("70", RealLevel.Label("Cash Text").Content);
 
         h.Tap("Points Button");
-        Assert.Equal(10f, UiManager.instance.PlayerCash);
+        Assert.Equal(25f, UiManager.instance.PlayerCash);
         Assert.Equal(1, UpgradesManager.instance.upgrades[2].NextUpgrade);
 
-        // Too little for the automatic bite (25): a failure and nothing else.
+        // Too little for the automatic bite (35): a failure and nothing else.
         var autoButton = SceneObject.Find("Auto Bite Button")!.GetComponent<Button>()!;
         Assert.False(autoButton.Interactable);
         int played = Haptics.System.Played.Count;
         UpgradesManager.instance.upgrades[1].PurchaseUpgrade();
         Assert.Equal(HapticType.Failure, Haptics.System.Played[played].Type);
-        Assert.Equal(10f, UiManager.instance.PlayerCash);
+        Assert.Equal(25f, UiManager.instance.PlayerCash);
         Assert.Equal(0, UpgradesManager.instance.upgrades[1].NextUpgrade);
     }
 
