@@ -44,18 +44,8 @@ public static class Foods
     }
 
     private static MeshRenderer Part(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale,
-        string colour, Vector3? euler = null)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalScale = scale;
-        if (euler is { } e) o.Transform.LocalEulerAngles = e;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Color = Color.FromHex(colour);
-        return r;
-    }
+        string colour, Vector3? euler = null) =>
+        Props.Shape(name, shape, position, scale, colour, parent.Transform, euler);
 
     private static SceneObject Apple(SceneObject root)
     {

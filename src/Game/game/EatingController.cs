@@ -35,7 +35,7 @@ public class EatingController : Behaviour
     private readonly Dictionary<Transform, (Vector3 Position, Vector3 Scale)> eatableRestPoses = new();
 
     // Count-ups of the points label that may still run; stopped only when it switches to thousands.
-    private readonly List<TweenHandle> pointsCounts = new();
+    private readonly CountingLabel pointsCounter = new();
 
     /// <summary>Points earned and not yet converted; a write also redraws the points label.</summary>
     public float EatingPoints
@@ -154,29 +154,7 @@ public class EatingController : Behaviour
     }
 
     /// <summary>Counts the points label to the value over 0.5 s below 1000; from 1000 shows thousands with "k" at once.</summary>
-    private void UpdatePlayerCash(float value)
-    {
-        if (value < 1000f)
-        {
-            if (eatingPointsText.Content.Contains('k')) eatingPointsText.Content = eatingPointsText.Content[..^1];
-            // A label that is not a number counts from 0.
-            float count = float.TryParse(eatingPointsText.Content, NumberStyles.Float | NumberStyles.AllowThousands,
-                CultureInfo.CurrentCulture, out float start) ? start : 0f;
-            pointsCounts.RemoveAll(static h => !h.IsActive);
-            pointsCounts.Add(Tween.To(() => count, x =>
-            {
-                count = x;
-                eatingPointsText.Content = NumberFormat.F0(x);
-            }, value, 0.5f).SetTarget(this));
-        }
-        else
-        {
-            // A count-up still running would overwrite the thousands with its smaller number.
-            foreach (var h in pointsCounts) h.Kill();
-            pointsCounts.Clear();
-            eatingPointsText.Content = NumberFormat.Thousands(value);
-        }
-    }
+    private void UpdatePlayerCash(float value) => pointsCounter.Show(eatingPointsText, value, this);
 
     private void UpdateUI()
     {

@@ -27,7 +27,7 @@ public class UiManager : Behaviour
     public List<Text>[] plusAnims = new List<Text>[2];
 
     // The counter's count-ups that may still run; stopped only when the counter switches to thousands.
-    private readonly List<TweenHandle> cashCounts = new();
+    private readonly CountingLabel cashCounter = new();
 
     private int LevelNumberPref
     {
@@ -133,29 +133,7 @@ public class UiManager : Behaviour
     // ---- cash counter and gains ----
 
     /// <summary>Counts the label to the value over 0.5 s below 1000; from 1000 shows thousands with "k" at once.</summary>
-    private void UpdatePlayerCash(float value)
-    {
-        if (value < 1000f)
-        {
-            if (cashText.Content.Contains('k')) cashText.Content = cashText.Content[..^1];
-            // A label that is not a number counts from 0.
-            float count = float.TryParse(cashText.Content, NumberStyles.Float | NumberStyles.AllowThousands,
-                CultureInfo.CurrentCulture, out float start) ? start : 0f;
-            cashCounts.RemoveAll(static h => !h.IsActive);
-            cashCounts.Add(Tween.To(() => count, x =>
-            {
-                count = x;
-                cashText.Content = NumberFormat.F0(x);
-            }, value, 0.5f));
-        }
-        else
-        {
-            // A count-up still running would overwrite the thousands with its smaller number.
-            foreach (var h in cashCounts) h.Kill();
-            cashCounts.Clear();
-            cashText.Content = NumberFormat.Thousands(value);
-        }
-    }
+    private void UpdatePlayerCash(float value) => cashCounter.Show(cashText, value);
 
     /// <summary>
     /// Floats "+" and the gain, in whole numbers, from a random point near the transform's place on
