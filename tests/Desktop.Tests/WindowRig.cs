@@ -43,6 +43,27 @@ internal sealed class WindowRig : IDisposable
         return new WindowRig(runtime, window, folder, width, height);
     }
 
+    /// <summary>One frame as the program runs it: input, then the frame with its drawing.</summary>
+    public void Step()
+    {
+        Window.PollInput(Runtime);
+        Runtime.Frame(1f / 60f, () => Window.Draw(Runtime));
+    }
+
+    /// <summary>
+    /// Steps until the condition holds; X events reach Raylib when a frame ends, so a change made
+    /// outside shows a frame or two later.
+    /// </summary>
+    public void StepUntil(Func<bool> condition, string what, int frames = 60)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Step();
+            if (condition()) return;
+        }
+        Assert.Fail($"{what} never reached the runtime");
+    }
+
     /// <summary>Runs frames as the program does and returns the last one, read back from its PNG.</summary>
     public FrameImage Render(int frames = 3)
     {

@@ -9,28 +9,11 @@ namespace Chowdown.Desktop.Tests.Input;
 /// <summary>Real X input through the window into the runtime, driven by xdotool.</summary>
 public class InputPollerTests
 {
-    private static void Step(WindowRig rig)
-    {
-        rig.Window.PollInput(rig.Runtime);
-        rig.Runtime.Frame(1f / 60f, () => rig.Window.Draw(rig.Runtime));
-    }
-
-    // X events reach Raylib when a frame ends, so a change shows a frame or two after xdotool returns.
-    private static void StepUntil(WindowRig rig, Func<bool> condition, string what)
-    {
-        for (int i = 0; i < 20; i++)
-        {
-            Step(rig);
-            if (condition()) return;
-        }
-        Assert.Fail($"{what} never reached the runtime");
-    }
-
     private static (WindowRig Rig, string Window) OpenUnderPointer()
     {
         XDo.Require();
         var rig = WindowRig.Open(_ => { }, 320, 240);
-        Step(rig);
+        rig.Step();
         string window = XDo.Window();
         // Without a window manager the keyboard goes to the window under the pointer.
         XDo.Run($"mousemove --window {window} 100 40");
@@ -44,7 +27,7 @@ public class InputPollerTests
         using (rig)
         {
             XDo.Run($"mousemove --window {window} 250 10");
-            StepUntil(rig, () => rig.Runtime.Input.PointerPosition.X == 250f, "the pointer");
+            rig.StepUntil(() => rig.Runtime.Input.PointerPosition.X == 250f, "the pointer", frames: 20);
             Assert.Equal(new Vector2(250f, 230f), rig.Runtime.Input.PointerPosition);
         }
     }
@@ -60,14 +43,14 @@ public class InputPollerTests
         {
             var input = rig.Runtime.Input;
             XDo.Run($"mousedown {xButton}");
-            StepUntil(rig, () => input.GetMouseButton(button), $"button {button}");
+            rig.StepUntil(() => input.GetMouseButton(button), $"button {button}", frames: 20);
             Assert.True(input.GetMouseButtonDown(button));
-            Step(rig);
+            rig.Step();
             Assert.False(input.GetMouseButtonDown(button));
             Assert.True(input.GetMouseButton(button));
 
             XDo.Run($"mouseup {xButton}");
-            StepUntil(rig, () => !input.GetMouseButton(button), $"release of button {button}");
+            rig.StepUntil(() => !input.GetMouseButton(button), $"release of button {button}", frames: 20);
             Assert.True(input.GetMouseButtonUp(button));
         }
     }
@@ -80,12 +63,12 @@ public class InputPollerTests
         {
             var input = rig.Runtime.Input;
             XDo.Run("click 4");
-            StepUntil(rig, () => input.Wheel != 0f, "the wheel");
+            rig.StepUntil(() => input.Wheel != 0f, "the wheel", frames: 20);
             Assert.Equal(1f, input.Wheel);
-            Step(rig);
+            rig.Step();
             Assert.Equal(0f, input.Wheel);
             XDo.Run("click 5");
-            StepUntil(rig, () => input.Wheel != 0f, "the wheel");
+            rig.StepUntil(() => input.Wheel != 0f, "the wheel", frames: 20);
             Assert.Equal(-1f, input.Wheel);
         }
     }
@@ -123,10 +106,10 @@ public class InputPollerTests
             foreach (var (key, _) in KeyMap.Keys)
             {
                 XDo.Run($"keydown --window {window} {XName(key)}");
-                StepUntil(rig, () => input.GetKey(key), $"{key} ({XName(key)})");
+                rig.StepUntil(() => input.GetKey(key), $"{key} ({XName(key)})", frames: 20);
                 Assert.True(input.GetKeyDown(key), $"{key} down");
                 XDo.Run($"keyup --window {window} {XName(key)}");
-                StepUntil(rig, () => !input.GetKey(key), $"release of {key}");
+                rig.StepUntil(() => !input.GetKey(key), $"release of {key}", frames: 20);
                 Assert.True(input.GetKeyUp(key), $"{key} up");
             }
             Assert.False(rig.Window.CloseRequested);
@@ -152,7 +135,7 @@ public class InputPollerTests
         {
             input.LockState = lockMode;
             input.CursorVisible = visible;
-            Step(rig);
+            rig.Step();
             Assert.True(hidden == rig.Window.CursorHidden, $"{lockMode}, visible {visible}: hidden should be {hidden}");
         }
     }

@@ -8,22 +8,6 @@ namespace Chowdown.Desktop.Tests.UI;
 
 public class StageDemoTests
 {
-    private static void Step(WindowRig rig)
-    {
-        rig.Window.PollInput(rig.Runtime);
-        rig.Runtime.Frame(1f / 60f, () => rig.Window.Draw(rig.Runtime));
-    }
-
-    private static void StepUntil(WindowRig rig, Func<bool> condition, string what)
-    {
-        for (int i = 0; i < 60; i++)
-        {
-            Step(rig);
-            if (condition()) return;
-        }
-        Assert.Fail($"{what} never reached the runtime");
-    }
-
     private static int DifferingPixels(FrameImage a, FrameImage b, Rect screen)
     {
         int n = 0;
@@ -56,12 +40,12 @@ public class StageDemoTests
         string window = XDo.Window();
         var centre = rect.Center;
         XDo.Run($"mousemove --window {window} {(int)centre.X} {rig.Runtime.ScreenHeight - (int)centre.Y}");
-        StepUntil(rig, () => rect.Contains(rig.Runtime.Input.PointerPosition), "the pointer");
+        rig.StepUntil(() => rect.Contains(rig.Runtime.Input.PointerPosition), "the pointer");
         XDo.Run("mousedown 1");
-        StepUntil(rig, () => rig.Runtime.Input.GetMouseButton(0), "the press");
+        rig.StepUntil(() => rig.Runtime.Input.GetMouseButton(0), "the press");
         Assert.Same(button.GetComponent<Button>(), UiEventSystem.Current!.PressedButton);
         XDo.Run("mouseup 1");
-        StepUntil(rig, () => !rig.Runtime.Input.GetMouseButton(0), "the release");
+        rig.StepUntil(() => !rig.Runtime.Input.GetMouseButton(0), "the release");
 
         Assert.Equal(1, counter.Clicks);
         Assert.Equal("Clicks: 1", label.Content);
@@ -77,13 +61,13 @@ public class StageDemoTests
 
         // A press outside the button and a release on it is no click.
         XDo.Run($"mousemove --window {window} 20 20");
-        StepUntil(rig, () => !rect.Contains(rig.Runtime.Input.PointerPosition), "the pointer");
+        rig.StepUntil(() => !rect.Contains(rig.Runtime.Input.PointerPosition), "the pointer");
         XDo.Run("mousedown 1");
-        StepUntil(rig, () => rig.Runtime.Input.GetMouseButton(0), "the press");
+        rig.StepUntil(() => rig.Runtime.Input.GetMouseButton(0), "the press");
         XDo.Run($"mousemove --window {window} {(int)centre.X} {rig.Runtime.ScreenHeight - (int)centre.Y}");
-        StepUntil(rig, () => rect.Contains(rig.Runtime.Input.PointerPosition), "the pointer");
+        rig.StepUntil(() => rect.Contains(rig.Runtime.Input.PointerPosition), "the pointer");
         XDo.Run("mouseup 1");
-        StepUntil(rig, () => !rig.Runtime.Input.GetMouseButton(0), "the release");
+        rig.StepUntil(() => !rig.Runtime.Input.GetMouseButton(0), "the release");
         Assert.Equal(1, counter.Clicks);
     }
 
