@@ -23,8 +23,12 @@ public sealed class HapticsSystem : IFrameSystem
     /// <summary>Strength of the visible pulse, 1 when it starts and 0 once it has faded.</summary>
     public float Pulse { get; private set; }
 
+    /// <summary>The player's switch: while false, moments are neither recorded nor shown.</summary>
+    public bool Enabled { get; set; } = true;
+
     public void Play(HapticType type)
     {
+        if (!Enabled) return;
         played.Add((type, Runtime.Current.Clock.UnscaledTime));
         LastType = type;
         Pulse = 1f;

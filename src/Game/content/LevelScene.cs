@@ -151,6 +151,39 @@ public static class LevelScene
         hud.WinNextButton.OnClick.Add(ui, nameof(UiManager.OnReloadLevel));
         hud.WinMenuButton.OnClick.Add(reload, nameof(ReloadScene.Reload_Scene));
         hud.FailRetryButton.OnClick.Add(ui, nameof(UiManager.OnReloadLevel));
+
+        // Music, effects and settings: the first level's objects survive every load, later copies go at once.
+        BuildSoundManager();
+        SettingsHud.Build(Color.FromHex(theme.Accent));
+        foreach (var button in hud.Canvas.SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            var click = button.SceneObject.AddComponent<ClickSound>();
+            button.OnClick.Add(click, nameof(ClickSound.Play));
+        }
+        game.AddComponent<EatingSounds>().eater = eater;
+        foreach (var track in upgrades.upgrades)
+        {
+            var sounds = track.upgradeButton.SceneObject.AddComponent<PurchaseSounds>();
+            sounds.track = track;
+            track.onUpgradeEvent.Add(sounds, nameof(PurchaseSounds.Bought));
+        }
+    }
+
+    private static SoundManager BuildSoundManager()
+    {
+        var o = new SceneObject("Sound Manager");
+        var music = new SceneObject("Music");
+        music.Transform.SetParent(o.Transform, false);
+        var effects = new SceneObject("Effects");
+        effects.Transform.SetParent(o.Transform, false);
+        var manager = o.AddComponent<SoundManager>();
+        manager.bgSoundSource = music.AddComponent<AudioSource>();
+        // Under the effects, which play at full volume.
+        manager.bgSoundSource.Volume = 0.55f;
+        manager.sFXSoundSource = effects.AddComponent<AudioSource>();
+        manager.bgClip = Sounds.Music;
+        manager._audioClips = Sounds.Effects();
+        return manager;
     }
 
     private static Upgrade MakeTrack(Economy.Track t, UpgradeButton button) => new()

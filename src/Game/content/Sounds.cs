@@ -51,6 +51,13 @@ public static class Sounds
     public static AudioClip[] Effects() =>
         new[] { Button, Bite, Gulp, Coin, Purchase, Failure, CountdownBeep, Go, Win, Fail, Whoosh };
 
+    /// <summary>The place of each clip in <see cref="Effects"/>, for calls by number.</summary>
+    public static class Index
+    {
+        public const int Button = 0, Bite = 1, Gulp = 2, Coin = 3, Purchase = 4, Failure = 5,
+            CountdownBeep = 6, Go = 7, Win = 8, Fail = 9, Whoosh = 10;
+    }
+
     // ---- effects ----
 
     private static AudioClip MakeButton()

@@ -1,0 +1,48 @@
+using Chowdown.Engine;
+
+// Sound feedback of the level's controls. Every effect goes through the surviving sound manager, so
+// the effects switch governs it; the calls name SoundManager.Instance rather than a scene's own copy,
+// which is destroyed at once in every level after the first.
+
+/// <summary>A click for the button it sits on; the scene binds its button's click to <see cref="Play"/>.</summary>
+public sealed class ClickSound : Behaviour
+{
+    public void Play() => SoundManager.Instance?.PlaySound(ClipName.Button, 1);
+}
+
+/// <summary>A chomp whenever the eating points rise, coins when they fall (they were sold).</summary>
+public sealed class EatingSounds : Behaviour
+{
+    public EatingController eater = null!;
+    private float lastPoints;
+
+    protected override void Start() => lastPoints = eater.EatingPoints;
+
+    // Late, so that the bites of this frame's updates and the sale of its clicks are both seen.
+    protected override void LateUpdate()
+    {
+        float points = eater.EatingPoints;
+        if (points > lastPoints) SoundManager.Instance?.PlaySound(Sounds.Index.Bite);
+        else if (points < lastPoints) SoundManager.Instance?.PlaySound(Sounds.Index.Coin);
+        lastPoints = points;
+    }
+}
+
+/// <summary>
+/// The sounds of one upgrade card: a bell when its track's purchase goes through (the scene binds the
+/// track's upgrade event to <see cref="Bought"/>), a buzz when the player taps it without the cash.
+/// </summary>
+public sealed class PurchaseSounds : Behaviour
+{
+    public Upgrade track = null!;
+
+    public void Bought() => SoundManager.Instance?.PlaySound(Sounds.Index.Purchase);
+
+    protected override void Update()
+    {
+        // A card the player can't afford doesn't click; the press on it is the refused purchase.
+        var button = track.upgradeButton.button;
+        if (!Input.GetMouseButtonDown(0) || button.Interactable || !track.HasNotReachedMaxUpgrade) return;
+        if (UiEventSystem.Current?.HoveredButton == button) SoundManager.Instance?.PlaySound(Sounds.Index.Failure);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Chowdown.Engine;
+
+/// <summary>
+/// The settings of a level: a gear at the top of the screen and the panel it slides in, with switches
+/// for music, sound effects and haptics. They sit on a canvas of their own that carries the
+/// <see cref="GameSettings"/>, so that they survive scene loads with it: the level's HUD canvas is
+/// rebuilt in every scene, and a panel on it would be gone after the first load.
+/// </summary>
+public static class SettingsHud
+{
+    /// <summary>Where the panel stands when open, from the top centre; its mirror image lies above the screen.</summary>
+    public static readonly Vector2 OpenPosition = new(0, -560);
+    public static readonly Vector2 PanelSize = new(820, 700);
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static GameSettings Build(Color accent)
+    {
+        // Above the HUD, so that the panel covers it and takes the pointer first.
+        var canvas = UiBuilder.Canvas("Settings", new Vector2(1080, 1920), sortOrder: 10);
+        var root = canvas.Transform;
+
+        // Between the level banner (top left) and the cash counter (top right).
+        var gear = UiBuilder.Image("Settings Button", root, Top, new Vector2(0, -90), new Vector2(110, 110),
+            SpriteFactory.Circle(128, Hud.Ink.WithAlpha(0.75f)));
+        var settingButton = gear.SceneObject.AddComponent<Button>();
+        settingButton.TargetGraphic = gear;
+        UiBuilder.Image("Gear", gear.Transform, Centre, Vector2.Zero, new Vector2(78, 78), SpriteFactory.Gear(128, Hud.Cream))
+            .RaycastTarget = false;
+
+        var panel = UiBuilder.Image("Setting Panel", root, Top, OpenPosition, PanelSize,
+            SpriteFactory.OutlinedRoundedRect((int)PanelSize.X, (int)PanelSize.Y, 60, 10, Hud.Cream, accent));
+        var title = UiBuilder.Text("Settings Title", panel.Transform, Top, new Vector2(0, -95), new Vector2(700, 110), "Settings", 80f, Hud.Ink);
+        title.Bold = true;
+
+        var on = Switch(true);
+        var off = Switch(false);
+        var settings = canvas.SceneObject.AddComponent<GameSettings>();
+        settings.SettingPanel = panel.RectTransform!;
+        settings.SettingButton = settingButton;
+        settings.MusicToggle = Row("Music", "Music", panel.Transform, -240, on, off);
+        settings.SFXToggle = Row("SFX", "Sound effects", panel.Transform, -400, on, off);
+        settings.HapticToggle = Row("Haptic", "Haptics", panel.Transform, -560, on, off);
+        return settings;
+    }
+
+    private static MyToggle Row(string name, string label, Transform panel, float y, Sprite on, Sprite off)
+    {
+        var row = UiBuilder.Image(name + " Row", panel, Top, new Vector2(0, y), new Vector2(720, 136),
+            SpriteFactory.RoundedRect(720, 136, 40, Hud.Ink.WithAlpha(0.07f)));
+        row.RaycastTarget = false;
+        var text = UiBuilder.Text(name + " Label", row.Transform, new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(400, 100),
+            label, 58f, Hud.Ink, TextAlignment.MiddleLeft);
+        text.Bold = true;
+        var image = UiBuilder.Image(name + " Toggle", row.Transform, new Vector2(1f, 0.5f), new Vector2(-140, 0), new Vector2(200, 100), on);
+        var button = image.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        return new MyToggle { button = button, OnSprite = on, OffSprite = off };
+    }
+
+    /// <summary>A switch: a green track with the knob on the right when on, grey with the knob on the left when off.</summary>
+    private static Sprite Switch(bool isOn)
+    {
+        const int w = 200, h = 100, knob = 80;
+        var track = SpriteFactory.RoundedRect(w, h, h / 2f, Color.FromHex(isOn ? "#43A047" : "#A8A2B3"));
+        var dot = SpriteFactory.Circle(knob, Color.White);
+        var s = new Sprite(isOn ? "switch on" : "switch off", w, h);
+        int kx = isOn ? w - h + (h - knob) / 2 : (h - knob) / 2, ky = (h - knob) / 2;
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            var c = track.GetPixel(x, y);
+            int dx = x - kx, dy = y - ky;
+            if (dx >= 0 && dx < knob && dy >= 0 && dy < knob) c = Over(dot.GetPixel(dx, dy), c);
+            s.SetPixel(x, y, c);
+        }
+        s.MarkChanged();
+        return s;
+    }
+
+    // Straight-alpha "over".
+    private static Color Over(Color top, Color under)
+    {
+        float a = top.A + under.A * (1f - top.A);
+        if (a <= 0f) return Color.Clear;
+        float Mix(float t, float u) => (t * top.A + u * under.A * (1f - top.A)) / a;
+        return new Color(Mix(top.R, under.R), Mix(top.G, under.G), Mix(top.B, under.B), a);
+    }
+}

@@ -1,0 +1,134 @@
+using Chowdown.Engine;
+
+/// <summary>
+/// The settings panel: its button slides the panel in from above the screen and out again, and its
+/// toggles switch music, sound effects and haptics in the saved progress record. The first instance
+/// survives scene loads; later copies are destroyed as they are created.
+/// </summary>
+public class GameSettings : Behaviour
+{
+    public static GameSettings Instance { get; private set; } = null!;
+    internal RectTransform SettingPanel = null!;
+    internal Button SettingButton = null!;
+    internal MyToggle MusicToggle = null!;
+    internal MyToggle SFXToggle = null!;
+    internal MyToggle HapticToggle = null!;
+    private bool CanToggle = true;
+    private bool Toggle;
+    private float PosY;
+
+    // The engine run Instance belongs to; one left by an earlier run (a test's earlier harness) is gone.
+    private static Runtime? instanceRuntime;
+
+    public bool toggleStatusBg
+    {
+        get => SaveData.Instance.Music;
+        set
+        {
+            SaveData.Instance.Music = value;
+            SaveSystem.SaveProgress();
+        }
+    }
+
+    public bool toggleStatusSFX
+    {
+        get => SaveData.Instance.SFX;
+        set
+        {
+            SaveData.Instance.SFX = value;
+            SaveSystem.SaveProgress();
+        }
+    }
+
+    public bool toggleStatusHaptic
+    {
+        get => SaveData.Instance.Haptic;
+        set
+        {
+            SaveData.Instance.Haptic = value;
+            SaveSystem.SaveProgress();
+        }
+    }
+
+    protected override void Awake()
+    {
+        var runtime = Runtime.Current;
+        if (Instance is { IsDestroyed: false } && instanceRuntime == runtime)
+        {
+            SceneObject.DestroyImmediate(SceneObject);
+            return;
+        }
+        Instance = this;
+        instanceRuntime = runtime;
+        SceneObject.DontDestroyOnLoad(SceneObject);
+    }
+
+    protected override void Start()
+    {
+        // The authored place is the open one; the panel waits at its mirror image, off-screen.
+        var open = SettingPanel.AnchoredPosition;
+        SettingPanel.AnchoredPosition = new System.Numerics.Vector2(open.X, -open.Y);
+        PosY = -SettingPanel.AnchoredPosition.Y;
+
+        SettingButton.OnClick.RemoveAllListeners();
+        SettingButton.OnClick.AddListener(TogglePanel);
+        MusicToggle.AddListener(ToggleMusic);
+        SFXToggle.AddListener(ToggleSFX);
+        HapticToggle.AddListener(ToggleHaptic);
+        LoadSettings();
+        Haptics.System.Enabled = toggleStatusHaptic;
+    }
+
+    private void TogglePanel()
+    {
+        if (!CanToggle) return;
+        CanToggle = false;
+        bool wasOpen = Toggle;
+        Toggle = !Toggle;
+        if (wasOpen)
+        {
+            ClosePanel();
+            return;
+        }
+        SettingPanel.AnchorPosYTo(PosY, 0.25f).OnComplete(() => CanToggle = true);
+        if (SoundManager.Instance is not null) SoundManager.Instance.PlaySound(ClipName.Button, 1);
+        Invoke(nameof(ClosePanel), 3f);
+    }
+
+    public void ClosePanel()
+    {
+        CancelInvoke();
+        Toggle = false;
+        SettingPanel.AnchorPosYTo(-PosY, 0.25f).OnComplete(() => CanToggle = true);
+    }
+
+    public void ToggleMusic()
+    {
+        toggleStatusBg = !toggleStatusBg;
+        MusicToggle.SetState(toggleStatusBg);
+        SoundManager.Instance.SetBgSoundSetting(toggleStatusBg);
+    }
+
+    public void ToggleSFX()
+    {
+        toggleStatusSFX = !toggleStatusSFX;
+        SFXToggle.SetState(toggleStatusSFX);
+    }
+
+    public void ToggleHaptic()
+    {
+        toggleStatusHaptic = !toggleStatusHaptic;
+        HapticToggle.SetState(toggleStatusHaptic);
+        Haptics.System.Enabled = toggleStatusHaptic;
+    }
+
+    public void LoadSettings()
+    {
+        MusicToggle.SetState(toggleStatusBg);
+        SFXToggle.SetState(toggleStatusSFX);
+        HapticToggle.SetState(toggleStatusHaptic);
+    }
+
+    /// <summary>Shows the settings button; for authored events.</summary>
+    public void InitializeSettings() => SettingButton.SceneObject.SetActive(true);
+}

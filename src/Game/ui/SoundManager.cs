@@ -1,0 +1,59 @@
+using Chowdown.Engine;
+
+/// <summary>
+/// Plays the looping music and the one-shot effects, as the settings allow. The first instance
+/// survives scene loads, so the music runs on through them; later copies are destroyed as they are
+/// created.
+/// </summary>
+public class SoundManager : Behaviour
+{
+    public static SoundManager Instance { get; private set; } = null!;
+    public AudioSource bgSoundSource = null!;
+    internal AudioSource sFXSoundSource = null!;
+    public AudioClip bgClip = null!;
+    internal AudioClip[] _audioClips = null!;
+
+    // The engine run Instance belongs to; one left by an earlier run (a test's earlier harness) is gone.
+    private static Runtime? instanceRuntime;
+
+    protected override void Awake()
+    {
+        var runtime = Runtime.Current;
+        if (Instance is { IsDestroyed: false } && instanceRuntime == runtime)
+        {
+            SceneObject.DestroyImmediate(SceneObject);
+            return;
+        }
+        Instance = this;
+        instanceRuntime = runtime;
+        SceneObject.DontDestroyOnLoad(SceneObject);
+    }
+
+    protected override void Start()
+    {
+        if (bgSoundSource.IsPlaying) return;
+        bgSoundSource.Clip = bgClip;
+        bgSoundSource.Loop = true;
+        bgSoundSource.Play();
+        SetBgSoundSetting(GameSettings.Instance.toggleStatusBg);
+    }
+
+    public void SetBgSoundSetting(bool toggle) => bgSoundSource.Mute = !toggle;
+
+    /// <summary>Mutes or unmutes the effects source; for authored events.</summary>
+    public void SetSfxSoundSetting(bool toggle) => sFXSoundSource.Mute = !toggle;
+
+    /// <summary>Plays an effect once over whatever is playing, if effects are on; a request while they are off is dropped.</summary>
+    public void PlaySound(ClipName clipName, float volume)
+    {
+        if (!GameSettings.Instance.toggleStatusSFX) return;
+        sFXSoundSource.PlayOneShot(_audioClips[(int)clipName], volume);
+    }
+
+    /// <summary>Plays the effect at this index at full volume; for authored events.</summary>
+    public void PlaySound(int index)
+    {
+        if (!GameSettings.Instance.toggleStatusSFX) return;
+        sFXSoundSource.PlayOneShot(_audioClips[index], 1f);
+    }
+}
