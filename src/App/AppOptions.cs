@@ -14,6 +14,7 @@ internal sealed class AppOptions
     public bool Headless;
     public bool Help;
     public string? Script;
+    public string? Demo;
 
     public const string Usage = """
         Usage: dotnet run --project src/App -- [options]
@@ -27,6 +28,7 @@ internal sealed class AppOptions
           --script FILE         timed input, one step a line: <seconds> <action> <args>
                                 actions: click X Y, down X Y, up X Y, move X Y (pixels from the bottom left),
                                 tap NAME, key NAME, keydown NAME, keyup NAME, wheel N, quit
+          --demo NAME           open a demonstration scene instead of the game (--demo list names them)
           --help                show this text
         """;
 
@@ -65,6 +67,7 @@ internal sealed class AppOptions
                 }
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--script": o.Script = Value(); break;
+                case "--demo": o.Demo = Value(); break;
                 case "--headless": o.Headless = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");

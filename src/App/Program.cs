@@ -24,6 +24,17 @@ internal static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        var demos = DemoScenes.Create();
+        if (options.Demo == "list")
+        {
+            for (int i = 0; i < demos.Count; i++) Console.WriteLine(demos[i].Name);
+            return 0;
+        }
+        if (options.Demo is not null && demos.IndexOf(options.Demo) < 0)
+        {
+            Console.Error.WriteLine($"chowdown: no demonstration scene '{options.Demo}'; --demo list names them");
+            return 2;
+        }
 
         InputScript? script = null;
         if (options.Script is not null)
@@ -62,7 +73,10 @@ internal static class Program
             ScreenHeight = options.Height,
             BuildList = GameBuild.Create(),
         });
-        runtime.LoadScene(0);
+        var demos = DemoScenes.Create();
+        int demo = options.Demo is null ? -1 : demos.IndexOf(options.Demo);
+        if (demo >= 0) runtime.LoadScene(demos[demo].Name, demos[demo].Build);
+        else runtime.LoadScene(0);
         return runtime;
     }
 

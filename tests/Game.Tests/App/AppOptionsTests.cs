@@ -8,7 +8,8 @@ public class AppOptionsTests
     [Fact]
     public void ParsesEveryOption()
     {
-        var o = AppOptions.Parse(["--data-dir", "/tmp/x", "--size", "720x1280", "--frames", "30", "--screenshot", "a.png", "--script", "s.txt"]);
+        var o = AppOptions.Parse(["--data-dir", "/tmp/x", "--size", "720x1280", "--frames", "30", "--screenshot", "a.png", "--script", "s.txt", "--demo", "stage"]);
+        Assert.Equal("stage", o.Demo);
         Assert.Equal("/tmp/x", o.DataDirectory);
         Assert.Equal((720, 1280), (o.Width, o.Height));
         Assert.Equal(30, o.Frames);

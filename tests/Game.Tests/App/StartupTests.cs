@@ -18,4 +18,15 @@ public class StartupTests
         Assert.NotNull(Camera.Main);
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void ADemonstrationSceneOpensInsteadOfTheGame()
+    {
+        string dir = Harness.NewDataDirectory();
+        using var runtime = Program.CreateRuntime(AppOptions.Parse(["--headless", "--frames", "3", "--demo", "stage"]), dir);
+        runtime.Frame(1f / 60f);
+        Assert.Equal("stage", runtime.ActiveScene!.Name);
+        Assert.NotNull(Camera.Main);
+        Assert.Equal(0, SceneLoader.SceneCountInBuild - GameBuild.Create().Count);
+    }
 }

@@ -1,0 +1,8 @@
+using Chowdown.Engine;
+
+/// <summary>Demonstration scenes, kept apart from the game's build list so that the level counter wraps over levels only.</summary>
+public static class DemoScenes
+{
+    public static BuildList Create() => new BuildList()
+        .Add("stage", StageScene.Build);
+}
