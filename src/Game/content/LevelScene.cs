@@ -72,7 +72,7 @@ public static class LevelScene
         for (int i = 0; i < Foods.Count; i++)
         {
             var item = Foods.Build(i, plate);
-            item.Transform.LocalScale = new Vector3(0.9f);
+            item.Transform.LocalScale = new Vector3(0.75f);
             item.SetActive(false);
         }
 
@@ -186,20 +186,26 @@ public static class LevelScene
         return manager;
     }
 
-    private static Upgrade MakeTrack(Economy.Track t, UpgradeButton button) => new()
+    private static Upgrade MakeTrack(Economy.Track t, UpgradeButton button)
     {
-        firstIsUnlocked = t.FirstIsUnlocked,
-        name = t.Name,
-        prefString = t.PrefString,
-        _sprites = t.PrefString == Economy.Food.PrefString ? Foods.Pictures() : Economy.PicturesFor(t, t.Prices.Length),
-        upgradeButton = button,
-        upgradePrices = t.Prices,
-        upgradeValue = t.ShownValues,
-        actualUpgradeValue = t.ActualValues,
-        upgradeNames = t.StepNames,
-        onUpgradeEvent = new EventList(),
-        postUnlockableCheck = new EventList(),
-    };
+        var sprites = t.PrefString == Economy.Food.PrefString ? Foods.Pictures() : Economy.PicturesFor(t, t.Prices.Length);
+        // A finished track keeps the card's picture as it is, so the card starts with the last step's.
+        if (button.image is not null) button.image.Sprite = sprites[^1];
+        return new Upgrade
+        {
+            firstIsUnlocked = t.FirstIsUnlocked,
+            name = t.Name,
+            prefString = t.PrefString,
+            _sprites = sprites,
+            upgradeButton = button,
+            upgradePrices = t.Prices,
+            upgradeValue = t.ShownValues,
+            actualUpgradeValue = t.ActualValues,
+            upgradeNames = t.StepNames,
+            onUpgradeEvent = new EventList(),
+            postUnlockableCheck = new EventList(),
+        };
+    }
 
     private static void BuildTable(LevelTheme theme)
     {
