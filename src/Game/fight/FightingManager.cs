@@ -1,0 +1,332 @@
+using System;
+using System.Collections;
+using System.Numerics;
+using Chowdown.Engine;
+using Vantage.Cameras;
+
+/// <summary>
+/// The eating fight: the player's character and an opponent eat side by side against a clock, and
+/// whoever has more points when it has run out wins (a tie goes to the player). Set-up and a 4 s
+/// countdown, a 20 s race (plus half a second in which bites still count), the result panel and the
+/// return to normal play. The fight's points are its own: never stored, never turned into cash.
+/// </summary>
+public class FightingManager : Behaviour
+{
+    public OrbitingCamera _camera = null!;
+    public EatingCharacter _eatingCharacter = null!;
+    public SceneObject player = null!;
+    public SceneObject enemy = null!;
+    public SceneObject environment = null!;
+    public SceneObject fightingPanel = null!;
+    public SceneObject winPanel = null!;
+    public SceneObject failPanel = null!;
+    public SceneObject fightingScreen = null!;
+    private SceneObject playerEatObjectToShow = null!;
+    private SceneObject enemyEatObjectToShow = null!;
+    private SceneObject? enemyEatObjectInHand;
+    private SceneObject? playerEatObjectInHand;
+    public Transform eatingStuffImage = null!;
+    public Transform eatingStuffOriginalParent = null!;
+    public Transform enemyEatObjectsContainerInHand = null!;
+    public Transform playerEatObjectsContainerInHand = null!;
+    public Transform enemyEatObjectsContainerToShow = null!;
+    public Transform playerEatObjectsContainerToShow = null!;
+    public Transform playerHeadPosition = null!;
+    public Transform playerMouthPosition = null!;
+    public Transform enemyHeadPosition = null!;
+    public Transform enemyMouthPosition = null!;
+    public Transform camTarget = null!;
+    public Transform playerCamTarget = null!;
+    public Text countdownText = null!;
+    public Text clockText = null!;
+    public bool fighting;
+    public RectTransform playerFatLine = null!;
+    public RectTransform enemyFatLine = null!;
+    public Text enemyFatAmountText = null!;
+    public Text playerFatAmountText = null!;
+    public Text playerReward = null!;
+    public Text playerPointsText = null!;
+    public Text enemyPointsText = null!;
+    public float playerCurrentFatAmount;
+    public float enemyCurrentFatAmount;
+    public float generalMultiple = 50f;
+    public float defaultFatAmount = 40f;
+    public float playerCurrentWait;
+    public float playerRequiredWait = 0.5f;
+    public float playerPerEatPoint;
+    public float enemyCurrentWait;
+    public float enemyRequiredWait;
+    public float enemyTotalWait = 0.5f;
+    public float enemyPerEatPoint;
+    public float playerPointsEarned;
+    public float enemyPointsEarned;
+    public Image? eatingWaitFill;
+    private UpgradesManager upgradesManager = null!;
+    public Animator playerAnimator = null!;
+    public Animator enemyAnimator = null!;
+
+    /// <summary>Index of the food the player selected; owned by the eating loop, only read here.</summary>
+    private int CurrentEatable => Prefs.GetInt("CurrentEatable", 0);
+
+    protected override void Start() => upgradesManager = UpgradesManager.instance;
+
+    /// <summary>Sets up a fight and starts the countdown; the rest runs in routines and frames.</summary>
+    public void InitFight()
+    {
+        _eatingCharacter.GoingToFight();
+        player.Transform.LocalScale = Vector3.One;
+        enemy.Transform.LocalScale = Vector3.One;
+        GameManager.instance.ChangeGameState(GameState.Fighting);
+
+        var upgrades = UpgradesManager.instance.upgrades;
+        var food = upgrades[0];
+        int f = (int)food.GetPreviousUpgradeValue;
+        playerEatObjectInHand = playerEatObjectsContainerInHand.GetChild(f).SceneObject;
+
+        int e = f + Rng.Range(-1, 1);
+        if (e < 0) e = 0;
+        else if (e >= food.upgradePrices.Length) e = food.upgradePrices.Length - 1;
+        enemyEatObjectInHand = enemyEatObjectsContainerInHand.GetChild(e).SceneObject;
+        enemyEatObjectInHand.SetActive(true);
+
+        enemyEatObjectsContainerInHand.SceneObject.SetActive(false);
+        playerEatObjectsContainerInHand.SceneObject.SetActive(false);
+
+        float multiplier = upgrades[2].GetCurrentActualValue;
+        enemyPerEatPoint = food.GetActualValueWithIndex(e) * multiplier;
+        // Points follow the selected food; the held and shown food is the one bought last.
+        playerPerEatPoint = food.GetActualValueWithIndex(CurrentEatable) * multiplier;
+
+        playerEatObjectToShow = playerEatObjectsContainerToShow.GetChild(f).SceneObject;
+        playerEatObjectToShow.SetActive(true);
+        enemyEatObjectToShow = enemyEatObjectsContainerToShow.GetChild(f).SceneObject;
+        enemyEatObjectToShow.SetActive(true);
+
+        enemyRequiredWait = Rng.Range(0.65f, 1.0f);
+        enemyTotalWait = Rng.Range(1.25f, 2.0f);
+
+        playerPointsEarned = 0f;
+        enemyPointsEarned = 0f;
+
+        fightingScreen.SetActive(true);
+        environment.SetActive(false);
+
+        StartRoutine(StartCountdown());
+
+        eatingStuffImage.SetParent(fightingPanel.Transform, true);
+        eatingStuffImage.SceneObject.SetActive(false);
+
+        playerCurrentFatAmount = 0f;
+        enemyCurrentFatAmount = 0f;
+
+        enemyFatAmountText.Content = "40 KGS";
+        playerFatAmountText.Content = "40 KGS";
+        playerReward.Content = "0";
+        playerPointsText.Content = "0";
+        enemyPointsText.Content = "0";
+
+        enemy.SetActive(true);
+
+        _camera.TargetDistance = 6f;
+        _camera.Target = camTarget;
+    }
+
+    /// <summary>Leaves the fight: camera, food image and character back to normal play.</summary>
+    public void ExitFighting()
+    {
+        eatingStuffImage.SetParent(eatingStuffOriginalParent, true);
+        eatingStuffImage.SetSiblingIndex(1);
+        enemy.SetActive(false);
+        _camera.Target = playerCamTarget;
+        _camera.TargetDistance = 4f;
+        player.Transform.LocalScale = Vector3.One;
+        _eatingCharacter.Init();
+        GameManager.instance.ChangeGameState(GameState.Running);
+    }
+
+    // ---- timeline ----
+
+    private IEnumerator StartCountdown()
+    {
+        int n = 3;
+        yield return new WaitSeconds(0.5f);
+        var label = countdownText.SceneObject;
+        while (n > 0)
+        {
+            label.SetActive(true);
+            countdownText.Content = NumberFormat.F0(n);
+            yield return new WaitSeconds(1f);
+            label.SetActive(false);
+            n--;
+        }
+        label.SetActive(true);
+        countdownText.Content = "Go";
+        yield return new WaitSeconds(0.5f);
+        label.SetActive(false);
+        StartFight();
+    }
+
+    private void StartFight()
+    {
+        playerEatObjectToShow.SetActive(false);
+        enemyEatObjectToShow.SetActive(false);
+        countdownText.SceneObject.SetActive(false);
+        fightingScreen.SetActive(false);
+        playerFatLine.SceneObject.SetActive(true);
+        enemyFatLine.SceneObject.SetActive(true);
+        environment.SetActive(true);
+        eatingStuffImage.SceneObject.SetActive(false);
+        fighting = true;
+        enemyEatObjectsContainerInHand.SceneObject.SetActive(true);
+        playerEatObjectsContainerInHand.SceneObject.SetActive(true);
+        StartRoutine(GameCountdown());
+    }
+
+    private IEnumerator GameCountdown()
+    {
+        float t = 20f;
+        while (t > 0f)
+        {
+            clockText.Content = NumberFormat.F0(t);
+            yield return null;
+            t -= Time.DeltaTime;
+        }
+        // Bites in this last half second still count.
+        yield return new WaitSeconds(0.5f);
+        EndFight();
+    }
+
+    private void EndFight()
+    {
+        fighting = false;
+        if (playerPointsEarned < enemyPointsEarned)
+        {
+            failPanel.SetActive(true);
+            return;
+        }
+        winPanel.SetActive(true);
+        playerReward.Content = NumberFormat.General(playerPointsEarned);
+    }
+
+    // ---- race ----
+
+    protected override void Update()
+    {
+        if (!fighting) return;
+        playerCurrentWait += Time.DeltaTime;
+        HandleEatingWaitFill();
+        if (Input.GetMouseButtonDown(0)
+            && !PointerOverUI.IsPointerOverUIElement(PointerOverUI.GetEventSystemRaycastResults())
+            && playerCurrentWait >= playerRequiredWait)
+            PlayerEat();
+        if (playerCurrentWait >= playerRequiredWait) EnablePlayerEatable();
+        if (playerCurrentWait >= upgradesManager.upgrades[1].GetCurrentActualValue) PlayerEat();
+
+        enemyCurrentWait += Time.DeltaTime;
+        if (enemyCurrentWait >= enemyTotalWait) EnemyEat();
+        if (enemyCurrentWait >= enemyRequiredWait) EnableEnemyEatable();
+    }
+
+    private void HandleEatingWaitFill()
+    {
+        if (eatingWaitFill is not null) eatingWaitFill.FillAmount = playerCurrentWait / playerRequiredWait;
+    }
+
+    private void PlayerEat()
+    {
+        playerCurrentWait = 0f;
+        playerPointsEarned += playerPerEatPoint;
+        UiManager.instance.ShowPlusAnim(playerPerEatPoint, playerHeadPosition, 0);
+        playerAnimator.SetTrigger("Eat");
+        EatablePlayerAnim();
+        AddPlayerFatPoints(playerPerEatPoint);
+        eatingStuffImage.PunchScale(new Vector3(0.1f), 0.25f, 50, 0f).Ease(Ease.Linear);
+    }
+
+    private void EnemyEat()
+    {
+        enemyCurrentWait = 0f;
+        UiManager.instance.ShowPlusAnim(enemyPerEatPoint, enemyHeadPosition, 1);
+        enemyPointsEarned += enemyPerEatPoint;
+        enemyAnimator.SetTrigger("Eat");
+        EatableEnemyAnim();
+        AddEnemyFatPoints(enemyPerEatPoint);
+    }
+
+    private void EnablePlayerEatable() => Rearm(playerEatObjectInHand);
+
+    private void EnableEnemyEatable() => Rearm(enemyEatObjectInHand);
+
+    /// <summary>Back into the hand, growing back to full size.</summary>
+    private static void Rearm(SceneObject? eatObject)
+    {
+        if (eatObject is null) return;
+        var t = eatObject.Transform;
+        t.LocalPosition = Vector3.Zero;
+        t.ScaleTo(Vector3.One, 0.3f);
+    }
+
+    private void EatablePlayerAnim() => IntoMouth(playerEatObjectInHand!, playerMouthPosition);
+
+    private void EatableEnemyAnim() => IntoMouth(enemyEatObjectInHand!, enemyMouthPosition);
+
+    /// <summary>Flies to the mouth and vanishes as it arrives.</summary>
+    private static void IntoMouth(SceneObject eatObject, Transform mouth)
+    {
+        var t = eatObject.Transform;
+        t.MoveTo(mouth.Position, 0.35f);
+        t.ScaleTo(Vector3.Zero, 0.15f).Delay(0.2f).Ease(Ease.Linear);
+    }
+
+    private void AddPlayerFatPoints(float eatPoints)
+    {
+        float gain = eatPoints / generalMultiple;
+        float target = playerCurrentFatAmount + gain;
+        Tween.To(() => playerCurrentFatAmount, x => playerCurrentFatAmount = x, target, 0.5f)
+            .SetTarget(this)
+            .OnUpdate(AssignPlayerFatTexts);
+        playerCurrentFatAmount = target;
+
+        var cam = _camera;
+        Tween.To(() => cam.TargetDistance, x => cam.TargetDistance = x, cam.TargetDistance + eatPoints / 10f, 0.5f)
+            .SetTarget(this);
+
+        float s = MathF.Max(player.Transform.LossyScale.Y + gain, 1f);
+        player.Transform.ScaleTo(new Vector3(s), 0.5f).OnUpdate(AssignPlayerLinePositions);
+    }
+
+    private void AddEnemyFatPoints(float eatPoints)
+    {
+        float gain = eatPoints / generalMultiple;
+        float target = enemyCurrentFatAmount + gain;
+        Tween.To(() => enemyCurrentFatAmount, x => enemyCurrentFatAmount = x, target, 0.5f)
+            .SetTarget(this)
+            .OnUpdate(AssignEnemyFatTexts);
+        enemyCurrentFatAmount = target;
+
+        float s = MathF.Max(enemy.Transform.LossyScale.Y + gain, 1f);
+        enemy.Transform.ScaleTo(new Vector3(s), 0.5f).OnUpdate(AssignEnemyLinePositions);
+    }
+
+    private void AssignPlayerFatTexts() =>
+        playerFatAmountText.Content = NumberFormat.F2(playerCurrentFatAmount + defaultFatAmount) + " KGS";
+
+    private void AssignEnemyFatTexts()
+    {
+        enemyFatAmountText.Content = NumberFormat.F2(enemyCurrentFatAmount + defaultFatAmount) + " KGS";
+        // The opponent's label shows its gained kilograms, without the base weight.
+        enemyPointsText.Content = NumberFormat.General(enemyCurrentFatAmount);
+    }
+
+    private void AssignPlayerLinePositions() => FollowHead(playerFatLine, playerHeadPosition);
+
+    private void AssignEnemyLinePositions() => FollowHead(enemyFatLine, enemyHeadPosition);
+
+    /// <summary>Keeps the line's x and z and puts it at the head's height on screen.</summary>
+    private static void FollowHead(RectTransform line, Transform head)
+    {
+        Vector3 p = line.Position;
+        float sy = Camera.Main!.WorldToScreenPoint(head.Position).Y;
+        line.Position = new Vector3(p.X, sy, p.Z);
+    }
+}
