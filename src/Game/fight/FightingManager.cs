@@ -134,6 +134,10 @@ public class FightingManager : Behaviour
     /// <summary>Leaves the fight: camera, food image and character back to normal play.</summary>
     public void ExitFighting()
     {
+        // Growth and pull-back tweens of the last bites would otherwise overwrite the restored scale
+        // and distance when they end.
+        Tweens.Kill(this);
+        Tweens.Kill(player.Transform);
         eatingStuffImage.SetParent(eatingStuffOriginalParent, true);
         eatingStuffImage.SetSiblingIndex(1);
         enemy.SetActive(false);

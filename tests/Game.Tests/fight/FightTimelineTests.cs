@@ -186,4 +186,22 @@ public class FightTimelineTests
         Eating.EatingFixture.Tap(h);
         Assert.Equal(25f, f.Fight.playerPointsEarned);
     }
+
+    [Fact]
+    public void AnExitRightAfterALateBiteStillLeavesTheCameraAtFourAndTheEaterAtScaleOne()
+    {
+        var f = new FightFixture();
+        using var h = f.Start();
+        Progress(foodLevel: 3, selected: 2, points: 1);
+        BeginFight(h);
+        f.UntilRace(h);
+        while (f.Fight.fighting) Eating.EatingFixture.Tap(h);
+        // Within the last bite's half second of growth.
+        h.Click(ExitAt.X, ExitAt.Y);
+        Assert.Equal(GameState.Running, f.Eating.Level.Game.currentGameState);
+
+        h.StepSeconds(1f);
+        Assert.Equal(4f, f.Eating.Orbit.TargetDistance, 3);
+        Assert.Equal(Vector3.One, f.Player.Transform.LocalScale);
+    }
 }
