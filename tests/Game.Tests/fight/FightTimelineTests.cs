@@ -204,4 +204,24 @@ public class FightTimelineTests
         Assert.Equal(4f, f.Eating.Orbit.TargetDistance, 3);
         Assert.Equal(Vector3.One, f.Player.Transform.LocalScale);
     }
+
+    [Fact]
+    public void AFightStartedOutsideNormalPlayStillRunsWhileTheStateStaysAsItWas()
+    {
+        var f = new FightFixture();
+        using var h = f.Start();
+        Progress(foodLevel: 1, selected: 0);
+        h.Step();
+
+        // As an authored event would, while the start panel is still up.
+        f.Fight.InitFight();
+        f.UntilRace(h);
+        Assert.True(f.Fight.fighting);
+        f.UntilResult(h);
+
+        var level = f.Eating.Level;
+        Assert.Equal(GameState.Idle, level.Game.currentGameState);
+        Assert.True(level.WinPanel.ActiveSelf);
+        Assert.False(level.FightPanel.ActiveSelf);
+    }
 }
