@@ -44,6 +44,18 @@ public static class Character
         return p;
     }
 
+    /// <summary>
+    /// What the eater holds in an eat-off: one food per food-track step, all hidden, in front of the
+    /// body near the mouth. The hand is scaled, so the foods keep a scale of 1 (the fight grows them back to it).
+    /// </summary>
+    public static Transform Hand(Parts p, string name)
+    {
+        var hand = Group(name, new Vector3(0.32f, 1.55f, -0.62f), p.Body);
+        hand.LocalScale = new Vector3(0.55f);
+        for (int i = 0; i < Foods.Count; i++) Foods.Build(i, hand).SetActive(false);
+        return hand;
+    }
+
     /// <summary>A gentle idle bob, and an "Eat" trigger that nods the head and opens the mouth.</summary>
     public static Animator AddAnimator(Parts p)
     {

@@ -22,7 +22,6 @@ public sealed class Hud
     public SceneObject FailPanel = null!;
     public Button StartButton = null!;
     public Button FightButton = null!;
-    public Button FightBackButton = null!;
     public Button WinNextButton = null!;
     public Button WinMenuButton = null!;
     public Button FailRetryButton = null!;
@@ -184,9 +183,9 @@ public sealed class Hud
 
     private void BuildResultPanels(Transform root, Color accent)
     {
-        var fight = Panel(root, "Fight Panel", "FIGHT!", "The eat-off is being set up.", Color.FromHex("#E53935"));
-        FightPanel = fight.Transform.Parent!.SceneObject;
-        FightBackButton = PanelButton(fight, "Back Button", "Back", accent, -160);
+        // The race itself happens in the scene: its panel is see-through.
+        FightPanel = UiBuilder.Stretched("Fight Panel", root).SceneObject;
+        FightPanel.SetActive(false);
 
         var win = Panel(root, "Win Panel", "YOU WIN!", "Nobody eats like you.", Color.FromHex("#43A047"));
         WinPanel = win.Transform.Parent!.SceneObject;

@@ -19,9 +19,9 @@ public static class LevelScene
     /// <summary>The layer of scenery that blocks the camera's view.</summary>
     public const int ObstaclesLayer = 8;
 
-    public static System.Action<Scene> For(LevelTheme theme) => scene => Build(theme);
+    public static System.Action<Scene> For(LevelTheme theme) => scene => Build(scene, theme);
 
-    public static void Build(LevelTheme theme)
+    public static void Build(Scene scene, LevelTheme theme)
     {
         RenderSettings.AmbientLight = theme.Ambient;
 
@@ -64,10 +64,22 @@ public static class LevelScene
         fillLight.Intensity = 0.35f;
 
         Shape("Floor", PrimitiveShape.Plane, new Vector3(0, 0, 4), new Vector3(40, 1, 40), theme.Floor);
+        // The decoration hangs under one object, which the eat-off hides during its countdown.
+        var environment = new SceneObject("Environment");
+        int before = scene.RootObjects.Count;
         theme.Decorate(theme);
+        for (int i = scene.RootObjects.Count - 1; i >= before; i--)
+            scene.RootObjects[i].Transform.SetParent(environment.Transform, true);
         BuildTable(theme);
         var player = Character.Build("Player", new Vector3(0, 0, 1.3f), "#FFCCBC", theme.Accent);
         var characterAnimator = Character.AddAnimator(player);
+        var rival = Character.Build("Rival", new Vector3(1.9f, 0, 1.3f), "#D7A27F", "#5E35B1");
+        rival.Root.SceneObject.Tag = "Untagged";
+        var rivalAnimator = Character.AddAnimator(rival);
+        var playerHand = Character.Hand(player, "Player Hand");
+        var rivalHand = Character.Hand(rival, "Rival Hand");
+        rival.Root.SceneObject.SetActive(false);
+        var fightFocus = Group("Fight Focus", new Vector3(0.95f, 1.8f, 1.3f));
         var plate = Group("Foods On Plate", new Vector3(0, 0.93f, -0.2f));
         for (int i = 0; i < Foods.Count; i++)
         {
@@ -80,6 +92,7 @@ public static class LevelScene
         UiBuilder.EventSystem();
         var hud = Hud.Build(Color.FromHex(theme.Accent));
         var eating = EatingHud.Build(hud, Color.FromHex(theme.Accent));
+        var fightHud = FightHud.Build(hud, Color.FromHex(theme.Accent));
         var ui = hud.Canvas.SceneObject.AddComponent<UiManager>();
         ui.levelText = hud.LevelText;
         ui.cashText = hud.CashText;
@@ -146,8 +159,60 @@ public static class LevelScene
         eating.PickerClose.OnClick.Add(eating.PickerPanel, nameof(SceneObject.SetActive), false);
 
         hud.StartButton.OnClick.Add(ui, nameof(UiManager.OnClickStartPanel));
-        hud.FightButton.OnClick.Add(gameManager, nameof(GameManager.ChangeGameState), (int)GameState.Fighting);
-        hud.FightBackButton.OnClick.Add(gameManager, nameof(GameManager.ChangeGameState), (int)GameState.Running);
+        var fight = game.AddComponent<FightingManager>();
+        fight._camera = orbit;
+        fight._eatingCharacter = grower;
+        fight.player = player.Root.SceneObject;
+        fight.enemy = rival.Root.SceneObject;
+        fight.environment = environment;
+        fight.fightingPanel = hud.FightPanel;
+        fight.winPanel = fightHud.WinPanel;
+        fight.failPanel = fightHud.FailPanel;
+        fight.fightingScreen = fightHud.FightingScreen;
+        fight.eatingStuffImage = eating.FoodPanel;
+        fight.eatingStuffOriginalParent = hud.GameplayPanel.Transform;
+        fight.enemyEatObjectsContainerInHand = rivalHand;
+        fight.playerEatObjectsContainerInHand = playerHand;
+        fight.enemyEatObjectsContainerToShow = fightHud.EnemyFoodsToShow;
+        fight.playerEatObjectsContainerToShow = fightHud.PlayerFoodsToShow;
+        fight.playerHeadPosition = player.HeadTop;
+        fight.playerMouthPosition = player.Mouth;
+        fight.enemyHeadPosition = rival.HeadTop;
+        fight.enemyMouthPosition = rival.Mouth;
+        fight.camTarget = fightFocus;
+        fight.playerCamTarget = focus.Transform;
+        fight.countdownText = fightHud.CountdownText;
+        fight.clockText = fightHud.ClockText;
+        fight.playerFatLine = fightHud.PlayerFatLine;
+        fight.enemyFatLine = fightHud.EnemyFatLine;
+        fight.enemyFatAmountText = fightHud.EnemyFatText;
+        fight.playerFatAmountText = fightHud.PlayerFatText;
+        fight.playerReward = fightHud.PlayerReward;
+        fight.playerPointsText = fightHud.PlayerPointsText;
+        fight.enemyPointsText = fightHud.EnemyPointsText;
+        fight.eatingWaitFill = fightHud.WaitFill;
+        fight.playerAnimator = characterAnimator;
+        fight.enemyAnimator = rivalAnimator;
+
+        var score = game.AddComponent<FightScore>();
+        score.fight = fight;
+        score.label = fightHud.PlayerPointsText;
+
+        // The fight button readies the food in the eater's hand, then starts the eat-off.
+        var hands = game.AddComponent<FightHands>();
+        hands.hand = playerHand;
+        hud.FightButton.OnClick.Add(hands, nameof(FightHands.HoldNewestFood));
+        hud.FightButton.OnClick.Add(fight, nameof(FightingManager.InitFight));
+        // A won eat-off finishes the level; a lost one goes back to eating.
+        fightHud.ClaimButton.OnClick.Add(fight, nameof(FightingManager.ExitFighting))
+            .Add(fightHud.WinPanel, nameof(SceneObject.SetActive), false)
+            .Add(eating.FoodPanel.SceneObject, nameof(SceneObject.SetActive), true)
+            .Add(cameraManager, nameof(CameraManager.SetAnimatorState), (int)CamStates.finalMomentum)
+            .Add(gameManager, nameof(GameManager.ChangeGameState), (int)GameState.FinalMomentum)
+            .Add(gameManager, nameof(GameManager.ChangeGameState), (int)GameState.Win);
+        fightHud.RetryButton.OnClick.Add(fight, nameof(FightingManager.ExitFighting))
+            .Add(fightHud.FailPanel, nameof(SceneObject.SetActive), false)
+            .Add(eating.FoodPanel.SceneObject, nameof(SceneObject.SetActive), true);
         hud.WinNextButton.OnClick.Add(ui, nameof(UiManager.OnReloadLevel));
         hud.WinMenuButton.OnClick.Add(reload, nameof(ReloadScene.Reload_Scene));
         hud.FailRetryButton.OnClick.Add(ui, nameof(UiManager.OnReloadLevel));

@@ -148,7 +148,7 @@ public class LevelFlowTests
         Assert.NotNull(SceneObject.Find("Fight Panel"));
         gm.ChangeGameState(GameState.Fail);
         Assert.Equal(GameState.Fighting, gm.currentGameState);
-        h.Tap("Back Button");
+        gm.ChangeGameState(GameState.Running);
         Assert.Equal(GameState.Running, gm.currentGameState);
         Assert.NotNull(SceneObject.Find("Gameplay Panel"));
         gm.ChangeGameState(GameState.Fail);

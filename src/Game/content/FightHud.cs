@@ -1,0 +1,162 @@
+using System.Numerics;
+using Chowdown.Engine;
+
+/// <summary>
+/// The eat-off's screens: the race overlay (clock, both scores, both weight lines, the bite timer),
+/// the pre-fight screen with both foods and the countdown, and the two result cards.
+/// </summary>
+public sealed class FightHud
+{
+    public Text ClockText = null!;
+    public Text PlayerPointsText = null!;
+    public Text EnemyPointsText = null!;
+    public RectTransform PlayerFatLine = null!;
+    public RectTransform EnemyFatLine = null!;
+    public Text PlayerFatText = null!;
+    public Text EnemyFatText = null!;
+    public Image WaitFill = null!;
+    public SceneObject FightingScreen = null!;
+    public Text CountdownText = null!;
+    public RectTransform PlayerFoodsToShow = null!;
+    public RectTransform EnemyFoodsToShow = null!;
+    public SceneObject WinPanel = null!;
+    public SceneObject FailPanel = null!;
+    public Text PlayerReward = null!;
+    public Button ClaimButton = null!;
+    public Button RetryButton = null!;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Color Rival = Color.FromHex("#FF8A80");
+
+    public static FightHud Build(Hud hud, Color accent)
+    {
+        var f = new FightHud();
+        var panel = hud.FightPanel.Transform;
+        var ink = Hud.Ink;
+
+        f.PlayerFatLine = Line("Player Fat Line", panel, Hud.Cream, new Vector2(0f, 0f), new Vector2(0.5f, 0f));
+        f.PlayerFatText = LineLabel("Player Fat Text", f.PlayerFatLine, Hud.Cream);
+        f.EnemyFatLine = Line("Enemy Fat Line", panel, Rival, new Vector2(0.5f, 0f), new Vector2(1f, 0f));
+        f.EnemyFatText = LineLabel("Enemy Fat Text", f.EnemyFatLine, Rival);
+
+        var bar = UiBuilder.Image("Scores", panel, Top, new Vector2(0, -230), new Vector2(1000, 150),
+            SpriteFactory.RoundedRect(1000, 150, 60, ink.WithAlpha(0.78f)));
+        bar.RaycastTarget = false;
+        UiBuilder.Text("You", bar.Transform, new Vector2(0f, 0.5f), new Vector2(160, 38), new Vector2(280, 50), "YOU KGS", 34f, Hud.Cream.WithAlpha(0.8f));
+        f.PlayerPointsText = UiBuilder.Text("Player Points", bar.Transform, new Vector2(0f, 0.5f), new Vector2(160, -22), new Vector2(280, 70), "0", 58f, Hud.Gold);
+        f.PlayerPointsText.Bold = true;
+        UiBuilder.Text("Rival", bar.Transform, new Vector2(1f, 0.5f), new Vector2(-160, 38), new Vector2(280, 50), "RIVAL KGS", 34f, Rival);
+        f.EnemyPointsText = UiBuilder.Text("Enemy Points", bar.Transform, new Vector2(1f, 0.5f), new Vector2(-160, -22), new Vector2(280, 70), "0", 58f, Rival);
+        f.EnemyPointsText.Bold = true;
+        f.ClockText = UiBuilder.Text("Clock", bar.Transform, Centre, Vector2.Zero, new Vector2(260, 130), "20", 96f, Hud.Cream);
+        f.ClockText.Bold = true;
+
+        var wait = UiBuilder.Image("Fight Wait Bar", panel, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(600, 26),
+            SpriteFactory.RoundedRect(200, 26, 13, ink.WithAlpha(0.6f)));
+        wait.RaycastTarget = false;
+        f.WaitFill = UiBuilder.Image("Fight Wait Fill", wait.Transform, Centre, Vector2.Zero, new Vector2(592, 18),
+            SpriteFactory.RoundedRect(200, 18, 9, Hud.Gold));
+        f.WaitFill.Type = ImageType.Filled;
+        f.WaitFill.FillMethod = FillMethod.Horizontal;
+        f.WaitFill.RaycastTarget = false;
+        UiBuilder.Text("Tap Hint", panel, new Vector2(0.5f, 0f), new Vector2(0, 220), new Vector2(800, 60), "Tap fast!", 44f, Hud.Cream)
+            .OutlineColor = ink;
+
+        f.BuildFightingScreen(hud, accent);
+        f.BuildResults(hud, accent);
+        return f;
+    }
+
+    private static RectTransform Line(string name, Transform parent, Color colour, Vector2 anchorMin, Vector2 anchorMax)
+    {
+        var line = UiBuilder.Image(name, parent, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0, 6), null, colour);
+        line.RaycastTarget = false;
+        var rt = line.RectTransform!;
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.SizeDelta = new Vector2(-60, 6);
+        rt.AnchoredPosition = new Vector2(0, 800);
+        line.SceneObject.SetActive(false);
+        return rt;
+    }
+
+    private static Text LineLabel(string name, RectTransform line, Color colour)
+    {
+        var t = UiBuilder.Text(name, line, Centre, new Vector2(0, 34), new Vector2(320, 60), "40 KGS", 40f, colour);
+        t.Bold = true;
+        t.OutlineColor = Hud.Ink;
+        t.OutlineWidth = 3f;
+        return t;
+    }
+
+    private void BuildFightingScreen(Hud hud, Color accent)
+    {
+        var shade = UiBuilder.Image("Fighting Screen", hud.Canvas.Transform, Centre, Vector2.Zero, Vector2.Zero, null, Hud.Ink.WithAlpha(0.88f));
+        shade.RectTransform!.AnchorMin = Vector2.Zero;
+        shade.RectTransform.AnchorMax = Vector2.One;
+        shade.RectTransform.SizeDelta = Vector2.Zero;
+        FightingScreen = shade.SceneObject;
+        var title = UiBuilder.Text("Eat-off Title", shade.Transform, Top, new Vector2(0, -330), new Vector2(1000, 160), "EAT-OFF!", 130f, Hud.Gold);
+        title.Bold = true;
+        UiBuilder.Text("Versus", shade.Transform, Centre, new Vector2(0, 160), new Vector2(200, 120), "VS", 96f, Hud.Cream).Bold = true;
+        UiBuilder.Text("You Label", shade.Transform, Centre, new Vector2(-270, 330), new Vector2(300, 70), "YOU", 56f, Hud.Cream);
+        UiBuilder.Text("Rival Label", shade.Transform, Centre, new Vector2(270, 330), new Vector2(300, 70), "RIVAL", 56f, Rival);
+        PlayerFoodsToShow = Foods(shade.Transform, "Player Foods To Show", new Vector2(-270, 160));
+        EnemyFoodsToShow = Foods(shade.Transform, "Enemy Foods To Show", new Vector2(270, 160));
+        CountdownText = UiBuilder.Text("Countdown", shade.Transform, Centre, new Vector2(0, -220), new Vector2(600, 300), "", 240f, accent);
+        CountdownText.Bold = true;
+        CountdownText.OutlineColor = Hud.Cream;
+        CountdownText.OutlineWidth = 6f;
+        CountdownText.SceneObject.SetActive(false);
+        FightingScreen.SetActive(false);
+    }
+
+    /// <summary>One picture per food, in food order, all hidden: the fight shows the one it picks.</summary>
+    private static RectTransform Foods(Transform parent, string name, Vector2 position)
+    {
+        var group = UiBuilder.Element(name, parent, Centre, position, new Vector2(260, 260));
+        var pictures = global::Foods.Pictures();
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            var picture = UiBuilder.Image(global::Foods.Names[i], group, Centre, Vector2.Zero, new Vector2(240, 240), pictures[i]);
+            picture.PreserveAspect = true;
+            picture.RaycastTarget = false;
+            picture.SceneObject.SetActive(false);
+        }
+        return group;
+    }
+
+    private void BuildResults(Hud hud, Color accent)
+    {
+        var win = ResultCard(hud, "Fight Win Panel", "YOU WON THE EAT-OFF!", Color.FromHex("#43A047"));
+        WinPanel = win.Transform.Parent!.SceneObject;
+        UiBuilder.Text("Reward Label", win.Transform, Top, new Vector2(0, -270), new Vector2(700, 70), "points eaten", 44f, Hud.Ink);
+        PlayerReward = UiBuilder.Text("Reward", win.Transform, Top, new Vector2(0, -360), new Vector2(700, 110), "0", 96f, Hud.Gold);
+        PlayerReward.Bold = true;
+        PlayerReward.OutlineColor = Hud.Ink;
+        ClaimButton = UiBuilder.Button("Claim Button", win.Transform, Centre, new Vector2(0, -220), new Vector2(560, 120),
+            SpriteFactory.RoundedRect(560, 120, 60, accent), Color.White, "Finish the level", 54f, Hud.Cream);
+
+        var fail = ResultCard(hud, "Fight Fail Panel", "THE RIVAL WON", Color.FromHex("#8E24AA"));
+        FailPanel = fail.Transform.Parent!.SceneObject;
+        UiBuilder.Text("Fail Line", fail.Transform, Top, new Vector2(0, -300), new Vector2(760, 120), "Grow bigger, then come back.", 46f, Hud.Ink);
+        RetryButton = UiBuilder.Button("Fight Retry Button", fail.Transform, Centre, new Vector2(0, -220), new Vector2(560, 120),
+            SpriteFactory.RoundedRect(560, 120, 60, accent), Color.White, "Back to eating", 54f, Hud.Cream);
+    }
+
+    private static Image ResultCard(Hud hud, string name, string title, Color colour)
+    {
+        var shade = UiBuilder.Image(name, hud.Canvas.Transform, Centre, Vector2.Zero, Vector2.Zero, null, Hud.Ink.WithAlpha(0.55f));
+        shade.RectTransform!.AnchorMin = Vector2.Zero;
+        shade.RectTransform.AnchorMax = Vector2.One;
+        shade.RectTransform.SizeDelta = Vector2.Zero;
+        var card = UiBuilder.Image("Card", shade.Transform, Centre, new Vector2(0, 60), new Vector2(900, 760),
+            SpriteFactory.OutlinedRoundedRect(900, 760, 60, 10, Hud.Cream, colour));
+        card.RaycastTarget = false;
+        var t = UiBuilder.Text("Title", card.Transform, Top, new Vector2(0, -130), new Vector2(860, 160), title, 70f, colour);
+        t.Bold = true;
+        shade.SceneObject.SetActive(false);
+        return card;
+    }
+}

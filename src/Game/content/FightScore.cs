@@ -1,0 +1,33 @@
+using Chowdown.Engine;
+
+/// <summary>
+/// The eat-off's extra feedback: the player's gained kilograms beside the rival's (so the two
+/// scores compare at a glance), a sound for every bite of either side, and a fanfare or a sad
+/// tune with the result.
+/// </summary>
+public sealed class FightScore : Behaviour
+{
+    public FightingManager fight = null!;
+    public Text label = null!;
+    private float playerPoints, enemyPoints;
+    private bool wasFighting;
+
+    protected override void LateUpdate()
+    {
+        if (fight.fighting)
+        {
+            label.Content = NumberFormat.General(fight.playerCurrentFatAmount);
+            if (!wasFighting) playerPoints = enemyPoints = 0f;
+            if (fight.playerPointsEarned > playerPoints) SoundManager.Instance?.PlaySound(Sounds.Index.Bite);
+            if (fight.enemyPointsEarned > enemyPoints) SoundManager.Instance?.PlaySound(Sounds.Index.Gulp);
+            playerPoints = fight.playerPointsEarned;
+            enemyPoints = fight.enemyPointsEarned;
+        }
+        else if (wasFighting)
+        {
+            bool won = fight.playerPointsEarned >= fight.enemyPointsEarned;
+            SoundManager.Instance?.PlaySound(won ? Sounds.Index.Win : Sounds.Index.Fail);
+        }
+        wasFighting = fight.fighting;
+    }
+}

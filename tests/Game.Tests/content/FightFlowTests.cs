@@ -1,0 +1,89 @@
+using Chowdown.Engine;
+using Vantage.Cameras;
+using Xunit;
+
+namespace Chowdown.Game.Tests.Content;
+
+public class FightFlowTests
+{
+    private const float PlayX = 270f, PlayY = 560f;
+
+    private static Harness StartWithFightPass(string? dir = null)
+    {
+        var h = RealLevel.Start(dir, cash: 100f);
+        h.Tap("Start Panel");
+        h.Tap("Fight Button");
+        return h;
+    }
+
+    [Fact]
+    public void TheFightButtonRunsTheCountdownTheRaceAndTheResult()
+    {
+        using var h = StartWithFightPass();
+        h.Tap("Start Fight");
+        Assert.Equal(GameState.Fighting, GameManager.instance.currentGameState);
+        Assert.NotNull(SceneObject.Find("Fighting Screen"));
+        Assert.NotNull(SceneObject.Find("Rival"));
+        Assert.Null(SceneObject.Find("Environment"));
+        Assert.Equal(6f, SceneObject.FindFirstOfType<OrbitingCamera>()!.TargetDistance);
+
+        h.StepSeconds(0.6f);
+        Assert.Equal("3", RealLevel.Label("Countdown").Content);
+        h.StepSeconds(3.0f);
+        Assert.Equal("Go", RealLevel.Label("Countdown").Content);
+        h.StepSeconds(0.5f);
+        Assert.Null(SceneObject.Find("Fighting Screen"));
+        Assert.NotNull(SceneObject.Find("Environment"));
+        Assert.Equal("20", RealLevel.Label("Clock").Content);
+
+        // The player taps as fast as the wait allows; cash and stored points stay as they were.
+        float cash = UiManager.instance.PlayerCash;
+        for (float t = 0; t < 21f; t += 0.55f)
+        {
+            h.Click(PlayX, PlayY);
+            h.StepSeconds(0.5f);
+        }
+        h.StepSeconds(0.5f);
+        Assert.Equal(cash, UiManager.instance.PlayerCash);
+        Assert.Equal(0f, Prefs.GetFloat("EatingPoints"));
+        bool won = SceneObject.Find("Fight Win Panel") is not null;
+        bool lost = SceneObject.Find("Fight Fail Panel") is not null;
+        Assert.True(won ^ lost, "exactly one result panel");
+        // Tapping about every 0.55 s beats a rival that bites every 1.25 to 2 s with the same food.
+        Assert.True(won);
+        Assert.NotEqual("0", RealLevel.Label("Reward").Content);
+        var played = AudioSystem.Of(h.Runtime).Played;
+        Assert.Contains(played, p => p.Clip == "Win");
+        Assert.Contains(played, p => p.Clip == "Gulp");
+
+        // Finishing the level: back to normal play, then the level's win panel two seconds later.
+        h.Tap("Claim Button");
+        Assert.Equal(GameState.Win, GameManager.instance.currentGameState);
+        Assert.Null(SceneObject.Find("Rival"));
+        Assert.Equal(4f, SceneObject.FindFirstOfType<OrbitingCamera>()!.TargetDistance, 1);
+        h.StepSeconds(2.1f);
+        Assert.NotNull(SceneObject.Find("Win Panel"));
+        h.Tap("Next Button");
+        h.Step(2);
+        Assert.Equal(2, SceneLoader.ActiveScene!.BuildIndex);
+    }
+
+    [Fact]
+    public void LosingTheEatOffGoesBackToEating()
+    {
+        using var h = StartWithFightPass();
+        h.Tap("Start Fight");
+        h.StepSeconds(25f); // no taps: the rival wins
+        Assert.NotNull(SceneObject.Find("Fight Fail Panel"));
+        h.Tap("Fight Retry Button");
+        Assert.Equal(GameState.Running, GameManager.instance.currentGameState);
+        Assert.Null(SceneObject.Find("Fight Fail Panel"));
+        Assert.NotNull(SceneObject.Find("Food Panel"));
+        Assert.NotNull(SceneObject.Find("Gameplay Panel"));
+        // Eating works again.
+        h.StepSeconds(1f);
+        h.Click(PlayX, PlayY);
+        h.StepSeconds(0.6f);
+        Assert.Equal("1", RealLevel.Label("Points Text").Content);
+    }
+}
