@@ -34,10 +34,10 @@ public sealed class EatingHud
         var ink = Hud.Ink;
 
         // Height lines first, so that every other control draws over them.
-        e.CurrentLine = Line("Current Fat Line", panel, Hud.Cream.WithAlpha(0.85f));
-        e.FatText = LineLabel("Fat Text", e.CurrentLine, new Vector2(1f, 0.5f), new Vector2(-170, 34), "40.00 KGS", Hud.Cream);
-        e.BestLine = Line("Best Fat Line", panel, Hud.Gold.WithAlpha(0.9f));
-        e.BestFatText = LineLabel("Best Fat Text", e.BestLine, new Vector2(0f, 0.5f), new Vector2(190, 34), "BEST", Hud.Gold);
+        e.CurrentLine = Hud.MarkerLine("Current Fat Line", panel, Hud.Cream.WithAlpha(0.85f), new Vector2(0f, 0f), new Vector2(1f, 0f), 60f, 700f);
+        e.FatText = Hud.MarkerLabel("Fat Text", e.CurrentLine, new Vector2(1f, 0.5f), new Vector2(-170, 34), "40.00 KGS", Hud.Cream);
+        e.BestLine = Hud.MarkerLine("Best Fat Line", panel, Hud.Gold.WithAlpha(0.9f), new Vector2(0f, 0f), new Vector2(1f, 0f), 60f, 700f);
+        e.BestFatText = Hud.MarkerLabel("Best Fat Text", e.BestLine, new Vector2(0f, 0.5f), new Vector2(190, 34), "BEST", Hud.Gold);
 
         // The food being eaten, top left under the level banner.
         var food = UiBuilder.Image("Food Panel", panel, new Vector2(0f, 1f), new Vector2(170, -270), new Vector2(300, 150),
@@ -77,27 +77,6 @@ public sealed class EatingHud
             SpriteFactory.RoundedRect(200, 110, 55, accent), Color.White, "Foods", 44f, Hud.Cream);
         e.BuildPicker(hud, accent);
         return e;
-    }
-
-    private static RectTransform Line(string name, Transform parent, Color colour)
-    {
-        var line = UiBuilder.Image(name, parent, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0, 6), null, colour);
-        line.RaycastTarget = false;
-        var rt = line.RectTransform!;
-        rt.AnchorMin = new Vector2(0f, 0f);
-        rt.AnchorMax = new Vector2(1f, 0f);
-        rt.SizeDelta = new Vector2(-120, 6);
-        rt.AnchoredPosition = new Vector2(0, 700);
-        return rt;
-    }
-
-    private static Text LineLabel(string name, RectTransform line, Vector2 anchor, Vector2 position, string content, Color colour)
-    {
-        var t = UiBuilder.Text(name, line, anchor, position, new Vector2(320, 60), content, 40f, colour);
-        t.Bold = true;
-        t.OutlineColor = Hud.Ink;
-        t.OutlineWidth = 3f;
-        return t;
     }
 
     private void BuildPicker(Hud hud, Color accent)

@@ -35,10 +35,13 @@ public sealed class FightHud
         var panel = hud.FightPanel.Transform;
         var ink = Hud.Ink;
 
-        f.PlayerFatLine = Line("Player Fat Line", panel, Hud.Cream, new Vector2(0f, 0f), new Vector2(0.5f, 0f));
-        f.PlayerFatText = LineLabel("Player Fat Text", f.PlayerFatLine, Hud.Cream);
-        f.EnemyFatLine = Line("Enemy Fat Line", panel, Rival, new Vector2(0.5f, 0f), new Vector2(1f, 0f));
-        f.EnemyFatText = LineLabel("Enemy Fat Text", f.EnemyFatLine, Rival);
+        f.PlayerFatLine = Hud.MarkerLine("Player Fat Line", panel, Hud.Cream, new Vector2(0f, 0f), new Vector2(0.5f, 0f), 30f, 800f);
+        f.PlayerFatText = Hud.MarkerLabel("Player Fat Text", f.PlayerFatLine, Centre, new Vector2(0, 34), "40 KGS", Hud.Cream);
+        f.EnemyFatLine = Hud.MarkerLine("Enemy Fat Line", panel, Rival, new Vector2(0.5f, 0f), new Vector2(1f, 0f), 30f, 800f);
+        f.EnemyFatText = Hud.MarkerLabel("Enemy Fat Text", f.EnemyFatLine, Centre, new Vector2(0, 34), "40 KGS", Rival);
+        // The race shows its lines when it starts.
+        f.PlayerFatLine.SceneObject.SetActive(false);
+        f.EnemyFatLine.SceneObject.SetActive(false);
 
         var bar = UiBuilder.Image("Scores", panel, Top, new Vector2(0, -230), new Vector2(1000, 150),
             SpriteFactory.RoundedRect(1000, 150, 60, ink.WithAlpha(0.78f)));
@@ -66,28 +69,6 @@ public sealed class FightHud
         f.BuildFightingScreen(hud, accent);
         f.BuildResults(hud, accent);
         return f;
-    }
-
-    private static RectTransform Line(string name, Transform parent, Color colour, Vector2 anchorMin, Vector2 anchorMax)
-    {
-        var line = UiBuilder.Image(name, parent, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0, 6), null, colour);
-        line.RaycastTarget = false;
-        var rt = line.RectTransform!;
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.SizeDelta = new Vector2(-60, 6);
-        rt.AnchoredPosition = new Vector2(0, 800);
-        line.SceneObject.SetActive(false);
-        return rt;
-    }
-
-    private static Text LineLabel(string name, RectTransform line, Color colour)
-    {
-        var t = UiBuilder.Text(name, line, Centre, new Vector2(0, 34), new Vector2(320, 60), "40 KGS", 40f, colour);
-        t.Bold = true;
-        t.OutlineColor = Hud.Ink;
-        t.OutlineWidth = 3f;
-        return t;
     }
 
     private void BuildFightingScreen(Hud hud, Color accent)

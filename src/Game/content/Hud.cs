@@ -75,6 +75,30 @@ public sealed class Hud
         return hud;
     }
 
+    /// <summary>A thin horizontal marker between two anchors at the bottom, moved up and down to follow a head.</summary>
+    public static RectTransform MarkerLine(string name, Transform parent, Color colour, Vector2 anchorMin, Vector2 anchorMax,
+        float inset, float height)
+    {
+        var line = UiBuilder.Image(name, parent, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0, 6), null, colour);
+        line.RaycastTarget = false;
+        var rt = line.RectTransform!;
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.SizeDelta = new Vector2(-2f * inset, 6);
+        rt.AnchoredPosition = new Vector2(0, height);
+        return rt;
+    }
+
+    /// <summary>A weight label riding on a marker line.</summary>
+    public static Text MarkerLabel(string name, RectTransform line, Vector2 anchor, Vector2 position, string content, Color colour)
+    {
+        var t = UiBuilder.Text(name, line, anchor, position, new Vector2(320, 60), content, 40f, colour);
+        t.Bold = true;
+        t.OutlineColor = Ink;
+        t.OutlineWidth = 3f;
+        return t;
+    }
+
     private static Text PlusTemplate(string name, RectTransform parent, Color colour)
     {
         var t = UiBuilder.Text(name, parent, Centre, Vector2.Zero, new Vector2(360, 110), "+0", 72f, colour);
