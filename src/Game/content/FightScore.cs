@@ -2,13 +2,14 @@ using Chowdown.Engine;
 
 /// <summary>
 /// The eat-off's extra feedback: the player's gained kilograms beside the rival's (so the two
-/// scores compare at a glance), a sound for every bite of either side, and a fanfare or a sad
-/// tune with the result.
+/// scores compare at a glance), a sound for every bite of either side, and a fanfare (with
+/// confetti) or a sad tune with the result.
 /// </summary>
 public sealed class FightScore : Behaviour
 {
     public FightingManager fight = null!;
     public Text label = null!;
+    public Celebrations? celebrations;
     private float playerPoints, enemyPoints;
     private bool wasFighting;
 
@@ -27,6 +28,7 @@ public sealed class FightScore : Behaviour
         {
             bool won = fight.playerPointsEarned >= fight.enemyPointsEarned;
             SoundManager.Instance?.PlaySound(won ? Sounds.Index.Win : Sounds.Index.Fail);
+            if (won) celebrations?.WonEatOff();
         }
         wasFighting = fight.fighting;
     }

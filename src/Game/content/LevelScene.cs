@@ -194,9 +194,24 @@ public static class LevelScene
         fight.playerAnimator = characterAnimator;
         fight.enemyAnimator = rivalAnimator;
 
+        // Particle effects and the tap marker.
+        var particles = new SceneObject("Particles").AddComponent<ParticlesController>();
+        particles.particlesObjects = Effects.Templates();
+        var celebrations = game.AddComponent<Celebrations>();
+        celebrations.playerHead = player.HeadTop;
+        celebrations.rivalHead = rival.HeadTop;
+        foreach (var track in upgrades.upgrades) track.onUpgradeEvent.Add(celebrations, nameof(Celebrations.Purchased));
+        var tapMarker = UiBuilder.Image("Tap Hand", hud.Canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(120, 120),
+            SpriteFactory.Ring(128, 14, Hud.Cream.WithAlpha(0.9f)));
+        tapMarker.RaycastTarget = false;
+        var handTut = hud.Canvas.SceneObject.AddComponent<HandTut>();
+        handTut.hand = tapMarker.SceneObject;
+        handTut.handImage = tapMarker;
+
         var score = game.AddComponent<FightScore>();
         score.fight = fight;
         score.label = fightHud.PlayerPointsText;
+        score.celebrations = celebrations;
 
         // The fight button readies the food in the eater's hand, then starts the eat-off.
         var hands = game.AddComponent<FightHands>();
