@@ -7,7 +7,9 @@ using Chowdown.Engine;
 /// </summary>
 public class GameSettings : Behaviour
 {
-    public static GameSettings Instance { get; private set; } = null!;
+    private static readonly Survivor<GameSettings> survivor = new();
+
+    public static GameSettings Instance => survivor.Current!;
     internal RectTransform SettingPanel = null!;
     internal Button SettingButton = null!;
     internal MyToggle MusicToggle = null!;
@@ -17,8 +19,6 @@ public class GameSettings : Behaviour
     private bool Toggle;
     private float PosY;
 
-    // The engine run Instance belongs to; one left by an earlier run (a test's earlier harness) is gone.
-    private static Runtime? instanceRuntime;
 
     public bool toggleStatusBg
     {
@@ -50,18 +50,7 @@ public class GameSettings : Behaviour
         }
     }
 
-    protected override void Awake()
-    {
-        var runtime = Runtime.Current;
-        if (Instance is { IsDestroyed: false } && instanceRuntime == runtime)
-        {
-            SceneObject.DestroyImmediate(SceneObject);
-            return;
-        }
-        Instance = this;
-        instanceRuntime = runtime;
-        SceneObject.DontDestroyOnLoad(SceneObject);
-    }
+    protected override void Awake() => survivor.Claim(this);
 
     protected override void Start()
     {

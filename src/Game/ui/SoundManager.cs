@@ -7,27 +7,16 @@ using Chowdown.Engine;
 /// </summary>
 public class SoundManager : Behaviour
 {
-    public static SoundManager Instance { get; private set; } = null!;
+    private static readonly Survivor<SoundManager> survivor = new();
+
+    public static SoundManager Instance => survivor.Current!;
     public AudioSource bgSoundSource = null!;
     internal AudioSource sFXSoundSource = null!;
     public AudioClip bgClip = null!;
     internal AudioClip[] _audioClips = null!;
 
-    // The engine run Instance belongs to; one left by an earlier run (a test's earlier harness) is gone.
-    private static Runtime? instanceRuntime;
 
-    protected override void Awake()
-    {
-        var runtime = Runtime.Current;
-        if (Instance is { IsDestroyed: false } && instanceRuntime == runtime)
-        {
-            SceneObject.DestroyImmediate(SceneObject);
-            return;
-        }
-        Instance = this;
-        instanceRuntime = runtime;
-        SceneObject.DontDestroyOnLoad(SceneObject);
-    }
+    protected override void Awake() => survivor.Claim(this);
 
     protected override void Start()
     {
