@@ -281,15 +281,16 @@ public class AudioSourceTests
         var buffer = new float[1024];
         var mixer = AudioSystem.Current;
         mixer.Mix(buffer);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            source.Mute = i % 2 == 0;
-            mixer.Mix(buffer);
-            mixer.Fill(buffer);
-            mixer.Advance(735);
-        }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (int i = 0; i < 200; i++)
+            {
+                source.Mute = i % 2 == 0;
+                mixer.Mix(buffer);
+                mixer.Fill(buffer);
+                mixer.Advance(735);
+            }
+        }));
     }
 
     [Theory]

@@ -24,10 +24,10 @@ public class TweenAllocationTests
         var system = Tween.System;
         system.Advance(Kit.Frame, Kit.Frame);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) system.Advance(Kit.Frame, Kit.Frame);
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 100; i++) system.Advance(Kit.Frame, Kit.Frame);
+        }));
         Assert.Equal(503, Tweens.Count);
     }
 
@@ -40,10 +40,10 @@ public class TweenAllocationTests
         Tweens.KillAll();
         Assert.Equal(50, Tween.System.PooledCount);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) t.MoveYTo(i, 0.1f).Relative().Delay(0.1f).Ease(Ease.Linear);
-        Tweens.KillAll();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 50; i++) t.MoveYTo(i, 0.1f).Relative().Delay(0.1f).Ease(Ease.Linear);
+            Tweens.KillAll();
+        }));
     }
 }

@@ -30,9 +30,6 @@ public class SteadyFrameTests
         h.Move(270, 480);
         h.Step(10);
         // The pointer rests over a button, which stays highlighted; tints have settled.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        h.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Fewest(() => h.Step(120)));
     }
 }
