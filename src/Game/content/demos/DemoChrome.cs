@@ -1,0 +1,63 @@
+using System.Numerics;
+using Chowdown.Engine;
+
+/// <summary>
+/// What every demonstration scene shares: a camera tagged as the main one, a sun with ambient light,
+/// and an overlay with the scene's title and its controls.
+/// </summary>
+public static class DemoChrome
+{
+    public static readonly Color Ink = Color.FromHex("#1E1B2E");
+    public static readonly Color Paper = Color.FromHex("#FFF6E5");
+
+    /// <summary>A main camera at a position looking at a point; the rig components go on its object.</summary>
+    public static Camera MainCamera(Vector3 position, Vector3 lookAt, string background = "#2B2F4A", float fieldOfView = 55f)
+    {
+        var o = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        o.Transform.Position = position;
+        o.Transform.LookAt(lookAt);
+        var camera = o.AddComponent<Camera>();
+        camera.FieldOfView = fieldOfView;
+        camera.BackgroundColor = Color.FromHex(background);
+        return camera;
+    }
+
+    public static Light Sun(Vector3 euler, string ambient = "#4A4660")
+    {
+        RenderSettings.AmbientLight = Color.FromHex(ambient);
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = euler;
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.96f, 0.88f);
+        return light;
+    }
+
+    /// <summary>
+    /// The overlay: the title at the top and the controls, one per line, at the bottom. Returns the
+    /// canvas so that a scene can add readings of its own.
+    /// </summary>
+    public static Canvas Overlay(string title, params string[] controls)
+    {
+        UiBuilder.EventSystem();
+        var canvas = UiBuilder.Canvas("Demo Overlay", new Vector2(1080, 1920));
+        var root = canvas.Transform;
+        var heading = UiBuilder.Text("Title", root, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1040, 120), title, 72f, Paper);
+        heading.Bold = true;
+        heading.OutlineColor = Ink;
+        heading.OutlineWidth = 5f;
+        heading.RaycastTarget = false;
+
+        float lineHeight = 52f;
+        float height = controls.Length * lineHeight + 40f;
+        var panel = UiBuilder.Image("Controls Panel", root, new Vector2(0.5f, 0f), new Vector2(0, height * 0.5f + 30f),
+            new Vector2(1020, height), SpriteFactory.RoundedRect(64, 64, 24, Ink.WithAlpha(0.72f)));
+        panel.RaycastTarget = false;
+        for (int i = 0; i < controls.Length; i++)
+        {
+            var line = UiBuilder.Text("Control " + i, panel.Transform, new Vector2(0.5f, 1f),
+                new Vector2(0, -20f - lineHeight * (i + 0.5f)), new Vector2(980, lineHeight), controls[i], 40f, Paper);
+            line.RaycastTarget = false;
+        }
+        return canvas;
+    }
+}
