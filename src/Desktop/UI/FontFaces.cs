@@ -125,7 +125,10 @@ internal sealed class FontFaces : IDisposable
 
     private static FontFace? Load(string path, int size)
     {
+        // Raylib warns for each accented glyph a little taller than the size asked for; harmless.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Font font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || !Raylib.IsFontValid(font))
         {
             Log.Warning($"The font {path} couldn't be loaded; labels use Raylib's built-in font.");
