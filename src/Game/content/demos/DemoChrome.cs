@@ -33,8 +33,8 @@ public static class DemoChrome
     }
 
     /// <summary>
-    /// The overlay: the title at the top and the controls, one per line, at the bottom. Returns the
-    /// canvas so that a scene can add readings of its own.
+    /// The overlay: the title at the top, the controls, one per line, at the bottom, and the frame
+    /// rate in the top right corner. Returns the canvas so that a scene can add readings of its own.
     /// </summary>
     public static Canvas Overlay(string title, params string[] controls)
     {
@@ -58,6 +58,13 @@ public static class DemoChrome
                 new Vector2(0, -20f - lineHeight * (i + 0.5f)), new Vector2(980, lineHeight), controls[i], 40f, Paper);
             line.RaycastTarget = false;
         }
+
+        // Above the title's lines, so that a long title on a narrow window doesn't run into it.
+        var rate = UiBuilder.Text("Frame Rate", root, new Vector2(1f, 1f), new Vector2(-190, -26), new Vector2(340, 44),
+            "FPS: -", 30f, Paper, TextAlignment.MiddleRight);
+        rate.OutlineColor = Ink;
+        rate.OutlineWidth = 3f;
+        rate.SceneObject.AddComponent<FPSDisplay>().textui = rate;
         return canvas;
     }
 }
