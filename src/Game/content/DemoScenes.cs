@@ -5,5 +5,8 @@ public static class DemoScenes
 {
     public static BuildList Create() => new BuildList()
         .Add("stage", StageScene.Build)
-        .Add("events", EventsDemo.Build);
+        .Add("events", EventsDemo.Build)
+        .Add("planets", PlanetsDemo.Build)
+        .Add("follow", FollowDemo.Build)
+        .Add("mouselook", MouseLookDemo.Build);
 }
