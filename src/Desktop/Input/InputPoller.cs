@@ -27,7 +27,10 @@ internal sealed class InputPoller
 
         var input = runtime.Input;
         Vector2 pointer = ToBottomLeft(Raylib.GetMousePosition(), runtime.ScreenHeight);
-        if (lastPointer != pointer)
+        // Until the pointer first enters the window Raylib reports (0, 0): a jump from there would
+        // read as a fast motion.
+        if (!Raylib.IsCursorOnScreen() && lastPointer is null) { }
+        else if (lastPointer != pointer)
         {
             input.PostPointer(pointer.X, pointer.Y);
             lastPointer = pointer;
