@@ -4,7 +4,8 @@ using System.Numerics;
 namespace Chowdown.Engine;
 
 /// <summary>
-/// Walks its object along a path over the <see cref="NavMeshSurface"/> under it, every frame, at up to
+/// Walks its object along a path over the <see cref="NavMeshSurface"/> under it, every frame after the
+/// per-frame calls (so what they decide counts in the same frame), at up to
 /// <see cref="speed"/>, speeding up and braking at <see cref="acceleration"/>, and turns it towards
 /// its motion at <see cref="angularSpeed"/>. It stands still while <see cref="isStopped"/> and once it
 /// is within <see cref="stoppingDistance"/> of the end of its path. The object stands on the surface:
@@ -136,7 +137,11 @@ public sealed class NavMeshAgent : Behaviour
 
     private float? SurfaceHeight() => NavMesh.SurfaceAt(Transform.Position)?.Transform.Position.Y;
 
-    protected override void Update()
+    protected override void OnEnable() => Runtime.Current.GetService(() => new NavigationSystem()).Add(this);
+
+    protected override void OnDisable() => Runtime.CurrentOrNull?.FindService<NavigationSystem>()?.Remove(this);
+
+    internal void Move()
     {
         float dt = Time.DeltaTime;
         var corners = currentPath.corners;
