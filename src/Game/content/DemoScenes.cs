@@ -4,5 +4,6 @@ using Chowdown.Engine;
 public static class DemoScenes
 {
     public static BuildList Create() => new BuildList()
-        .Add("stage", StageScene.Build);
+        .Add("stage", StageScene.Build)
+        .Add("rts", RtsDemo.Build);
 }
