@@ -5,5 +5,6 @@ public static class DemoScenes
 {
     public static BuildList Create() => new BuildList()
         .Add("stage", StageScene.Build)
-        .Add("rts", RtsDemo.Build);
+        .Add("rts", RtsDemo.Build)
+        .Add("freefly", FreeFlyDemo.Build);
 }
