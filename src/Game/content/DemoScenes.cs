@@ -6,6 +6,8 @@ public static class DemoScenes
     public static BuildList Create() => new BuildList()
         .Add("stage", StageScene.Build)
         .Add("events", EventsDemo.Build)
+        .Add("rts", RtsDemo.Build)
+        .Add("freefly", FreeFlyDemo.Build)
         .Add("agents", AgentsDemo.Build)
         .Add("planets", PlanetsDemo.Build)
         .Add("follow", FollowDemo.Build)
