@@ -4,5 +4,7 @@ using Chowdown.Engine;
 public static class DemoScenes
 {
     public static BuildList Create() => new BuildList()
-        .Add("stage", StageScene.Build);
+        .Add("stage", StageScene.Build)
+        .Add("topdown", TopdownDemo.Build)
+        .Add("sideways", SidewaysDemo.Build);
 }
