@@ -9,6 +9,8 @@ namespace Chowdown.Engine;
 /// <item>OnEnable: every time it starts running (object activated and component enabled).</item>
 /// <item>Start: once, just before its first Update.</item>
 /// <item>FixedUpdate (each physics step), Update, LateUpdate: every frame while it runs.</item>
+/// <item>OnTriggerEnter / OnTriggerExit: in a fixed step after physics, when a trigger collider and another collider of
+/// the two objects start or stop overlapping (on both objects, while the component runs).</item>
 /// <item>OnDisable: every time it stops running; routines stop when its object is deactivated.</item>
 /// <item>OnDestroy: once, when it or its object is destroyed, if Awake was called.</item>
 /// </list>
@@ -46,6 +48,12 @@ public abstract class Behaviour : Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
+    /// <summary>A collider started overlapping a trigger: the other one of the pair is given.</summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>The pair stopped overlapping, or one of its colliders stopped running (deactivated, disabled, destroyed).</summary>
+    protected virtual void OnTriggerExit(Collider other) { }
+
     // The engine's entry points into the protected callbacks.
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
@@ -55,6 +63,8 @@ public abstract class Behaviour : Component
     internal void CallLateUpdate() => LateUpdate();
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
 
     // ---- timed routines ----
 

@@ -16,6 +16,9 @@ public abstract class Collider : Behaviour
     // Bumped when the volume's own values change, so the world knows to reshape the proxy.
     internal int shapeVersion;
 
+    // Orders trigger pairs; given afresh each time the collider starts running.
+    internal int contactId;
+
     /// <summary>A trigger only detects: queries pass through it unless they ask for triggers.</summary>
     public bool IsTrigger { get; set; }
 

@@ -10,17 +10,21 @@ using Jitter2.LinearMath;
 namespace Chowdown.Engine;
 
 /// <summary>
-/// The colliders of one runtime as static proxy bodies in a Jitter2 world. A proxy follows its
-/// collider's transform and size: before every query and at every physics step, and only where the
-/// transform or the volume changed since the last time.
+/// The colliders and rigid bodies of one runtime in a Jitter2 world. A collider without a rigid body
+/// on its object is a static proxy body that follows its transform and size: before every query and at
+/// every physics step, and only where the transform or the volume changed since the last time. The
+/// colliders on a rigid body's object are shapes of that body's dynamic Jitter2 body.
+/// A physics step: poses moved by code are taken over, drag, the simulation step, poses written back,
+/// then trigger contacts (see <see cref="TriggerContacts"/>).
 /// </summary>
-public sealed class PhysicsWorld : IFrameSystem, IDisposable
+public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 {
     private sealed class Proxy
     {
         public required Collider Collider;
         public required RigidBody Body;
         public required RigidBodyShape Shape;
+        public BodyState? Attached;
         public int Index;
         public Matrix4x4 SyncedMatrix;
         public int SyncedVersion;
@@ -28,8 +32,20 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         public bool Valid;
     }
 
+    private sealed class BodyState
+    {
+        public required Rigidbody Component;
+        public required RigidBody Body;
+        public readonly List<Proxy> Shapes = new();
+        public Matrix4x4 WrittenMatrix;
+        public bool Written;
+    }
+
     private readonly World world = new();
     private readonly Dictionary<Collider, Proxy> byCollider = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RigidBodyShape, Proxy> byShape = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Rigidbody, BodyState> byRigidbody = new(ReferenceEqualityComparer.Instance);
+    private readonly List<BodyState> bodies = new();
     private readonly List<Proxy> proxies = new();
 
     // One query runs at a time (main thread); the filters read its settings from here.
@@ -51,6 +67,17 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         rayPost = r => (queryOptions & QueryOptions.IgnoreStartOverlaps) == 0 || r.Lambda > 0f;
         sweepPost = r => (queryOptions & QueryOptions.IgnoreStartOverlaps) == 0 || r.Lambda > 0f;
         collectPost = Collect;
+        world.BroadPhaseFilter = new SolidPairs(this);
+        world.SubstepCount = 2;
+    }
+
+    // Triggers detect only; they never push a body.
+    private sealed class SolidPairs(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+            a is RigidBodyShape sa && b is RigidBodyShape sb
+            && owner.byShape.TryGetValue(sa, out var pa) && owner.byShape.TryGetValue(sb, out var pb)
+            && !pa.Collider.IsTrigger && !pb.Collider.IsTrigger;
     }
 
     /// <summary>The physics world of the current runtime, or null when nothing has made one.</summary>
@@ -59,18 +86,69 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Number of colliders that queries can find.</summary>
     public int ColliderCount => proxies.Count;
 
+    /// <summary>Number of rigid bodies being simulated.</summary>
+    public int BodyCount => bodies.Count;
+
     internal void Add(Collider collider)
     {
         if (byCollider.ContainsKey(collider)) return;
+        collider.contactId = NewContactId();
+        var rb = collider.SceneObject.GetComponent<Rigidbody>();
+        Proxy p = rb is not null && byRigidbody.TryGetValue(rb, out var state)
+            ? Attach(collider, state)
+            : MakeStatic(collider);
+        p.Index = proxies.Count;
+        byCollider[collider] = p;
+        proxies.Add(p);
+        Sync(p);
+    }
+
+    private Proxy MakeStatic(Collider collider)
+    {
         var body = world.CreateRigidBody();
         var shape = collider.CreateShape();
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
-        var p = new Proxy { Collider = collider, Body = body, Shape = shape, Index = proxies.Count };
+        var p = new Proxy { Collider = collider, Body = body, Shape = shape };
         body.Tag = p;
-        byCollider[collider] = p;
-        proxies.Add(p);
-        Sync(p);
+        byShape[shape] = p;
+        return p;
+    }
+
+    // The collider's volume as a shape of the body, placed by its centre in the body's frame.
+    private Proxy Attach(Collider collider, BodyState state)
+    {
+        var p = new Proxy { Collider = collider, Body = state.Body, Shape = null!, Attached = state };
+        p.Shape = AttachedShape(p);
+        state.Shapes.Add(p);
+        return p;
+    }
+
+    private RigidBodyShape AttachedShape(Proxy p)
+    {
+        var c = p.Collider;
+        var inner = c.CreateShape();
+        p.Valid = c.UpdateShape(inner, out var position, out _);
+        p.Synced = true;
+        p.SyncedMatrix = c.Transform.LocalToWorld;
+        p.SyncedVersion = c.shapeVersion;
+        Vector3 offset = p.Valid
+            ? Vector3.Transform(position - c.Transform.Position, Quaternion.Inverse(c.Transform.Rotation))
+            : Vector3.Zero;
+        if (!IsFinite(offset)) offset = Vector3.Zero;
+        var shape = new TransformedShape(inner, ToJ(offset));
+        p.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        byShape[shape] = p;
+        ApplyMass(p.Attached!);
+        return shape;
+    }
+
+    private void Detach(Proxy p)
+    {
+        byShape.Remove(p.Shape);
+        p.Body.RemoveShape(p.Shape, MassInertiaUpdateMode.Preserve);
+        p.Attached!.Shapes.Remove(p);
+        ApplyMass(p.Attached);
     }
 
     internal void Remove(Collider collider)
@@ -80,14 +158,149 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         proxies[p.Index] = proxies[last];
         proxies[p.Index].Index = p.Index;
         proxies.RemoveAt(last);
-        world.Remove(p.Body);
+        if (p.Attached is not null) Detach(p);
+        else
+        {
+            byShape.Remove(p.Shape);
+            world.Remove(p.Body);
+        }
+        EndContactsOf(collider);
     }
 
-    void IFrameSystem.PhysicsStep(float fixedDeltaTime) => SyncAll();
+    // ---- rigid bodies ----
 
-    /// <summary>Brings every proxy up to date with its collider.</summary>
+    internal void AddBody(Rigidbody rb)
+    {
+        if (byRigidbody.ContainsKey(rb)) return;
+        var body = world.CreateRigidBody();
+        var state = new BodyState { Component = rb, Body = body };
+        body.Tag = state;
+        body.Damping = (0f, 0f);
+        byRigidbody[rb] = state;
+        bodies.Add(state);
+        TakeOver(state);
+
+        // Colliders already standing on the object become the body's shapes.
+        foreach (var c in rb.SceneObject.GetComponents<Collider>())
+        {
+            if (!byCollider.TryGetValue(c, out var old) || old.Attached is not null) continue;
+            byShape.Remove(old.Shape);
+            world.Remove(old.Body);
+            var p = Attach(c, state);
+            p.Index = old.Index;
+            proxies[p.Index] = p;
+            byCollider[c] = p;
+        }
+        Configure(rb);
+        body.Velocity = ToJ(rb.StoredVelocity);
+        body.AngularVelocity = ToJ(rb.StoredAngularVelocity);
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (!byRigidbody.Remove(rb, out var state)) return;
+        bodies.Remove(state);
+        foreach (var p in state.Shapes.ToArray())
+        {
+            Detach(p);
+            var s = MakeStatic(p.Collider);
+            s.Index = p.Index;
+            proxies[s.Index] = s;
+            byCollider[p.Collider] = s;
+            Sync(s);
+        }
+        world.Remove(state.Body);
+    }
+
+    internal void Configure(Rigidbody rb)
+    {
+        if (!byRigidbody.TryGetValue(rb, out var state)) return;
+        var body = state.Body;
+        var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != motion) body.MotionType = motion;
+        body.AffectedByGravity = rb.UseGravity;
+        body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        ApplyMass(state);
+        body.SetActivationState(true);
+    }
+
+    private static void ApplyMass(BodyState state)
+    {
+        try { state.Body.SetMassInertia(state.Component.Mass); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // Degenerate shapes: a plain inertia keeps the body simulated.
+            state.Body.SetMassInertia(JSymmetricMatrix.Identity, state.Component.Mass);
+        }
+    }
+
+    internal bool GetVelocity(Rigidbody rb, out Vector3 velocity, out Vector3 angular)
+    {
+        if (!byRigidbody.TryGetValue(rb, out var state))
+        {
+            velocity = angular = default;
+            return false;
+        }
+        velocity = FromJ(state.Body.Velocity);
+        angular = FromJ(state.Body.AngularVelocity);
+        return true;
+    }
+
+    internal void SetVelocity(Rigidbody rb, Vector3? velocity, Vector3? angular)
+    {
+        if (!byRigidbody.TryGetValue(rb, out var state)) return;
+        if (velocity is { } v && IsFinite(v)) state.Body.Velocity = ToJ(v);
+        if (angular is { } w && IsFinite(w)) state.Body.AngularVelocity = ToJ(w);
+        state.Body.SetActivationState(true);
+    }
+
+    // A transform moved by code since the last write-back puts the body there.
+    private void TakeOver(BodyState state)
+    {
+        var t = state.Component.Transform;
+        Matrix4x4 m = t.LocalToWorld;
+        if (state.Written && m == state.WrittenMatrix) return;
+        state.Written = true;
+        state.WrittenMatrix = m;
+        Vector3 position = t.Position;
+        Quaternion rotation = t.Rotation;
+        if (!IsFinite(position) || !float.IsFinite(rotation.W) || !IsFinite(new Vector3(rotation.X, rotation.Y, rotation.Z))) return;
+        state.Body.Position = ToJ(position);
+        state.Body.Orientation = ToJ(rotation);
+        state.Body.SetActivationState(true);
+    }
+
+    void IFrameSystem.PhysicsStep(float fixedDeltaTime) => Step(fixedDeltaTime);
+
+    private void Step(float dt)
+    {
+        SyncAll();
+        if (bodies.Count > 0)
+        {
+            foreach (var state in bodies)
+            {
+                var rb = state.Component;
+                var body = state.Body;
+                if (rb.Drag > 0f) body.Velocity *= MathF.Max(0f, 1f - rb.Drag * dt);
+                if (rb.AngularDrag > 0f) body.AngularVelocity *= MathF.Max(0f, 1f - rb.AngularDrag * dt);
+            }
+            world.Step(dt, multiThread: false);
+            foreach (var state in bodies)
+            {
+                var t = state.Component.Transform;
+                t.Position = FromJ(state.Body.Position);
+                t.Rotation = FromJ(state.Body.Orientation);
+                state.WrittenMatrix = t.LocalToWorld;
+                state.Written = true;
+            }
+        }
+        UpdateTriggers();
+    }
+
+    /// <summary>Brings every body and proxy up to date with its transform and collider.</summary>
     public void SyncAll()
     {
+        for (int i = 0; i < bodies.Count; i++) TakeOver(bodies[i]);
         for (int i = 0; i < proxies.Count; i++) Sync(proxies[i]);
     }
 
@@ -95,6 +308,15 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     {
         var c = p.Collider;
         Matrix4x4 m = c.Transform.LocalToWorld;
+        if (p.Attached is not null)
+        {
+            // The body owns the pose; only a new size or scale rebuilds the shape.
+            if (c.shapeVersion == p.SyncedVersion && ScaleOf(m) == ScaleOf(p.SyncedMatrix)) return;
+            Detach(p);
+            p.Attached.Shapes.Add(p);
+            p.Shape = AttachedShape(p);
+            return;
+        }
         if (p.Synced && m == p.SyncedMatrix && c.shapeVersion == p.SyncedVersion) return;
         p.Synced = true;
         p.SyncedMatrix = m;
@@ -107,9 +329,14 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         world.DynamicTree.Update(p.Shape);
     }
 
+    private static Vector3 ScaleOf(in Matrix4x4 m) =>
+        new(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
     private bool Accepts(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape { RigidBody.Tag: Proxy p } || !p.Valid) return false;
+        if (proxy is not RigidBodyShape shape || !byShape.TryGetValue(shape, out var p) || !p.Valid) return false;
         var c = p.Collider;
         if (c.IsTrigger && (queryOptions & QueryOptions.HitTriggers) == 0) return false;
         return (queryMask & (1 << (c.SceneObject.Layer & 31))) != 0;
@@ -133,7 +360,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             hit = default;
             return false;
         }
-        var collider = ColliderOf(proxy);
+        var collider = byShape[(RigidBodyShape)proxy].Collider;
         hit = lambda <= 0f
             ? new RaycastHit(origin, -direction, 0f, collider)
             : new RaycastHit(origin + direction * lambda, FromJ(normal), lambda, collider);
@@ -185,7 +412,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         return false;
     }
 
-    private static bool MakeHit(bool found, IDynamicTreeProxy? proxy, Vector3 start, Vector3 direction,
+    private bool MakeHit(bool found, IDynamicTreeProxy? proxy, Vector3 start, Vector3 direction,
         in JVector pointB, in JVector normal, float lambda, out RaycastHit hit)
     {
         if (!found || proxy is null)
@@ -193,7 +420,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             hit = default;
             return false;
         }
-        var collider = ColliderOf(proxy);
+        var collider = byShape[(RigidBodyShape)proxy].Collider;
         // Jitter's sweep normal points from the moving shape into the one it meets.
         hit = lambda <= 0f
             ? new RaycastHit(start, -direction, 0f, collider)
@@ -218,23 +445,26 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             JQuaternion qb = shape.RigidBody.Orientation;
             JVector pb = shape.RigidBody.Position;
             if (!NarrowPhase.Overlap(query, shape, qa, qb, pa, pb)) continue;
-            result.Add(ColliderOf(proxy));
+            result.Add(byShape[shape].Collider);
             if (firstOnly) break;
         }
         candidates.Clear();
         return result;
     }
 
-    private static Collider ColliderOf(IDynamicTreeProxy proxy) => ((Proxy)((RigidBodyShape)proxy).RigidBody.Tag!).Collider;
-
     internal static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
+    internal static Quaternion FromJ(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
     internal static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
     internal static Vector3 FromJ(in JVector v) => new(v.X, v.Y, v.Z);
 
     public void Dispose()
     {
         byCollider.Clear();
+        byShape.Clear();
+        byRigidbody.Clear();
+        bodies.Clear();
         proxies.Clear();
+        ClearContacts();
         world.Dispose();
     }
 }

@@ -8,6 +8,8 @@ public static class DemoScenes
         .Add("events", EventsDemo.Build)
         .Add("rts", RtsDemo.Build)
         .Add("freefly", FreeFlyDemo.Build)
+        .Add("topdown", TopdownDemo.Build)
+        .Add("sideways", SidewaysDemo.Build)
         .Add("agents", AgentsDemo.Build)
         .Add("planets", PlanetsDemo.Build)
         .Add("follow", FollowDemo.Build)

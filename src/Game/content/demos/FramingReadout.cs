@@ -1,0 +1,33 @@
+using System.Linq;
+using System.Numerics;
+using Chowdown.Engine;
+using Vantage.Cameras;
+
+/// <summary>A line on the demonstration overlay naming what the framing camera holds in view.</summary>
+public sealed class FramingReadout : Behaviour
+{
+    public TargetFramingCamera? Camera;
+    public Text? Label;
+
+    public static FramingReadout Add(Canvas overlay, TargetFramingCamera camera)
+    {
+        var label = UiBuilder.Text("Framing Readout", overlay.Transform, new Vector2(0.5f, 1f), new Vector2(0, -190),
+            new Vector2(1040, 70), "", 44f, DemoChrome.Paper);
+        label.OutlineColor = DemoChrome.Ink;
+        label.OutlineWidth = 4f;
+        label.RaycastTarget = false;
+        var readout = label.SceneObject.AddComponent<FramingReadout>();
+        readout.Camera = camera;
+        readout.Label = label;
+        return readout;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Camera?.Targets is not { } targets || Label is null) return;
+        string text = targets.Count == 0
+            ? "In frame: " + (Camera.DefaultTarget?.Name ?? "nothing")
+            : "In frame: " + string.Join(", ", targets.Where(t => t is not null).Select(t => t!.Name));
+        if (Label.Content != text) Label.Content = text;
+    }
+}
