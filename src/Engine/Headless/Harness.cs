@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Numerics;
 
 namespace Chowdown.Engine;
 
@@ -78,6 +79,27 @@ public sealed class Harness : IDisposable
         Down(x, y, button);
         Step();
         Up(x, y, button);
+        Step();
+    }
+
+    /// <summary>
+    /// A drag as a player makes it: the pointer rests at from for a frame, presses, moves by delta in
+    /// equal steps (one a frame) and releases at the end.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 delta, int frames, int button = 0)
+    {
+        Move(from.X, from.Y);
+        Step();
+        Down(from.X, from.Y, button);
+        Step();
+        for (int i = 1; i <= frames; i++)
+        {
+            var p = from + delta * i / frames;
+            Move(p.X, p.Y);
+            Step();
+        }
+        var end = from + delta;
+        Up(end.X, end.Y, button);
         Step();
     }
 

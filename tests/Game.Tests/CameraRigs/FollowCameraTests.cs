@@ -53,22 +53,7 @@ public class FollowCameraTests
         public float Heading => MathUtil.Repeat(MathF.Atan2(-Camera.Position.X, -Camera.Position.Z) * MathUtil.Rad2Deg, 360f);
 
         /// <summary>Presses at from, moves by delta in equal steps, one per frame, and releases.</summary>
-        public void Drag(Vector2 from, Vector2 delta, int frames = 2, int button = 0)
-        {
-            H.Move(from.X, from.Y);
-            H.Step();
-            H.Down(from.X, from.Y, button);
-            H.Step();
-            for (int i = 1; i <= frames; i++)
-            {
-                var p = from + delta * i / frames;
-                H.Move(p.X, p.Y);
-                H.Step();
-            }
-            var end = from + delta;
-            H.Up(end.X, end.Y, button);
-            H.Step();
-        }
+        public void Drag(Vector2 from, Vector2 delta, int frames = 2, int button = 0) => H.Drag(from, delta, frames, button);
 
         public void Dispose() => H.Dispose();
     }

@@ -51,22 +51,7 @@ internal sealed class OrbitRig : IDisposable
     public Vector3 Focus => Camera.Position + Camera.Forward * Rig.TargetDistance;
 
     /// <summary>Presses at from, moves by delta in equal steps, one per frame, and releases.</summary>
-    public void Drag(Vector2 from, Vector2 delta, int frames = 4)
-    {
-        H.Move(from.X, from.Y);
-        H.Step();
-        H.Down(from.X, from.Y);
-        H.Step();
-        for (int i = 1; i <= frames; i++)
-        {
-            var p = from + delta * i / frames;
-            H.Move(p.X, p.Y);
-            H.Step();
-        }
-        var end = from + delta;
-        H.Up(end.X, end.Y);
-        H.Step();
-    }
+    public void Drag(Vector2 from, Vector2 delta, int frames = 4) => H.Drag(from, delta, frames);
 
     /// <summary>Moves the pointer without a press, in equal steps, one per frame.</summary>
     public void Hover(Vector2 from, Vector2 delta, int frames = 4)

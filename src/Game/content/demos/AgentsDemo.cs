@@ -41,11 +41,7 @@ public static class AgentsDemo
             "Drag: orbit round the patroller",
             "Mouse wheel: zoom in and out",
             "The camera swings back behind it after a while");
-        var deliveries = UiBuilder.Text("Deliveries", overlay.Transform, new Vector2(0.5f, 1f), new Vector2(0, -180),
-            new Vector2(900, 70), "Berries delivered: 0", 44f, DemoChrome.Paper);
-        deliveries.OutlineColor = DemoChrome.Ink;
-        deliveries.OutlineWidth = 4f;
-        deliveries.RaycastTarget = false;
+        var deliveries = DemoChrome.Reading(overlay, "Deliveries", "Berries delivered: 0", -180f);
         var tally = new SceneObject("Delivery Tally").AddComponent<DeliveryTally>();
         tally.Label = deliveries;
 

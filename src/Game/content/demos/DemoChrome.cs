@@ -67,4 +67,15 @@ public static class DemoChrome
         rate.SceneObject.AddComponent<FPSDisplay>().textui = rate;
         return canvas;
     }
+
+    /// <summary>A line of the scene's own reading under the title (what is framed, a count, a speed).</summary>
+    public static Text Reading(Canvas overlay, string name, string text = "", float y = -185f)
+    {
+        var label = UiBuilder.Text(name, overlay.Transform, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(1040, 70),
+            text, 44f, Paper);
+        label.OutlineColor = Ink;
+        label.OutlineWidth = 4f;
+        label.RaycastTarget = false;
+        return label;
+    }
 }

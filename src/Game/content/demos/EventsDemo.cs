@@ -27,18 +27,15 @@ public static class EventsDemo
             "Space: hide or show the donut",
             "L: light the lamps again");
 
-        var readout = BuildReadout(overlay.Transform);
+        var readout = BuildReadout(overlay);
         BuildLamps();
         BuildDonut(readout);
         BuildCart(overlay.Transform);
     }
 
-    private static Readout BuildReadout(Transform root)
+    private static Readout BuildReadout(Canvas overlay)
     {
-        var label = UiBuilder.Text("Donut Label", root, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(1000, 64),
-            "", 44f, DemoChrome.Paper);
-        label.OutlineColor = DemoChrome.Ink;
-        label.OutlineWidth = 4f;
+        var label = DemoChrome.Reading(overlay, "Donut Label", y: -200f);
         var readout = label.SceneObject.AddComponent<Readout>();
         readout.Label = label;
         return readout;

@@ -11,11 +11,7 @@ public sealed class FramingReadout : Behaviour
 
     public static FramingReadout Add(Canvas overlay, TargetFramingCamera camera)
     {
-        var label = UiBuilder.Text("Framing Readout", overlay.Transform, new Vector2(0.5f, 1f), new Vector2(0, -190),
-            new Vector2(1040, 70), "", 44f, DemoChrome.Paper);
-        label.OutlineColor = DemoChrome.Ink;
-        label.OutlineWidth = 4f;
-        label.RaycastTarget = false;
+        var label = DemoChrome.Reading(overlay, "Framing Readout", y: -190f);
         var readout = label.SceneObject.AddComponent<FramingReadout>();
         readout.Camera = camera;
         readout.Label = label;

@@ -37,11 +37,7 @@ public static class FreeFlyDemo
             "Shift: double speed   Ctrl: half speed",
             "Mouse: look   Wheel: speed steps",
             "Esc: free the mouse   Click: look again");
-        var reading = UiBuilder.Text("Speed", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -180), new Vector2(600, 60),
-            "", 44f, DemoChrome.Paper);
-        reading.OutlineColor = DemoChrome.Ink;
-        reading.OutlineWidth = 4f;
-        reading.RaycastTarget = false;
+        var reading = DemoChrome.Reading(canvas, "Speed", y: -180f);
 
         var controls = camera.SceneObject.AddComponent<MouseLookControls>();
         controls.Rig = rig;

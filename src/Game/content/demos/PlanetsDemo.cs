@@ -56,11 +56,7 @@ public static class PlanetsDemo
         var canvas = DemoChrome.Overlay("Planets",
             "A or Left arrow: next body out   D or Right arrow: back in",
             "Drag: orbit the body   Wheel: nearer or farther");
-        var label = UiBuilder.Text("Body Label", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(1000, 70),
-            "", 46f, DemoChrome.Paper);
-        label.OutlineColor = DemoChrome.Ink;
-        label.OutlineWidth = 4f;
-        label.RaycastTarget = false;
+        var label = DemoChrome.Reading(canvas, "Body Label", y: -190f);
         var readout = label.SceneObject.AddComponent<TargetReadout>();
         readout.Camera = rig;
         readout.Label = label;
