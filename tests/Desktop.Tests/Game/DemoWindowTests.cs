@@ -1,0 +1,83 @@
+using System;
+using System.Collections.Generic;
+using Chowdown.Engine;
+using Xunit;
+
+namespace Chowdown.Desktop.Tests.Game;
+
+/// <summary>The demonstration scenes in the real window: each draws a scene, and a rig answers its keys on screen.</summary>
+public class DemoWindowTests
+{
+    public static TheoryData<string> Names()
+    {
+        var data = new TheoryData<string>();
+        var demos = DemoScenes.Create();
+        for (int i = 0; i < demos.Count; i++) data.Add(demos[i].Name);
+        return data;
+    }
+
+    private static WindowRig OpenDemo(string name)
+    {
+        var demos = DemoScenes.Create();
+        return WindowRig.Open(demos[demos.IndexOf(name)].Build, 480, 320);
+    }
+
+    /// <summary>Distinct colours in a coarse grid over the frame: a bare background gives one or two.</summary>
+    private static int Colours(FrameImage f)
+    {
+        var seen = new HashSet<int>();
+        for (int y = 0; y < f.Height; y += 8)
+            for (int x = 0; x < f.Width; x += 8)
+            {
+                var p = f[x, y];
+                seen.Add((p.R >> 4) << 8 | (p.G >> 4) << 4 | p.B >> 4);
+            }
+        return seen.Count;
+    }
+
+    private static int Errors()
+    {
+        int n = 0;
+        foreach (var e in Log.Entries) if (e.Level == LogLevel.Error) n++;
+        return n;
+    }
+
+    private static double ChangedShare(FrameImage a, FrameImage b)
+    {
+        int changed = 0, total = 0;
+        for (int y = 0; y < a.Height; y += 4)
+            for (int x = 0; x < a.Width; x += 4)
+            {
+                var p = a[x, y];
+                var q = b[x, y];
+                total++;
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 30) changed++;
+            }
+        return (double)changed / total;
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void EachDemoDrawsAScene(string name)
+    {
+        int errors = Errors();
+        using var rig = OpenDemo(name);
+        var frame = rig.Render(10);
+        Assert.True(Colours(frame) >= 12, $"'{name}' drew only {Colours(frame)} colours");
+        Assert.Equal(errors, Errors());
+    }
+
+    [Theory]
+    [InlineData("rts", KeyCode.D)]
+    [InlineData("freefly", KeyCode.E)]
+    [InlineData("follow", KeyCode.W)]
+    public void HeldKeysMoveThePicture(string name, KeyCode key)
+    {
+        using var rig = OpenDemo(name);
+        var before = rig.Render(10);
+        rig.Runtime.Input.PostKey(key, true);
+        var after = rig.Render(60);
+        rig.Runtime.Input.PostKey(key, false);
+        Assert.True(ChangedShare(before, after) > 0.1, $"'{name}' barely changed after holding {key}");
+    }
+}
