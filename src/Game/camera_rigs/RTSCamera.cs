@@ -81,6 +81,9 @@ public class RTSCamera : VantageCamera
         Transform.Rotation = _startRot;
     }
 
+    // Deactivation stops the turn's routine; without this the rig would never turn again.
+    protected override void OnDisable() => _isRotating = false;
+
     /// <summary>Editor-time step: takes the rig's current rotation as the one applied on the first frame.</summary>
     public void OnValidate() => _startRot = Transform.Rotation;
 

@@ -182,6 +182,26 @@ public class RTSCameraTests
         OrbitingCameraTests.AssertTurned(start, s.Camera.Rotation);
     }
 
+    [Fact]
+    public void ARigSwitchedOffMidTurnCanTurnAgain()
+    {
+        using var s = Scene(45f, 0f, rig => rig.CanRotate = true, frameTime: 1f / 60f);
+        s.H.KeyDown(KeyCode.Q);
+        s.H.Step(5);
+        s.H.KeyUp(KeyCode.Q);
+        s.Rig.SceneObject.SetActive(false);
+        s.H.Step(30);
+        s.Rig.SceneObject.SetActive(true);
+        s.H.Step();
+        var halted = s.Camera.Rotation;
+
+        s.H.KeyDown(KeyCode.Q);
+        s.H.Step(30);
+        var target = Quaternion.Normalize(Rotation.AngleAxis(-45f, Vec.Up) * halted);
+        Assert.False(s.Rig.IsRotating);
+        AssertSame(target, s.Camera.Rotation);
+    }
+
     [Theory]
     [InlineData(false, RTSCameraAxis.XZ)]
     [InlineData(true, (RTSCameraAxis)5)]
