@@ -27,6 +27,9 @@ public sealed class EatingHud
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
+    // The width of the portrait layout less its margins.
+    private const float LineWidth = 960f;
+
     public static EatingHud Build(Hud hud, Color accent)
     {
         var e = new EatingHud();
@@ -34,9 +37,9 @@ public sealed class EatingHud
         var ink = Hud.Ink;
 
         // Height lines first, so that every other control draws over them.
-        e.CurrentLine = Hud.MarkerLine("Current Fat Line", panel, Hud.Cream.WithAlpha(0.85f), new Vector2(0f, 0f), new Vector2(1f, 0f), 60f, 700f);
+        e.CurrentLine = Hud.CentredMarkerLine("Current Fat Line", panel, Hud.Cream.WithAlpha(0.85f), LineWidth, 700f);
         e.FatText = Hud.MarkerLabel("Fat Text", e.CurrentLine, new Vector2(1f, 0.5f), new Vector2(-170, 34), "40.00 KGS", Hud.Cream);
-        e.BestLine = Hud.MarkerLine("Best Fat Line", panel, Hud.Gold.WithAlpha(0.9f), new Vector2(0f, 0f), new Vector2(1f, 0f), 60f, 700f);
+        e.BestLine = Hud.CentredMarkerLine("Best Fat Line", panel, Hud.Gold.WithAlpha(0.9f), LineWidth, 700f);
         e.BestFatText = Hud.MarkerLabel("Best Fat Text", e.BestLine, new Vector2(0f, 0.5f), new Vector2(190, 34), "BEST", Hud.Gold);
 
         // The food being eaten, top left under the level banner.

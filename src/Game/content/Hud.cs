@@ -89,6 +89,13 @@ public sealed class Hud
         return rt;
     }
 
+    /// <summary>
+    /// A marker line of a fixed width about the middle of the screen: in a wide window its labels stay
+    /// beside the eater instead of going under the side panels.
+    /// </summary>
+    public static RectTransform CentredMarkerLine(string name, Transform parent, Color colour, float width, float height) =>
+        MarkerLine(name, parent, colour, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), -0.5f * width, height);
+
     /// <summary>A weight label riding on a marker line.</summary>
     public static Text MarkerLabel(string name, RectTransform line, Vector2 anchor, Vector2 position, string content, Color colour)
     {
