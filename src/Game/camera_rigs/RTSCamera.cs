@@ -63,6 +63,7 @@ public class RTSCamera : VantageCamera
 
     private Vector3 _smoothingVelocity;
     private bool _isRotating;
+    private Routine? _turn;
     private Quaternion _startRot = Quaternion.Identity;
 
     /// <summary>True while a turn is animating.</summary>
@@ -81,8 +82,12 @@ public class RTSCamera : VantageCamera
         Transform.Rotation = _startRot;
     }
 
-    // Deactivation stops the turn's routine; without this the rig would never turn again.
-    protected override void OnDisable() => _isRotating = false;
+    // Deactivation stops the turn's routine; without this the rig would never turn again. A component
+    // that is only disabled keeps its routine, and the turn with it.
+    protected override void OnEnable()
+    {
+        if (_turn is { IsDone: true }) _isRotating = false;
+    }
 
     /// <summary>Editor-time step: takes the rig's current rotation as the one applied on the first frame.</summary>
     public void OnValidate() => _startRot = Transform.Rotation;
@@ -149,7 +154,7 @@ public class RTSCamera : VantageCamera
         else if (Input.GetKeyDown(RotateCounterClockwise)) angle = RotationStep;
         else return;
         _isRotating = true;
-        StartRoutine(DoRotation(angle));
+        _turn = StartRoutine(DoRotation(angle));
     }
 
     /// <summary>The turn about the plane's world axis; no turn for an unknown plane.</summary>

@@ -202,6 +202,29 @@ public class RTSCameraTests
         AssertSame(target, s.Camera.Rotation);
     }
 
+    // Disabling the component leaves its routine running, so the turn still counts: a press after
+    // re-enabling, while it animates, is ignored and the rig lands on the step.
+    [Fact]
+    public void ARigDisabledAndReenabledMidTurnIgnoresPressesUntilTheTurnEnds()
+    {
+        using var s = Scene(45f, 0f, rig => rig.CanRotate = true, frameTime: 1f / 60f);
+        var start = s.Camera.Rotation;
+        s.H.KeyDown(KeyCode.Q);
+        s.H.Step(5);
+        s.H.KeyUp(KeyCode.Q);
+        s.Rig.Enabled = false;
+        s.H.Step();
+        s.Rig.Enabled = true;
+        s.H.KeyDown(KeyCode.Q);
+        s.H.Step();
+        Assert.True(s.Rig.IsRotating);
+        s.H.KeyUp(KeyCode.Q);
+        s.H.Step(30);
+
+        Assert.False(s.Rig.IsRotating);
+        AssertSame(Quaternion.Normalize(Rotation.AngleAxis(-45f, Vec.Up) * start), s.Camera.Rotation);
+    }
+
     [Theory]
     [InlineData(false, RTSCameraAxis.XZ)]
     [InlineData(true, (RTSCameraAxis)5)]
