@@ -216,6 +216,7 @@ public static class LevelScene
         // The fight button readies the food in the eater's hand, then starts the eat-off.
         var hands = game.AddComponent<FightHands>();
         hands.hand = playerHand;
+        hands.rivalHand = rivalHand;
         hud.FightButton.OnClick.Add(hands, nameof(FightHands.HoldNewestFood));
         hud.FightButton.OnClick.Add(fight, nameof(FightingManager.InitFight));
         // A won eat-off finishes the level; a lost one goes back to eating.

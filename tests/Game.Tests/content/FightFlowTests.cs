@@ -1,3 +1,5 @@
+using System.Collections.Generic;
+using System.Linq;
 using Chowdown.Engine;
 using Vantage.Cameras;
 using Xunit;
@@ -85,5 +87,30 @@ public class FightFlowTests
         h.Click(PlayX, PlayY);
         h.StepSeconds(0.6f);
         Assert.Equal("1", RealLevel.Label("Points Text").Content);
+    }
+
+    [Fact]
+    public void ARepeatEatOffShowsOnlyTheFoodPickedForTheRival()
+    {
+        // The second food bought, so the rival holds either it or the first, fight by fight.
+        using var h = RealLevel.Start(cash: 200f);
+        h.Tap("Start Panel");
+        h.Tap("Foods Button");
+        h.Tap("Fight Button");
+        var rivalHand = SceneObject.FindFirstOfType<FightingManager>()!.enemyEatObjectsContainerInHand;
+        var held = new List<int>();
+        for (int round = 0; round < 3; round++)
+        {
+            h.Tap("Start Fight");
+            h.StepSeconds(5f);
+            int shown = 0;
+            for (int i = 0; i < rivalHand.ChildCount; i++)
+                if (rivalHand.GetChild(i).SceneObject.ActiveSelf) { shown++; held.Add(i); }
+            Assert.Equal(1, shown);
+            h.StepSeconds(20f); // no taps: the rival wins
+            h.Tap("Fight Retry Button");
+        }
+        // This run's draws: the rival changes food between fights, which is the case that matters.
+        Assert.True(held.Distinct().Count() > 1);
     }
 }
