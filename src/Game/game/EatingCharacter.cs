@@ -22,6 +22,9 @@ public class EatingCharacter : Behaviour
     internal float generalMultiple = 50f;
     internal OrbitingCamera camera = null!;
 
+    // The model's scale as the scene authored it, taken at the first Init; growth is added on top of it.
+    private Vector3? authoredScale;
+
     /// <summary>The fat amount the last change aimed at.</summary>
     private float CurrentFatAmount
     {
@@ -66,7 +69,7 @@ public class EatingCharacter : Behaviour
         character.ScaleTo(new Vector3(s), 0.5f).OnUpdate(AssignLinePositions);
     }
 
-    /// <summary>Places the best-height line and re-applies the stored fat amount from nothing.</summary>
+    /// <summary>Places the best-height line and re-applies the stored fat amount from nothing, on the authored model.</summary>
     public void Init()
     {
         Vector3 best = bestFatLine.Position;
@@ -75,8 +78,10 @@ public class EatingCharacter : Behaviour
         float sy = Camera.Main!.WorldToScreenPoint(new Vector3(head.X, h, head.Z)).Y;
         bestFatLine.Position = new Vector3(best.X, sy, best.Z);
 
-        // After a fight the amount still holds what was reached before it; re-applying the stored
-        // amount on top of that would double it.
+        // After a fight the amount and the model still hold what was reached before it (the fight
+        // resets only the player's root); re-applying the stored amount on top would double both.
+        authoredScale ??= character.LocalScale;
+        character.LocalScale = authoredScale.Value;
         currentFatAmount = 0f;
         AddFatPoints(CurrentFatAmount * generalMultiple);
     }

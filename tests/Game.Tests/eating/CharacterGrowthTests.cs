@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Linq;
 using System.Numerics;
 using Chowdown.Engine;
+using Chowdown.Game.Tests.Fight;
 using Xunit;
 using static Chowdown.Game.Tests.Eating.EatingFixture;
 
@@ -158,6 +159,24 @@ public class CharacterGrowthTests
         Assert.Equal("40.10 KGS", w);
         Assert.Equal(1.1f, s, 4);
         Assert.Equal(4.5f, d, 4);
+    }
+
+    [Fact]
+    public void AFightsExitReappliesTheStoredGrowthOnTheModelAsAuthored()
+    {
+        var f = new FightFixture();
+        using var h = f.Start();
+        FightFixture.Progress(foodLevel: 3, selected: 2);
+        Prefs.SetFloat("CurrentFatAmount", 0.5f);
+        FightFixture.BeginFight(h);
+        f.UntilResult(h);
+
+        // The exit resets only the player's root; the model under it still has its grown scale.
+        h.Click(FightFixture.ExitAt.X, FightFixture.ExitAt.Y);
+        h.StepSeconds(0.6f);
+
+        Assert.Equal(("40.50 KGS", 1.5f, 6.5f), Grown(f.Eating));
+        Assert.Equal(0.5f, Stored("CurrentFatAmount"), 5);
     }
 
     [Fact]
