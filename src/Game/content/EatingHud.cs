@@ -37,9 +37,11 @@ public sealed class EatingHud
         var ink = Hud.Ink;
 
         // Height lines first, so that every other control draws over them.
-        e.CurrentLine = Hud.CentredMarkerLine("Current Fat Line", panel, Hud.Cream.WithAlpha(0.85f), LineWidth, 700f);
+        var lines = UiBuilder.Stretched("Height Lines", panel);
+        lines.SetSiblingIndex(0);
+        e.CurrentLine = Hud.CentredMarkerLine("Current Fat Line", lines, Hud.Cream.WithAlpha(0.85f), LineWidth, 700f);
         e.FatText = Hud.MarkerLabel("Fat Text", e.CurrentLine, new Vector2(1f, 0.5f), new Vector2(-170, 34), "40.00 KGS", Hud.Cream);
-        e.BestLine = Hud.CentredMarkerLine("Best Fat Line", panel, Hud.Gold.WithAlpha(0.9f), LineWidth, 700f);
+        e.BestLine = Hud.CentredMarkerLine("Best Fat Line", lines, Hud.Gold.WithAlpha(0.9f), LineWidth, 700f);
         e.BestFatText = Hud.MarkerLabel("Best Fat Text", e.BestLine, new Vector2(0f, 0.5f), new Vector2(190, 34), "BEST", Hud.Gold);
 
         // The food being eaten, top left under the level banner.
@@ -47,6 +49,8 @@ public sealed class EatingHud
             SpriteFactory.RoundedRect(300, 150, 40, Hud.Cream.WithAlpha(0.92f)));
         food.RaycastTarget = false;
         e.FoodPanel = food.RectTransform!;
+        // Second in the panel, where an eat-off puts it back when it ends.
+        e.FoodPanel.SetSiblingIndex(1);
         e.FoodImage = UiBuilder.Image("Food Image", food.Transform, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(120, 120));
         e.FoodImage.PreserveAspect = true;
         e.FoodImage.RaycastTarget = false;

@@ -74,6 +74,14 @@ public class FightFlowTests
     public void LosingTheEatOffGoesBackToEating()
     {
         using var h = StartWithFightPass();
+        var gameplay = SceneObject.Find("Gameplay Panel")!.Transform;
+        string Order()
+        {
+            var names = new System.Collections.Generic.List<string>();
+            for (int i = 0; i < gameplay.ChildCount; i++) names.Add(gameplay.GetChild(i).SceneObject.Name);
+            return string.Join(", ", names);
+        }
+        string before = Order();
         h.Tap("Start Fight");
         h.StepSeconds(25f); // no taps: the rival wins
         Assert.NotNull(SceneObject.Find("Fight Fail Panel"));
@@ -82,6 +90,8 @@ public class FightFlowTests
         Assert.Null(SceneObject.Find("Fight Fail Panel"));
         Assert.NotNull(SceneObject.Find("Food Panel"));
         Assert.NotNull(SceneObject.Find("Gameplay Panel"));
+        // The food panel is back in its place, over the height lines.
+        Assert.Equal(before, Order());
         // Eating works again.
         h.StepSeconds(1f);
         h.Click(PlayX, PlayY);
