@@ -18,7 +18,7 @@ public static class Character
     {
         var p = new Parts { Root = Group(name, position) };
         p.Root.SceneObject.Tag = "Player";
-        // Everything that grows hangs under Body, which scales from the feet.
+        // The eater grows from its root, which stands at the feet.
         p.Body = Group("Body", Vector3.Zero, p.Root);
         Shape("Leg L", PrimitiveShape.Capsule, new Vector3(-0.28f, 0.32f, 0), new Vector3(0.3f, 0.34f, 0.3f), "#37474F", p.Body);
         Shape("Leg R", PrimitiveShape.Capsule, new Vector3(0.28f, 0.32f, 0), new Vector3(0.3f, 0.34f, 0.3f), "#37474F", p.Body);

@@ -130,7 +130,7 @@ public static class LevelScene
         grower.defaultFatAmount = 40f;
         grower.fatAmountText = eating.FatText;
         grower.bestFatAmountText = eating.BestFatText;
-        grower.character = player.Body;
+        grower.character = player.Root;
         grower.headPosition = player.HeadTop;
         grower.currentFatLine = eating.CurrentLine;
         grower.bestFatLine = eating.BestLine;

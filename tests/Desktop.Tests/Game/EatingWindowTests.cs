@@ -49,7 +49,7 @@ public class EatingWindowTests
         Assert.Equal("40.00 KGS", weightBefore);
         Assert.Equal("42.00 KGS", SceneObject.Find("Fat Text")!.GetComponent<Text>()!.Content);
         Assert.Equal("100", SceneObject.Find("Points Text")!.GetComponent<Text>()!.Content);
-        Assert.Equal(3f, SceneObject.Find("Player")!.Transform.Find("Body")!.LocalScale.Y, 2);
+        Assert.Equal(3f, SceneObject.Find("Player")!.Transform.LocalScale.Y, 2);
         int headBefore = TopOfHead(before), headAfter = TopOfHead(after);
         Assert.True(headAfter < headBefore - 40, $"the head rose from row {headBefore} only to {headAfter}");
     }

@@ -10,7 +10,7 @@ public class EatingFlowTests
     // A point on the play area, clear of every control.
     private const float PlayX = 270f, PlayY = 560f;
 
-    private static float Scale() => SceneObject.Find("Player")!.Transform.Find("Body")!.LocalScale.Y;
+    private static float Scale() => SceneObject.Find("Player")!.Transform.LocalScale.Y;
     private static float Distance() => SceneObject.FindFirstOfType<OrbitingCamera>()!.TargetDistance;
     private static string Points() => RealLevel.Label("Points Text").Content;
 

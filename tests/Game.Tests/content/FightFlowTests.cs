@@ -82,7 +82,19 @@ public class FightFlowTests
             return string.Join(", ", names);
         }
         string before = Order();
+        var player = SceneObject.Find("Player")!.Transform;
+        for (int i = 0; i < 3; i++)
+        {
+            h.StepSeconds(1f);
+            h.Click(PlayX, PlayY);
+        }
+        h.StepSeconds(1f);
+        float grown = player.LocalScale.Y;
+        Assert.True(grown > 1.01f, $"the eater should have grown, scale {grown}");
+
+        // Both eaters start the eat-off at the same size.
         h.Tap("Start Fight");
+        Assert.Equal(1f, player.LocalScale.Y, 3);
         h.StepSeconds(25f); // no taps: the rival wins
         Assert.NotNull(SceneObject.Find("Fight Fail Panel"));
         h.Tap("Fight Retry Button");
@@ -90,13 +102,16 @@ public class FightFlowTests
         Assert.Null(SceneObject.Find("Fight Fail Panel"));
         Assert.NotNull(SceneObject.Find("Food Panel"));
         Assert.NotNull(SceneObject.Find("Gameplay Panel"));
+        h.StepSeconds(1f);
+        Assert.Equal(grown, player.LocalScale.Y, 3);
         // The food panel is back in its place, over the height lines.
         Assert.Equal(before, Order());
         // Eating works again.
         h.StepSeconds(1f);
         h.Click(PlayX, PlayY);
         h.StepSeconds(0.6f);
-        Assert.Equal("1", RealLevel.Label("Points Text").Content);
+        // Three bites before the eat-off and one after it; the race's points are not kept.
+        Assert.Equal("4", RealLevel.Label("Points Text").Content);
     }
 
     [Fact]
