@@ -35,9 +35,9 @@ public sealed class FightHud
         var panel = hud.FightPanel.Transform;
         var ink = Hud.Ink;
 
-        f.PlayerFatLine = Hud.MarkerLine("Player Fat Line", panel, Hud.Cream, new Vector2(0f, 0f), new Vector2(0.5f, 0f), 30f, 800f);
+        f.PlayerFatLine = Hud.MarkerLine("Player Fat Line", panel, Hud.Cream, new Vector2(0f, 0f), new Vector2(0.5f, 0f), 30f, 1060f);
         f.PlayerFatText = Hud.MarkerLabel("Player Fat Text", f.PlayerFatLine, Centre, new Vector2(0, 34), "40 KGS", Hud.Cream);
-        f.EnemyFatLine = Hud.MarkerLine("Enemy Fat Line", panel, Rival, new Vector2(0.5f, 0f), new Vector2(1f, 0f), 30f, 800f);
+        f.EnemyFatLine = Hud.MarkerLine("Enemy Fat Line", panel, Rival, new Vector2(0.5f, 0f), new Vector2(1f, 0f), 30f, 1060f);
         f.EnemyFatText = Hud.MarkerLabel("Enemy Fat Text", f.EnemyFatLine, Centre, new Vector2(0, 34), "40 KGS", Rival);
         // The race shows its lines when it starts.
         f.PlayerFatLine.SceneObject.SetActive(false);
