@@ -11,6 +11,7 @@ namespace Chowdown.Desktop;
 public sealed class DesktopWindow : IDisposable
 {
     private const string Title = "Chowdown";
+    private const int MinWidth = 240, MinHeight = 320;
     private static bool anyOpen;
 
     private readonly SceneRenderer renderer;
@@ -63,6 +64,8 @@ public sealed class DesktopWindow : IDisposable
         }
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Below this the HUD's text can no longer be read.
+        Raylib.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
         anyOpen = true;
         return new DesktopWindow(renderer);
     }
