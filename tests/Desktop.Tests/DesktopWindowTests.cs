@@ -54,6 +54,34 @@ public class DesktopWindowTests
     }
 
     [Fact]
+    public async System.Threading.Tasks.Task ADisplayWithoutOpenGl33StopsTheProgramWithTheReasonNotACrash()
+    {
+        WindowRig.RequireDisplay();
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the probe is X11's");
+        // Mesa's drivers take a version override; the program runs in a process of its own so that it
+        // loads them with it.
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        string data = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "chowdown-gl-" + Guid.NewGuid().ToString("N"));
+        foreach (var arg in new[] { System.IO.Path.Combine(AppContext.BaseDirectory, "Chowdown.dll"), "--frames", "5", "--data-dir", data })
+            start.ArgumentList.Add(arg);
+        start.Environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
+        using var run = System.Diagnostics.Process.Start(start)!;
+        var token = TestContext.Current.CancellationToken;
+        var stdout = run.StandardOutput.ReadToEndAsync(token);
+        string stderr = await run.StandardError.ReadToEndAsync(token);
+        await run.WaitForExitAsync(token);
+        await stdout;
+        Assert.SkipWhen(run.ExitCode == 0, "this OpenGL driver ignores the version override");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("chowdown: the display has no OpenGL 3.3", stderr);
+    }
+
+    [Fact]
     public void ScreenshotIsAPngOfTheFinishedFrameInAFolderItCreates()
     {
         var background = new Color(0.2f, 0.4f, 0.6f);
