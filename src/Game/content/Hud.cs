@@ -248,16 +248,3 @@ public sealed class Hud
         UiBuilder.Button(name, card.Transform, Centre, new Vector2(0, y), new Vector2(520, 120),
             SpriteFactory.RoundedRect(520, 120, 60, colour), Color.White, label, 60f, Cream);
 }
-
-/// <summary>Breathes its object's scale gently, to invite a tap.</summary>
-public sealed class Pulse : Behaviour
-{
-    public float Amount = 0.06f;
-    public float Speed = 2.4f;
-
-    protected override void Update()
-    {
-        float s = 1f + Amount * System.MathF.Sin(Time.UnscaledTime * Speed * 2f * System.MathF.PI * 0.5f);
-        Transform.LocalScale = new Vector3(s, s, 1f);
-    }
-}

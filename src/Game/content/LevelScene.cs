@@ -300,12 +300,3 @@ public static class LevelScene
         Shape("Napkin", PrimitiveShape.Box, new Vector3(-1.1f, 0.9f, -0.2f), new Vector3(0.4f, 0.02f, 0.4f), "#FFF59D", table, new Vector3(0, 20, 0));
     }
 }
-
-/// <summary>Shows its target once the player owns the first step of a track.</summary>
-public sealed class RevealWhenOwned : Behaviour
-{
-    public Upgrade track = null!;
-    public SceneObject target = null!;
-
-    public void Check() => target.SetActive(track.NextUpgrade >= 1);
-}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chowdown.Engine;
+using Vantage.Cameras;
 
 /// <summary>
 /// What every demonstration scene shares: a camera tagged as the main one, a sun with ambient light,
@@ -77,5 +78,15 @@ public static class DemoChrome
         label.OutlineWidth = 4f;
         label.RaycastTarget = false;
         return label;
+    }
+
+    /// <summary>A line on the overlay naming what the framing camera holds in view.</summary>
+    public static FramingReadout AddFramingReadout(Canvas overlay, TargetFramingCamera camera)
+    {
+        var label = Reading(overlay, "Framing Readout", y: -190f);
+        var readout = label.SceneObject.AddComponent<FramingReadout>();
+        readout.Camera = camera;
+        readout.Label = label;
+        return readout;
     }
 }

@@ -1,5 +1,4 @@
 using System.Linq;
-using System.Numerics;
 using Chowdown.Engine;
 using Vantage.Cameras;
 
@@ -8,15 +7,6 @@ public sealed class FramingReadout : Behaviour
 {
     public TargetFramingCamera? Camera;
     public Text? Label;
-
-    public static FramingReadout Add(Canvas overlay, TargetFramingCamera camera)
-    {
-        var label = DemoChrome.Reading(overlay, "Framing Readout", y: -190f);
-        var readout = label.SceneObject.AddComponent<FramingReadout>();
-        readout.Camera = camera;
-        readout.Label = label;
-        return readout;
-    }
 
     protected override void LateUpdate()
     {

@@ -7,7 +7,7 @@ using Farsight.Cameras.Samples.Movement;
 /// A little park around the world origin with a player moved by the keys, a camera that revolves
 /// about the origin while the left button is dragged, and a wheel zoom of its field of view.
 /// </summary>
-public static class FollowDemo
+public static partial class FollowDemo
 {
     public static void Build(Scene scene)
     {
@@ -98,17 +98,5 @@ public static class FollowDemo
         Props.Shape("Cap Peak", PrimitiveShape.Box, new Vector3(0, 2.03f, 0.33f), new Vector3(0.5f, 0.04f, 0.3f), "#3E6FE0", player);
         Props.Shape("Shadow", PrimitiveShape.Cylinder, new Vector3(0, 0.015f, 0), new Vector3(1.1f, 0.01f, 1.1f), "#3E6A3A", player);
         return player;
-    }
-
-    /// <summary>Turns its object to look at a target's chest, after the camera has moved.</summary>
-    public sealed class FaceTarget : Behaviour
-    {
-        public Transform? Target;
-        public float Height = 1f;
-
-        protected override void LateUpdate()
-        {
-            if (Target is not null && !Target.IsDestroyed) Transform.LookAt(Target.Position + Vec.Up * Height);
-        }
     }
 }

@@ -58,7 +58,7 @@ public static class TopdownDemo
             "W / A / S / D: walk (grey walls stop you)",
             "Every 3 seconds a dish appears and joins the frame",
             "After the last one the frame holds only you again");
-        FramingReadout.Add(overlay, rig);
+        DemoChrome.AddFramingReadout(overlay, rig);
     }
 
     private static void Wall(Vector3 foot, Vector3 size)

@@ -3,7 +3,7 @@ using System.Linq;
 using Chowdown.Engine;
 using Xunit;
 
-namespace Chowdown.Game.Tests.Content;
+namespace Chowdown.Game.Tests.Demos;
 
 public class EventsDemoTests
 {

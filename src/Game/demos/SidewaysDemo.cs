@@ -53,7 +53,7 @@ public static class SidewaysDemo
             "A / D: move    W or Space: jump (hold to rise)",
             "Stepping onto the level adds you to the frame with the flag",
             "Fall off and you start again at the left");
-        FramingReadout.Add(overlay, rig);
+        DemoChrome.AddFramingReadout(overlay, rig);
     }
 
     private static MeshRenderer Platform(string name, Vector3 at, Vector3 size)

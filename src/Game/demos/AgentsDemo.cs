@@ -9,7 +9,7 @@ using Vantage.Samples;
 /// at every corner, with the orbiting camera behind it; three workers carry berries from a bush to a
 /// shed.
 /// </summary>
-public static class AgentsDemo
+public static partial class AgentsDemo
 {
     public const int ObstaclesLayer = 8;
     private const float Half = 10f;
@@ -195,43 +195,5 @@ public static class AgentsDemo
         Props.Shape("Roof", PrimitiveShape.Box, new Vector3(0, 1.95f, 0), new Vector3(2.8f, 0.3f, 2.4f), "#5B3A29", shed);
         Props.Shape("Door", PrimitiveShape.Box, new Vector3(0.4f, 0.6f, 1.01f), new Vector3(0.7f, 1.2f, 0.04f), "#F1E7D0", shed);
         Props.Shape("Berry Pile", PrimitiveShape.Sphere, new Vector3(1.5f, 0.2f, 1.2f), new Vector3(0.6f, 0.4f, 0.6f), "#8E2A6B", shed);
-    }
-
-    /// <summary>Shows a worker's load while it walks to the drop-off and counts the loads it brings.</summary>
-    public sealed class WorkerCargo : Behaviour
-    {
-        public SceneObject? Load;
-        public Transform? Dropoff;
-        public DeliveryTally? Tally;
-        private NavMeshAgent? agent;
-        private bool carrying;
-
-        protected override void Start()
-        {
-            agent = GetComponent<NavMeshAgent>();
-            Load?.SetActive(false);
-        }
-
-        protected override void LateUpdate()
-        {
-            if (agent is null || Dropoff is null) return;
-            bool toDropoff = Vector3.Distance(agent.destination, Dropoff.Position) < 0.5f;
-            if (carrying && !toDropoff) Tally?.Add();
-            carrying = toDropoff;
-            Load?.SetActive(carrying);
-        }
-    }
-
-    /// <summary>The count of loads delivered, in a label.</summary>
-    public sealed class DeliveryTally : Behaviour
-    {
-        public Text? Label;
-        public int Count;
-
-        public void Add()
-        {
-            Count++;
-            if (Label is not null) Label.Content = $"Berries delivered: {Count}";
-        }
     }
 }

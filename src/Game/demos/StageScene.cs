@@ -5,7 +5,7 @@ using Chowdown.Engine;
 /// A small lit stage of primitives: a table with food-like shapes under a warm light, with a portrait
 /// HUD over it: a title, a bar and a ring that fill over time, and a button that counts its clicks.
 /// </summary>
-public static class StageScene
+public static partial class StageScene
 {
     public static readonly Color Ink = Color.FromHex("#2B2140");
     public static readonly Color Cream = Color.FromHex("#FFF6E5");
@@ -98,38 +98,6 @@ public static class StageScene
         button.OnClick.Add(counter, nameof(ClickCounter.Count));
     }
 
-    /// <summary>Fills an image from empty to full over and over.</summary>
-    public sealed class FillLoop : Behaviour
-    {
-        public float Seconds = 3f;
-        private Image? image;
-
-        protected override void Awake() => image = GetComponent<Image>();
-
-        protected override void Update()
-        {
-            if (image is not null && Seconds > 0f) image.FillAmount = Time.TimeSinceStart % Seconds / Seconds;
-        }
-    }
-
-    /// <summary>Counts the clicks of its button in a label, with a punch of its scale and a click sound.</summary>
-    public sealed class ClickCounter : Behaviour
-    {
-        public Text? Label;
-        public AudioSource? Audio;
-        public int Clicks;
-
-        public void Count()
-        {
-            Clicks++;
-            if (Label is not null) Label.Content = $"Clicks: {Clicks}";
-            // A punch reads its resting scale when it starts, so the last one is finished first.
-            Tweens.Kill(Transform, complete: true);
-            Transform.PunchScale(new Vector3(0.12f, 0.12f, 0f), 0.35f, vibrato: 6);
-            Audio?.PlayOneShot(Sounds.Button);
-        }
-    }
-
     private static SceneObject Shape(string name, PrimitiveShape shape, Vector3 position, Vector3 scale, string colour)
     {
         var o = new SceneObject(name);
@@ -141,4 +109,3 @@ public static class StageScene
         return o;
     }
 }
-

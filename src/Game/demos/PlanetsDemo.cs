@@ -7,7 +7,7 @@ using Vantage.Cameras;
 /// A small solar system: a sun, four planets on spinning orbit pivots, one with a ring, moons, and an
 /// orbiting camera that the planet switcher moves from body to body with per-body distances.
 /// </summary>
-public static class PlanetsDemo
+public static partial class PlanetsDemo
 {
     public static void Build(Scene scene)
     {
@@ -99,18 +99,6 @@ public static class PlanetsDemo
             var p = new Vector3(r * System.MathF.Cos(a), y, r * System.MathF.Sin(a)) * 120f;
             float size = 0.25f + (float)rng.NextDouble() * 0.4f;
             Props.Shape("Star", PrimitiveShape.Sphere, p, new Vector3(size), i % 5 == 0 ? "#FFE2B0" : "#E8EEFF", sky, unlit: true);
-        }
-    }
-
-    /// <summary>Names the body the camera orbits.</summary>
-    public sealed class TargetReadout : Behaviour
-    {
-        public OrbitingCamera? Camera;
-        public Text? Label;
-
-        protected override void LateUpdate()
-        {
-            if (Camera?.Target is { } target && Label is not null) Label.Content = "Orbiting: " + target.Name;
         }
     }
 }

@@ -8,7 +8,7 @@ using static Props;
 /// A colonnade of columns and arches with floating shapes, flown through with the free-flying camera
 /// and its mouse look; a cage of faint edge bars keeps the camera over the site.
 /// </summary>
-public static class FreeFlyDemo
+public static partial class FreeFlyDemo
 {
     private static readonly Vector3 CageCentre = new(0, 10.25f, 12);
     private static readonly Vector3 CageSize = new(64, 19.5f, 68);
@@ -103,41 +103,5 @@ public static class FreeFlyDemo
         }
         foreach (var (x, z) in new[] { (-20f, -6f), (20f, -6f), (-22f, 34f), (22f, 34f) })
             Shape("Obelisk", PrimitiveShape.Cone, new Vector3(x, 5f, z), new Vector3(2.4f, 10f, 2.4f), "#6F7FA8");
-    }
-
-    /// <summary>
-    /// Escape hands the pointer back to the desktop and holds the rig; a click takes it again. The
-    /// first frames after the pointer is taken are skipped, since taking it can jump its position.
-    /// Shows the rig's speed.
-    /// </summary>
-    public sealed class MouseLookControls : Behaviour
-    {
-        public FreeFlyingCamera? Rig;
-        public Text? SpeedLabel;
-
-        private int settle = 3;
-        private bool released;
-
-        protected override void LateUpdate()
-        {
-            if (Rig is null) return;
-            if (!released && Input.GetKeyDown(KeyCode.Escape))
-            {
-                released = true;
-                Cursor.LockState = CursorLockMode.None;
-                Cursor.Visible = true;
-            }
-            else if (released && Input.GetMouseButtonDown(0))
-            {
-                released = false;
-                Cursor.LockState = Rig.cursorLockMode;
-                Cursor.Visible = Rig.IsCursorVisible;
-                settle = 3;
-            }
-            if (settle > 0) settle--;
-            Rig.IsCameraActive = !released && settle == 0;
-            if (SpeedLabel is not null)
-                SpeedLabel.Content = released ? "Mouse free: click to look again" : $"Speed {Rig.MovementSpeed:0.0}";
-        }
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Chowdown.Engine;
 using Xunit;
 
-namespace Chowdown.Game.Tests.Content;
+namespace Chowdown.Game.Tests.Demos;
 
 public class RigDemoTests
 {

@@ -4,7 +4,7 @@ using Chowdown.Engine;
 using Vantage.Cameras;
 using Xunit;
 
-namespace Chowdown.Game.Tests.Content.Demos;
+namespace Chowdown.Game.Tests.Demos;
 
 /// <summary>The demonstration scenes as a player meets them: loaded from the demo list and driven by input.</summary>
 public class FollowAndPlanetDemoTests

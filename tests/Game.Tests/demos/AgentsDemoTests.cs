@@ -5,7 +5,7 @@ using Vantage.Cameras;
 using Vantage.Samples;
 using Xunit;
 
-namespace Chowdown.Game.Tests.Content.Demos;
+namespace Chowdown.Game.Tests.Demos;
 
 public class AgentsDemoTests
 {

@@ -1,0 +1,23 @@
+using System.Numerics;
+using Chowdown.Engine;
+
+/// <summary>Flings its children outwards and up, shrinks them, and destroys the effect when done.</summary>
+public sealed class Burst : Behaviour
+{
+    public float Reach = 1.5f;
+    public float Duration = 0.7f;
+
+    protected override void OnEnable()
+    {
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var bit = Transform.GetChild(i);
+            var direction = Rng.OnUnitSphere;
+            direction.Y = System.MathF.Abs(direction.Y) + 0.3f;
+            bit.LocalPosition = Vector3.Zero;
+            bit.MoveLocalTo(direction * Reach * Rng.Range(0.6f, 1f), Duration);
+            bit.ScaleTo(0f, Duration * 0.5f).Delay(Duration * 0.5f).Ease(Ease.InQuad);
+        }
+        SceneObject.Destroy(SceneObject, Duration + 0.05f);
+    }
+}

@@ -1,0 +1,24 @@
+using Chowdown.Engine;
+
+// Every effect goes through the surviving sound manager, so the effects switch governs it; the calls
+// name SoundManager.Instance rather than a scene's own copy, which is destroyed at once in every level
+// after the first.
+
+/// <summary>
+/// The sounds of one upgrade card: a bell when its track's purchase goes through (the scene binds the
+/// track's upgrade event to <see cref="Bought"/>), a buzz when the player taps it without the cash.
+/// </summary>
+public sealed class PurchaseSounds : Behaviour
+{
+    public Upgrade track = null!;
+
+    public void Bought() => SoundManager.Instance?.PlaySound(Sounds.Index.Purchase);
+
+    protected override void Update()
+    {
+        // A card the player can't afford doesn't click; the press on it is the refused purchase.
+        var button = track.upgradeButton.button;
+        if (!Input.GetMouseButtonDown(0) || button.Interactable || !track.HasNotReachedMaxUpgrade) return;
+        if (UiEventSystem.Current?.HoveredButton == button) SoundManager.Instance?.PlaySound(Sounds.Index.Failure);
+    }
+}
