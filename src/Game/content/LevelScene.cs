@@ -24,9 +24,40 @@ public static class LevelScene
     public static void Build(Scene scene, LevelTheme theme)
     {
         RenderSettings.AmbientLight = theme.Ambient;
-
         Layers.Define(ObstaclesLayer, "Obstacles");
+        var accent = Color.FromHex(theme.Accent);
 
+        // The steps create the scene's objects in order, and that order is the order of their callbacks.
+        var rig = BuildCameraRig(theme);
+        var environment = BuildRoomAndTable(scene, theme);
+        var eaters = BuildEaters(theme);
+        var hud = BuildHud(accent);
+        var managers = BuildManagers(hud, rig);
+        var eating = BuildEating(managers, hud, eaters, rig);
+        var celebrations = BuildEffects(managers, eaters);
+        var fight = BuildFight(managers, hud, eaters, rig, eating.Grower, environment);
+        BuildFightControls(fight, managers, hud, eaters, celebrations);
+        BuildSound(accent, hud, managers, eating.Controller);
+    }
+
+    /// <summary>The orbiting camera and the rig whose animator moves its focus between the camera states.</summary>
+    private sealed record CameraRig(Animator Animator, Transform Focus, OrbitingCamera Orbit);
+
+    /// <summary>The eater and the rival with what the fight needs of them.</summary>
+    private sealed record Eaters(
+        Character.Parts Player, Animator PlayerAnimator, Transform PlayerHand,
+        Character.Parts Rival, Animator RivalAnimator, Transform RivalHand,
+        Transform FightFocus, Transform Plate);
+
+    private sealed record LevelHud(Hud Main, EatingHud Eating, FightHud Fight, UiManager Ui);
+
+    private sealed record Managers(
+        SceneObject Game, GameManager GameManager, CameraManager CameraManager, UpgradesManager Upgrades);
+
+    private sealed record Eating(EatingCharacter Grower, EatingController Controller);
+
+    private static CameraRig BuildCameraRig(LevelTheme theme)
+    {
         // The camera orbits a focus point; the camera animator moves the focus between the states.
         var rig = new SceneObject("Camera Rig");
         var focus = new SceneObject("Camera Focus");
@@ -54,7 +85,12 @@ public static class LevelScene
         orbit.DistanceStep = 0f;
         orbit.ObstructionMask = new LayerMask(1 << ObstaclesLayer);
         orbit.OnValidate();
+        return new CameraRig(rigAnimator, focus.Transform, orbit);
+    }
 
+    /// <summary>Lights, floor, the theme's decoration and the table; returns the decoration's group.</summary>
+    private static SceneObject BuildRoomAndTable(Scene scene, LevelTheme theme)
+    {
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = theme.SunAngles;
         sun.AddComponent<Light>().Color = new Color(1f, 0.96f, 0.9f);
@@ -71,8 +107,13 @@ public static class LevelScene
         for (int i = scene.RootObjects.Count - 1; i >= before; i--)
             scene.RootObjects[i].Transform.SetParent(environment.Transform, true);
         BuildTable(theme);
+        return environment;
+    }
+
+    private static Eaters BuildEaters(LevelTheme theme)
+    {
         var player = Character.Build("Player", new Vector3(0, 0, 1.3f), "#FFCCBC", theme.Accent);
-        var characterAnimator = Character.AddAnimator(player);
+        var playerAnimator = Character.AddAnimator(player);
         var rival = Character.Build("Rival", new Vector3(1.9f, 0, 1.3f), "#D7A27F", "#5E35B1");
         rival.Root.SceneObject.Tag = "Untagged";
         var rivalAnimator = Character.AddAnimator(rival);
@@ -87,12 +128,16 @@ public static class LevelScene
             item.Transform.LocalScale = new Vector3(0.75f);
             item.SetActive(false);
         }
+        return new Eaters(player, playerAnimator, playerHand, rival, rivalAnimator, rivalHand, fightFocus, plate);
+    }
 
-        // The HUD and the managers that run the level.
+    /// <summary>The HUD's panels, the HUD manager and the tutorial hand's tap marker.</summary>
+    private static LevelHud BuildHud(Color accent)
+    {
         UiBuilder.EventSystem();
-        var hud = Hud.Build(Color.FromHex(theme.Accent));
-        var eating = EatingHud.Build(hud, Color.FromHex(theme.Accent));
-        var fightHud = FightHud.Build(hud, Color.FromHex(theme.Accent));
+        var hud = Hud.Build(accent);
+        var eating = EatingHud.Build(hud, accent);
+        var fightHud = FightHud.Build(hud, accent);
         var ui = hud.Canvas.SceneObject.AddComponent<UiManager>();
         ui.levelText = hud.LevelText;
         ui.cashText = hud.CashText;
@@ -104,145 +149,184 @@ public static class LevelScene
         ui.fightPanel = hud.FightPanel;
         ui.plusCash = hud.PlusTemplates;
 
-        var game = new SceneObject("Game");
-        var gameManager = game.AddComponent<GameManager>();
-        gameManager.uiManager = ui;
-        var cameraManager = game.AddComponent<CameraManager>();
-        cameraManager.animator = rigAnimator;
-        var reload = game.AddComponent<ReloadScene>();
-        var upgrades = game.AddComponent<UpgradesManager>();
-        upgrades.animPrefab = hud.BurstTemplate;
-        upgrades.animRadius = 70f;
-        upgrades.animOffset = 180f;
-        upgrades.upgrades = new Upgrade[Economy.Tracks.Length];
-        for (int i = 0; i < Economy.Tracks.Length; i++)
-            upgrades.upgrades[i] = MakeTrack(Economy.Tracks[i], hud.UpgradeButtons[i]);
-
-        // The fight track's purchase reveals the fight button; every refresh keeps it shown once owned.
-        var reveal = hud.FightButton.SceneObject.Transform.Parent!.SceneObject.AddComponent<RevealWhenOwned>();
-        reveal.track = upgrades.upgrades[3];
-        reveal.target = hud.FightButton.SceneObject;
-        upgrades.upgrades[3].onUpgradeEvent.Add(reveal, nameof(RevealWhenOwned.Check));
-        upgrades.upgrades[3].postUnlockableCheck.Add(reveal, nameof(RevealWhenOwned.Check));
-
-        var grower = player.Root.SceneObject.AddComponent<EatingCharacter>();
-        grower.gameProgressionBoost = 1f;
-        grower.defaultFatAmount = 40f;
-        grower.fatAmountText = eating.FatText;
-        grower.bestFatAmountText = eating.BestFatText;
-        grower.character = player.Root;
-        grower.headPosition = player.HeadTop;
-        grower.currentFatLine = eating.CurrentLine;
-        grower.bestFatLine = eating.BestLine;
-        grower.generalMultiple = 50f;
-        grower.camera = orbit;
-
-        var eater = game.AddComponent<EatingController>();
-        eater.eatingCharacter = grower;
-        eater.eatingStuffImage = eating.FoodPanel;
-        eater.eatableContainer = plate;
-        eater.mouthPosition = player.Mouth;
-        eater.eatingPointsText = eating.PointsText;
-        eater.requiredWait = Economy.RequiredWait;
-        eater._animator = characterAnimator;
-        eater.currentEatableImage = eating.FoodImage;
-        eater.eatingWaitFill = eating.WaitFill;
-        eater.currentEatableNumber = eating.FoodNumber;
-        eater.currentEatableName = eating.FoodName;
-        eater._foodSelection = eating.Picker;
-        eating.Picker._eatingController = eater;
-
-        // A bought food becomes the one being eaten, and the picker redraws.
-        upgrades.upgrades[0].onUpgradeEvent.Add(eater, nameof(EatingController.NewFoodItemUnlocked), true);
-        eating.SellButton.OnClick.Add(eater, nameof(EatingController.ConvertEatingPointsToCash));
-        eating.PickerButton.OnClick.Add(eating.PickerPanel, nameof(SceneObject.SetActive), true);
-        eating.PickerClose.OnClick.Add(eating.PickerPanel, nameof(SceneObject.SetActive), false);
-
-        hud.StartButton.OnClick.Add(ui, nameof(UiManager.OnClickStartPanel));
-        var fight = game.AddComponent<FightingManager>();
-        fight._camera = orbit;
-        fight._eatingCharacter = grower;
-        fight.player = player.Root.SceneObject;
-        fight.enemy = rival.Root.SceneObject;
-        fight.environment = environment;
-        fight.fightingPanel = hud.FightPanel;
-        fight.winPanel = fightHud.WinPanel;
-        fight.failPanel = fightHud.FailPanel;
-        fight.fightingScreen = fightHud.FightingScreen;
-        fight.eatingStuffImage = eating.FoodPanel;
-        fight.eatingStuffOriginalParent = hud.GameplayPanel.Transform;
-        fight.enemyEatObjectsContainerInHand = rivalHand;
-        fight.playerEatObjectsContainerInHand = playerHand;
-        fight.enemyEatObjectsContainerToShow = fightHud.EnemyFoodsToShow;
-        fight.playerEatObjectsContainerToShow = fightHud.PlayerFoodsToShow;
-        fight.playerHeadPosition = player.HeadTop;
-        fight.playerMouthPosition = player.Mouth;
-        fight.enemyHeadPosition = rival.HeadTop;
-        fight.enemyMouthPosition = rival.Mouth;
-        fight.camTarget = fightFocus;
-        fight.playerCamTarget = focus.Transform;
-        fight.countdownText = fightHud.CountdownText;
-        fight.clockText = fightHud.ClockText;
-        fight.playerFatLine = fightHud.PlayerFatLine;
-        fight.enemyFatLine = fightHud.EnemyFatLine;
-        fight.enemyFatAmountText = fightHud.EnemyFatText;
-        fight.playerFatAmountText = fightHud.PlayerFatText;
-        fight.playerReward = fightHud.PlayerReward;
-        fight.playerPointsText = fightHud.PlayerPointsText;
-        fight.enemyPointsText = fightHud.EnemyPointsText;
-        fight.eatingWaitFill = fightHud.WaitFill;
-        fight.playerAnimator = characterAnimator;
-        fight.enemyAnimator = rivalAnimator;
-
-        // Particle effects and the tap marker.
-        var particles = new SceneObject("Particles").AddComponent<ParticlesController>();
-        particles.particlesObjects = Effects.Templates();
-        var celebrations = game.AddComponent<Celebrations>();
-        celebrations.playerHead = player.HeadTop;
-        celebrations.rivalHead = rival.HeadTop;
-        foreach (var track in upgrades.upgrades) track.onUpgradeEvent.Add(celebrations, nameof(Celebrations.Purchased));
         var tapMarker = UiBuilder.Image("Tap Hand", hud.Canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(120, 120),
             SpriteFactory.Ring(128, 14, Hud.Cream.WithAlpha(0.9f)));
         tapMarker.RaycastTarget = false;
         var handTut = hud.Canvas.SceneObject.AddComponent<HandTut>();
         handTut.hand = tapMarker.SceneObject;
         handTut.handImage = tapMarker;
+        return new LevelHud(hud, eating, fightHud, ui);
+    }
 
-        var score = game.AddComponent<FightScore>();
+    /// <summary>The game's managers on one object, the upgrade tracks, and the buttons of the level's flow.</summary>
+    private static Managers BuildManagers(LevelHud hud, CameraRig rig)
+    {
+        var game = new SceneObject("Game");
+        var gameManager = game.AddComponent<GameManager>();
+        gameManager.uiManager = hud.Ui;
+        var cameraManager = game.AddComponent<CameraManager>();
+        cameraManager.animator = rig.Animator;
+        var reload = game.AddComponent<ReloadScene>();
+        var upgrades = game.AddComponent<UpgradesManager>();
+        upgrades.animPrefab = hud.Main.BurstTemplate;
+        upgrades.animRadius = 70f;
+        upgrades.animOffset = 180f;
+        upgrades.upgrades = new Upgrade[Economy.Tracks.Length];
+        for (int i = 0; i < Economy.Tracks.Length; i++)
+            upgrades.upgrades[i] = MakeTrack(Economy.Tracks[i], hud.Main.UpgradeButtons[i]);
+
+        // The fight track's purchase reveals the fight button; every refresh keeps it shown once owned.
+        var fightPass = upgrades.upgrades[Tracks.FightPass];
+        var reveal = hud.Main.FightButton.SceneObject.Transform.Parent!.SceneObject.AddComponent<RevealWhenOwned>();
+        reveal.track = fightPass;
+        reveal.target = hud.Main.FightButton.SceneObject;
+        fightPass.onUpgradeEvent.Add(reveal, nameof(RevealWhenOwned.Check));
+        fightPass.postUnlockableCheck.Add(reveal, nameof(RevealWhenOwned.Check));
+
+        hud.Main.StartButton.OnClick.Add(hud.Ui, nameof(UiManager.OnClickStartPanel));
+        hud.Main.WinNextButton.OnClick.Add(hud.Ui, nameof(UiManager.OnReloadLevel));
+        hud.Main.WinMenuButton.OnClick.Add(reload, nameof(ReloadScene.Reload_Scene));
+        hud.Main.FailRetryButton.OnClick.Add(hud.Ui, nameof(UiManager.OnReloadLevel));
+        return new Managers(game, gameManager, cameraManager, upgrades);
+    }
+
+    /// <summary>The eater's growth and the tap-to-eat loop, with the food panel's buttons.</summary>
+    private static Eating BuildEating(Managers managers, LevelHud hud, Eaters eaters, CameraRig rig)
+    {
+        var panel = hud.Eating;
+        var grower = eaters.Player.Root.SceneObject.AddComponent<EatingCharacter>();
+        grower.gameProgressionBoost = 1f;
+        grower.defaultFatAmount = 40f;
+        grower.fatAmountText = panel.FatText;
+        grower.bestFatAmountText = panel.BestFatText;
+        grower.character = eaters.Player.Root;
+        grower.headPosition = eaters.Player.HeadTop;
+        grower.currentFatLine = panel.CurrentLine;
+        grower.bestFatLine = panel.BestLine;
+        grower.generalMultiple = 50f;
+        grower.camera = rig.Orbit;
+
+        var eater = managers.Game.AddComponent<EatingController>();
+        eater.eatingCharacter = grower;
+        eater.eatingStuffImage = panel.FoodPanel;
+        eater.eatableContainer = eaters.Plate;
+        eater.mouthPosition = eaters.Player.Mouth;
+        eater.eatingPointsText = panel.PointsText;
+        eater.requiredWait = Economy.RequiredWait;
+        eater._animator = eaters.PlayerAnimator;
+        eater.currentEatableImage = panel.FoodImage;
+        eater.eatingWaitFill = panel.WaitFill;
+        eater.currentEatableNumber = panel.FoodNumber;
+        eater.currentEatableName = panel.FoodName;
+        eater._foodSelection = panel.Picker;
+        panel.Picker._eatingController = eater;
+
+        // A bought food becomes the one being eaten, and the picker redraws.
+        managers.Upgrades.upgrades[Tracks.Food].onUpgradeEvent.Add(eater, nameof(EatingController.NewFoodItemUnlocked), true);
+        panel.SellButton.OnClick.Add(eater, nameof(EatingController.ConvertEatingPointsToCash));
+        panel.PickerButton.OnClick.Add(panel.PickerPanel, nameof(SceneObject.SetActive), true);
+        panel.PickerClose.OnClick.Add(panel.PickerPanel, nameof(SceneObject.SetActive), false);
+        return new Eating(grower, eater);
+    }
+
+    /// <summary>Particle effects, and the celebrations that play them on purchases and won eat-offs.</summary>
+    private static Celebrations BuildEffects(Managers managers, Eaters eaters)
+    {
+        var particles = new SceneObject("Particles").AddComponent<ParticlesController>();
+        particles.particlesObjects = Effects.Templates();
+        var celebrations = managers.Game.AddComponent<Celebrations>();
+        celebrations.playerHead = eaters.Player.HeadTop;
+        celebrations.rivalHead = eaters.Rival.HeadTop;
+        foreach (var track in managers.Upgrades.upgrades) track.onUpgradeEvent.Add(celebrations, nameof(Celebrations.Purchased));
+        return celebrations;
+    }
+
+    /// <summary>The eat-off's manager, wired to both eaters, the camera and the fight panel.</summary>
+    private static FightingManager BuildFight(Managers managers, LevelHud hud, Eaters eaters, CameraRig rig, EatingCharacter grower,
+        SceneObject environment)
+    {
+        var panel = hud.Fight;
+        var fight = managers.Game.AddComponent<FightingManager>();
+        fight._camera = rig.Orbit;
+        fight._eatingCharacter = grower;
+        fight.player = eaters.Player.Root.SceneObject;
+        fight.enemy = eaters.Rival.Root.SceneObject;
+        fight.environment = environment;
+        fight.fightingPanel = hud.Main.FightPanel;
+        fight.winPanel = panel.WinPanel;
+        fight.failPanel = panel.FailPanel;
+        fight.fightingScreen = panel.FightingScreen;
+        fight.eatingStuffImage = hud.Eating.FoodPanel;
+        fight.eatingStuffOriginalParent = hud.Main.GameplayPanel.Transform;
+        fight.enemyEatObjectsContainerInHand = eaters.RivalHand;
+        fight.playerEatObjectsContainerInHand = eaters.PlayerHand;
+        fight.enemyEatObjectsContainerToShow = panel.EnemyFoodsToShow;
+        fight.playerEatObjectsContainerToShow = panel.PlayerFoodsToShow;
+        fight.playerHeadPosition = eaters.Player.HeadTop;
+        fight.playerMouthPosition = eaters.Player.Mouth;
+        fight.enemyHeadPosition = eaters.Rival.HeadTop;
+        fight.enemyMouthPosition = eaters.Rival.Mouth;
+        fight.camTarget = eaters.FightFocus;
+        fight.playerCamTarget = rig.Focus;
+        fight.countdownText = panel.CountdownText;
+        fight.clockText = panel.ClockText;
+        fight.playerFatLine = panel.PlayerFatLine;
+        fight.enemyFatLine = panel.EnemyFatLine;
+        fight.enemyFatAmountText = panel.EnemyFatText;
+        fight.playerFatAmountText = panel.PlayerFatText;
+        fight.playerReward = panel.PlayerReward;
+        fight.playerPointsText = panel.PlayerPointsText;
+        fight.enemyPointsText = panel.EnemyPointsText;
+        fight.eatingWaitFill = panel.WaitFill;
+        fight.playerAnimator = eaters.PlayerAnimator;
+        fight.enemyAnimator = eaters.RivalAnimator;
+        return fight;
+    }
+
+    /// <summary>The eat-off's score feedback, the hands, and the buttons that start and end it.</summary>
+    private static void BuildFightControls(FightingManager fight, Managers managers, LevelHud hud, Eaters eaters,
+        Celebrations celebrations)
+    {
+        var panel = hud.Fight;
+        var score = managers.Game.AddComponent<FightScore>();
         score.fight = fight;
-        score.label = fightHud.PlayerPointsText;
+        score.label = panel.PlayerPointsText;
         score.celebrations = celebrations;
 
         // The fight button readies the food in the eater's hand, then starts the eat-off.
-        var hands = game.AddComponent<FightHands>();
-        hands.hand = playerHand;
-        hands.rivalHand = rivalHand;
-        hud.FightButton.OnClick.Add(hands, nameof(FightHands.HoldNewestFood));
-        hud.FightButton.OnClick.Add(fight, nameof(FightingManager.InitFight));
+        var hands = managers.Game.AddComponent<FightHands>();
+        hands.hand = eaters.PlayerHand;
+        hands.rivalHand = eaters.RivalHand;
+        hud.Main.FightButton.OnClick.Add(hands, nameof(FightHands.HoldNewestFood));
+        hud.Main.FightButton.OnClick.Add(fight, nameof(FightingManager.InitFight));
         // A won eat-off finishes the level; a lost one goes back to eating.
-        fightHud.ClaimButton.OnClick.Add(fight, nameof(FightingManager.ExitFighting))
-            .Add(fightHud.WinPanel, nameof(SceneObject.SetActive), false)
-            .Add(eating.FoodPanel.SceneObject, nameof(SceneObject.SetActive), true)
-            .Add(cameraManager, nameof(CameraManager.SetAnimatorState), (int)CamStates.finalMomentum)
-            .Add(gameManager, nameof(GameManager.ChangeGameState), (int)GameState.FinalMomentum)
-            .Add(gameManager, nameof(GameManager.ChangeGameState), (int)GameState.Win);
-        fightHud.RetryButton.OnClick.Add(fight, nameof(FightingManager.ExitFighting))
-            .Add(fightHud.FailPanel, nameof(SceneObject.SetActive), false)
-            .Add(eating.FoodPanel.SceneObject, nameof(SceneObject.SetActive), true);
-        hud.WinNextButton.OnClick.Add(ui, nameof(UiManager.OnReloadLevel));
-        hud.WinMenuButton.OnClick.Add(reload, nameof(ReloadScene.Reload_Scene));
-        hud.FailRetryButton.OnClick.Add(ui, nameof(UiManager.OnReloadLevel));
+        var foodPanel = hud.Eating.FoodPanel.SceneObject;
+        panel.ClaimButton.OnClick.Add(fight, nameof(FightingManager.ExitFighting))
+            .Add(panel.WinPanel, nameof(SceneObject.SetActive), false)
+            .Add(foodPanel, nameof(SceneObject.SetActive), true)
+            .Add(managers.CameraManager, nameof(CameraManager.SetAnimatorState), (int)CamStates.finalMomentum)
+            .Add(managers.GameManager, nameof(GameManager.ChangeGameState), (int)GameState.FinalMomentum)
+            .Add(managers.GameManager, nameof(GameManager.ChangeGameState), (int)GameState.Win);
+        panel.RetryButton.OnClick.Add(fight, nameof(FightingManager.ExitFighting))
+            .Add(panel.FailPanel, nameof(SceneObject.SetActive), false)
+            .Add(foodPanel, nameof(SceneObject.SetActive), true);
+    }
 
-        // Music, effects and settings: the first level's objects survive every load, later copies go at once.
+    /// <summary>
+    /// Music, effects and settings: the first level's objects survive every load, later copies go at
+    /// once. Every HUD button clicks, bites and sales sound, and each card rings when bought.
+    /// </summary>
+    private static void BuildSound(Color accent, LevelHud hud, Managers managers, EatingController eater)
+    {
         BuildSoundManager();
-        SettingsHud.Build(Color.FromHex(theme.Accent));
-        foreach (var button in hud.Canvas.SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
+        SettingsHud.Build(accent);
+        foreach (var button in hud.Main.Canvas.SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
         {
             var click = button.SceneObject.AddComponent<ClickSound>();
             button.OnClick.Add(click, nameof(ClickSound.Play));
         }
-        game.AddComponent<EatingSounds>().eater = eater;
-        foreach (var track in upgrades.upgrades)
+        managers.Game.AddComponent<EatingSounds>().eater = eater;
+        foreach (var track in managers.Upgrades.upgrades)
         {
             var sounds = track.upgradeButton.SceneObject.AddComponent<PurchaseSounds>();
             sounds.track = track;

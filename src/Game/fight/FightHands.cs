@@ -12,7 +12,7 @@ public sealed class FightHands : Behaviour
 
     public void HoldNewestFood()
     {
-        int f = (int)UpgradesManager.instance.upgrades[0].GetPreviousUpgradeValue;
+        int f = (int)UpgradesManager.instance.upgrades[Tracks.Food].GetPreviousUpgradeValue;
         for (int i = 0; i < hand.ChildCount; i++) hand.GetChild(i).SceneObject.SetActive(i == f);
         if (rivalHand is null) return;
         for (int i = 0; i < rivalHand.ChildCount; i++) rivalHand.GetChild(i).SceneObject.SetActive(false);

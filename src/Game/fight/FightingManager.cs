@@ -79,7 +79,7 @@ public class FightingManager : Behaviour
         GameManager.instance.ChangeGameState(GameState.Fighting);
 
         var upgrades = UpgradesManager.instance.upgrades;
-        var food = upgrades[0];
+        var food = upgrades[Tracks.Food];
         int f = (int)food.GetPreviousUpgradeValue;
         playerEatObjectInHand = playerEatObjectsContainerInHand.GetChild(f).SceneObject;
 
@@ -92,7 +92,7 @@ public class FightingManager : Behaviour
         enemyEatObjectsContainerInHand.SceneObject.SetActive(false);
         playerEatObjectsContainerInHand.SceneObject.SetActive(false);
 
-        float multiplier = upgrades[2].GetCurrentActualValue;
+        float multiplier = upgrades[Tracks.Points].GetCurrentActualValue;
         enemyPerEatPoint = food.GetActualValueWithIndex(e) * multiplier;
         // Points follow the selected food; the held and shown food is the one bought last.
         playerPerEatPoint = food.GetActualValueWithIndex(CurrentEatable) * multiplier;
@@ -224,7 +224,7 @@ public class FightingManager : Behaviour
             && playerCurrentWait >= playerRequiredWait)
             PlayerEat();
         if (playerCurrentWait >= playerRequiredWait) EnablePlayerEatable();
-        if (playerCurrentWait >= upgradesManager.upgrades[1].GetCurrentActualValue) PlayerEat();
+        if (playerCurrentWait >= upgradesManager.upgrades[Tracks.AutoBite].GetCurrentActualValue) PlayerEat();
 
         enemyCurrentWait += Time.DeltaTime;
         if (enemyCurrentWait >= enemyTotalWait) EnemyEat();

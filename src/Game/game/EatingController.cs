@@ -73,7 +73,7 @@ public class EatingController : Behaviour
             && currentWait >= requiredWait)
             Eat();
         if (currentWait >= requiredWait) EnableEatable();
-        if (currentWait >= upgradesManager.upgrades[1].GetCurrentActualValue) Eat();
+        if (currentWait >= upgradesManager.upgrades[Tracks.AutoBite].GetCurrentActualValue) Eat();
     }
 
     /// <summary>
@@ -82,7 +82,7 @@ public class EatingController : Behaviour
     /// </summary>
     public void NewFoodItemUnlocked(bool unlockedFromUpgradesManager)
     {
-        if (unlockedFromUpgradesManager) CurrentEatable = upgradesManager.upgrades[0].NextUpgrade - 1;
+        if (unlockedFromUpgradesManager) CurrentEatable = upgradesManager.upgrades[Tracks.Food].NextUpgrade - 1;
         UpdateUI();
         TurnOnCurrentEatable();
         _foodSelection.UpdateUI();
@@ -97,13 +97,13 @@ public class EatingController : Behaviour
     }
 
     /// <summary>The HUD's food image becomes the picture of the food bought last.</summary>
-    public void SetCurrentEatableImage() => currentEatableImage.Sprite = upgradesManager.upgrades[0].GetPreviousSprite;
+    public void SetCurrentEatableImage() => currentEatableImage.Sprite = upgradesManager.upgrades[Tracks.Food].GetPreviousSprite;
 
     private void Eat()
     {
         currentWait = 0f;
-        float gain = upgradesManager.upgrades[0].GetActualValueWithIndex(CurrentEatable)
-            * upgradesManager.upgrades[2].GetCurrentActualValue;
+        float gain = upgradesManager.upgrades[Tracks.Food].GetActualValueWithIndex(CurrentEatable)
+            * upgradesManager.upgrades[Tracks.Points].GetCurrentActualValue;
         EatingPoints = EatingPoints + gain;
         UiManager.instance.ShowPlusAnim(gain, eatingCharacter.headPosition, 0);
         _animator.SetTrigger("Eat");
@@ -158,7 +158,7 @@ public class EatingController : Behaviour
 
     private void UpdateUI()
     {
-        var food = upgradesManager.upgrades[0];
+        var food = upgradesManager.upgrades[Tracks.Food];
         int current = CurrentEatable;
         currentEatableImage.Sprite = food.GetSpriteWithIndex(current);
         currentEatableNumber.Content = NumberFormat.General(food.GetUpgradeValueWithIndex(current));

@@ -27,7 +27,7 @@ public class FoodSelection : Behaviour
 
     protected override void Start()
     {
-        foodUpgradeData = UpgradesManager.instance.upgrades[0];
+        foodUpgradeData = UpgradesManager.instance.upgrades[Tracks.Food];
         for (int a = 0; a < foodSelectionButtons.Length; a++)
         {
             var cell = foodSelectionButtons[a];
