@@ -219,12 +219,11 @@ public class FightingManager : Behaviour
         if (!fighting) return;
         playerCurrentWait += Time.DeltaTime;
         HandleEatingWaitFill();
-        if (Input.GetMouseButtonDown(0)
-            && !PointerOverUI.IsPointerOverUIElement(PointerOverUI.GetEventSystemRaycastResults())
-            && playerCurrentWait >= playerRequiredWait)
-            PlayerEat();
-        if (playerCurrentWait >= playerRequiredWait) EnablePlayerEatable();
-        if (playerCurrentWait >= upgradesManager.upgrades[Tracks.AutoBite].GetCurrentActualValue) PlayerEat();
+        var due = BiteTimer.Check(ref playerCurrentWait, playerRequiredWait,
+            upgradesManager.upgrades[Tracks.AutoBite].GetCurrentActualValue, BiteTimer.TappedOffUi());
+        if (due.TapBite) PlayerEat();
+        if (due.Rearm) EnablePlayerEatable();
+        if (due.AutoBite) PlayerEat();
 
         enemyCurrentWait += Time.DeltaTime;
         if (enemyCurrentWait >= enemyTotalWait) EnemyEat();

@@ -68,12 +68,11 @@ public class EatingController : Behaviour
         if (GameManager.instance.currentGameState != GameState.Running) return;
         currentWait += Time.DeltaTime;
         HandleEatingWaitFill();
-        if (Input.GetMouseButtonDown(0)
-            && !PointerOverUI.IsPointerOverUIElement(PointerOverUI.GetEventSystemRaycastResults())
-            && currentWait >= requiredWait)
-            Eat();
-        if (currentWait >= requiredWait) EnableEatable();
-        if (currentWait >= upgradesManager.upgrades[Tracks.AutoBite].GetCurrentActualValue) Eat();
+        var due = BiteTimer.Check(ref currentWait, requiredWait,
+            upgradesManager.upgrades[Tracks.AutoBite].GetCurrentActualValue, BiteTimer.TappedOffUi());
+        if (due.TapBite) Eat();
+        if (due.Rearm) EnableEatable();
+        if (due.AutoBite) Eat();
     }
 
     /// <summary>

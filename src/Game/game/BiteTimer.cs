@@ -1,0 +1,31 @@
+using Chowdown.Engine;
+
+/// <summary>
+/// The bite timing of the eating loop and of the fight's race, for a wait that counts the seconds
+/// since the last bite: a tap off the UI bites once the wait has reached the required wait, the food
+/// comes back on every frame the wait is at least the required wait, and a bite comes by itself once
+/// the wait reaches the automatic-bite track's value. A bite starts the wait again from 0.
+/// </summary>
+public static class BiteTimer
+{
+    /// <summary>What is due this frame, to be done in this order: tap bite, food back, automatic bite.</summary>
+    public readonly record struct Due(bool TapBite, bool Rearm, bool AutoBite);
+
+    /// <summary>The primary button went down this frame, and not over a UI element.</summary>
+    public static bool TappedOffUi() =>
+        Input.GetMouseButtonDown(0) && !PointerOverUI.IsPointerOverUIElement(PointerOverUI.GetEventSystemRaycastResults());
+
+    /// <summary>
+    /// Decides this frame's bites from the wait (already advanced by the frame time) and sets it to 0
+    /// for each bite, so that the later checks see the wait as the bite left it.
+    /// </summary>
+    public static Due Check(ref float wait, float requiredWait, float autoBiteWait, bool tapped)
+    {
+        bool tapBite = tapped && wait >= requiredWait;
+        if (tapBite) wait = 0f;
+        bool rearm = wait >= requiredWait;
+        bool autoBite = wait >= autoBiteWait;
+        if (autoBite) wait = 0f;
+        return new Due(tapBite, rearm, autoBite);
+    }
+}
