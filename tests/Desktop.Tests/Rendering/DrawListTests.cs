@@ -1,6 +1,7 @@
 using System.IO;
 using System.Linq;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.Desktop.Tests.Rendering;
@@ -17,7 +18,8 @@ public class DrawListTests
     [Fact]
     public void CollectsEnabledRenderersAndLightsOfActiveObjectsInBothLoadedScenes()
     {
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "chowdown-drawlist") });
+        using var data = new TempFolder();
+        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = data.Path });
         runtime.LoadScene("Draw", _ =>
         {
             var root = Shape("root");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.Desktop.Tests.Rendering;
@@ -15,7 +16,8 @@ public class MirrorTests
     [Fact]
     public void DrawnPointsAreTheMirrorOfTheWorldPointsAndTheWindingIsKept()
     {
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = System.IO.Path.GetTempPath() });
+        using var data = new TempFolder();
+        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = data.Path });
         Transform child = null!;
         runtime.LoadScene("Mirror", _ =>
         {

@@ -5,6 +5,7 @@ using Chowdown.Engine;
 using Farsight.Cameras.Controllers;
 using Xunit;
 using static Chowdown.Game.Tests.CameraRigs.OrbitingCameraTests;
+using static Chowdown.TestKit.Checks;
 
 namespace Chowdown.Game.Tests.CameraRigs;
 

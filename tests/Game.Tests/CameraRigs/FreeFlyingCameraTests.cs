@@ -4,6 +4,7 @@ using System.Numerics;
 using Chowdown.Engine;
 using Vantage.Cameras;
 using Xunit;
+using static Chowdown.TestKit.Checks;
 
 namespace Chowdown.Game.Tests.CameraRigs;
 
@@ -42,7 +43,7 @@ public class FreeFlyingCameraTests
         foreach (var k in held.Split(' ')) s.H.KeyDown(Enum.Parse<KeyCode>(k));
         s.H.Step();
 
-        OrbitingCameraTests.AssertNear(start + new Vector3(x, y, z), s.Camera.Position, 1e-4f);
+        AssertNear(start + new Vector3(x, y, z), s.Camera.Position, 1e-4f);
     }
 
     [Fact]
@@ -57,7 +58,7 @@ public class FreeFlyingCameraTests
         s.H.KeyDown(KeyCode.E);
         s.H.Step();
         Assert.InRange(Input.GetAxis("Vertical"), 0.01f, 0.99f);
-        OrbitingCameraTests.AssertNear(start + new Vector3(0, 0, -0.5f), s.Camera.Position, 1e-4f);
+        AssertNear(start + new Vector3(0, 0, -0.5f), s.Camera.Position, 1e-4f);
     }
 
     // A step acts once per frame of input, and from the next frame's movement on.
@@ -160,7 +161,7 @@ public class FreeFlyingCameraTests
         Assert.Equal(-90f, s.Rig.CamAngles.X);
         s.Look(0, -400);
         Assert.Equal(90f, s.Rig.CamAngles.X);
-        OrbitingCameraTests.AssertNear(Vec.Down, s.Camera.Forward);
+        AssertNear(Vec.Down, s.Camera.Forward);
     }
 
     // Pointer right and up: yaw +30 and a look up (pitch -20), both reversed when inverted.

@@ -4,6 +4,7 @@ using Chowdown.Engine;
 using Farsight.Cameras.Samples.Movement;
 using Xunit;
 using static Chowdown.Game.Tests.CameraRigs.OrbitingCameraTests;
+using static Chowdown.TestKit.Checks;
 
 namespace Chowdown.Game.Tests.CameraRigs;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Chowdown.Engine;
 using Vantage.Cameras;
 using Xunit;
+using static Chowdown.TestKit.Checks;
 
 namespace Chowdown.Game.Tests.CameraRigs;
 
@@ -85,8 +86,8 @@ public class ObstructionTests
         r.H.Step();
         Assert.Equal(expected, r.Distance, 2e-3f);
         // Pulled in straight towards the target, still looking at it.
-        OrbitingCameraTests.AssertNear(new Vector3(0, 0, -expected), r.Camera.Position, 2e-3f);
-        OrbitingCameraTests.AssertNear(Vec.Forward, r.Camera.Forward);
+        AssertNear(new Vector3(0, 0, -expected), r.Camera.Position, 2e-3f);
+        AssertNear(Vec.Forward, r.Camera.Forward);
         Assert.Equal(5f, r.Rig.TargetDistance);
     }
 
@@ -110,7 +111,7 @@ public class ObstructionTests
         r.H.Step();
         Assert.Equal(90f, r.Yaw, 1e-3f);
         Assert.Equal(5f, r.Distance, 2e-3f);
-        OrbitingCameraTests.AssertNear(new Vector3(-5, 0, 0), r.Camera.Position, 2e-3f);
+        AssertNear(new Vector3(-5, 0, 0), r.Camera.Position, 2e-3f);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using System.Numerics;
 using Chowdown.Engine;
 using Vantage.Cameras;
 using Xunit;
+using static Chowdown.TestKit.Checks;
 
 namespace Chowdown.Game.Tests.CameraRigs;
 
@@ -312,7 +313,4 @@ public class OrbitingCameraTests
 
     internal static void AssertTurned(Quaternion expected, Quaternion actual) =>
         Assert.True(Rotation.Angle(expected, actual) < 0.01f, $"turned {Rotation.Angle(expected, actual)} degrees away");
-
-    internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }

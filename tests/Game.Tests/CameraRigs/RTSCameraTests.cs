@@ -4,6 +4,7 @@ using Chowdown.Engine;
 using Vantage.Cameras;
 using Vantage.Data;
 using Xunit;
+using static Chowdown.TestKit.Checks;
 
 namespace Chowdown.Game.Tests.CameraRigs;
 
@@ -47,7 +48,7 @@ public class RTSCameraTests
         s.H.Step(4);
 
         var expected = new Vector3(x, y, z) * Speed * Frame * 4;
-        OrbitingCameraTests.AssertNear(start + expected, s.Camera.Position);
+        AssertNear(start + expected, s.Camera.Position);
     }
 
     // Bands of 64 px left and right and 128 px top and bottom on a 960 x 640 screen; the tests are
@@ -72,7 +73,7 @@ public class RTSCameraTests
         s.H.Move(px, py);
         s.H.Step(4);
 
-        OrbitingCameraTests.AssertNear(start + new Vector3(x, 0, z) * Speed * Frame * 4, s.Camera.Position);
+        AssertNear(start + new Vector3(x, 0, z) * Speed * Frame * 4, s.Camera.Position);
         s.Rig.GetMouseDirection(out var raw);
         Assert.Equal(x == 0 && z == 0, raw == Vector3.Zero);
     }
@@ -121,7 +122,7 @@ public class RTSCameraTests
         }
         s.H.Step(20);
 
-        OrbitingCameraTests.AssertNear(start + s.Camera.Forward * 2f * steps, s.Camera.Position);
+        AssertNear(start + s.Camera.Forward * 2f * steps, s.Camera.Position);
     }
 
     [Fact]

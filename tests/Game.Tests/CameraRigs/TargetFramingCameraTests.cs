@@ -4,6 +4,7 @@ using System.Numerics;
 using Chowdown.Engine;
 using Vantage.Cameras;
 using Xunit;
+using static Chowdown.TestKit.Checks;
 
 namespace Chowdown.Game.Tests.CameraRigs;
 
@@ -44,9 +45,6 @@ public class TargetFramingCameraTests
         public void Dispose() => H.Dispose();
     }
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
     public static TheoryData<Vector3[], Vector3> Framings => new()
     {
         // Spread 5 (the diagonal), distance 5 × 1.5.
@@ -64,7 +62,7 @@ public class TargetFramingCameraTests
     public void StandsBehindTheGroupsCentreAtADistanceFromItsSpread(Vector3[] targets, Vector3 expected)
     {
         using var r = new Rig(targets);
-        Near(expected, r.Position);
+        AssertNear(expected, r.Position, 1e-4f);
         Assert.Equal(Quaternion.Identity, r.Cam.Transform.Rotation);
     }
 
@@ -73,19 +71,19 @@ public class TargetFramingCameraTests
     {
         using var r = new Rig(new[] { Vector3.Zero }, c => c.Transform.Rotation = Rotation.Euler(0, 90, 0));
         var turned = r.Cam.Transform.Rotation;
-        Near(new Vector3(-7.5f, 0, 0), r.Position);
+        AssertNear(new Vector3(-7.5f, 0, 0), r.Position, 1e-4f);
 
         // Emptied: the default target is framed; the rotation is never written.
         r.Cam.Targets!.Clear();
         r.H.Step();
-        Near(new Vector3(-27.5f, 0, 0), r.Position);
+        AssertNear(new Vector3(-27.5f, 0, 0), r.Position, 1e-4f);
         Assert.Equal(turned, r.Cam.Transform.Rotation);
 
         // A moving target is followed, and a replaced list takes effect.
         r.Cam.Targets = new List<SceneObject?> { r.Points[0] };
         r.Points[0].Transform.Position = new Vector3(0, 2, 3);
         r.H.Step();
-        Near(new Vector3(-7.5f, 2, 3), r.Position);
+        AssertNear(new Vector3(-7.5f, 2, 3), r.Position, 1e-4f);
     }
 
     [Fact]
@@ -95,7 +93,7 @@ public class TargetFramingCameraTests
         Assert.NotNull(r.Cam.Targets);
         Assert.Empty(r.Cam.Targets!);
         r.H.Step();
-        Near(new Vector3(-20, 0, -7.5f), r.Position);
+        AssertNear(new Vector3(-20, 0, -7.5f), r.Position, 1e-4f);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.IO;
 using System.Linq;
 using System.Text.Json;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.Game.Tests.Content;
@@ -31,7 +32,8 @@ public class LevelFlowTests
     [Fact]
     public void TheSaveFileHoldsTenMembersInOrderAndAValidFileIsNotRewritten()
     {
-        string dir = Harness.NewDataDirectory();
+        using var data = new TempFolder();
+        string dir = data.Path;
         string path = Path.Combine(dir, "SavedGame.json");
         using (RealLevel.Start(dir)) { }
         string first = File.ReadAllText(path);
@@ -42,8 +44,9 @@ public class LevelFlowTests
             string hash = doc.RootElement.GetProperty("HashOfSaveData").GetString()!;
             Assert.Matches("^[0-9a-f]{64}$", hash);
         }
-        var stamp = File.GetLastWriteTimeUtc(path);
-        System.Threading.Thread.Sleep(20);
+        // An old stamp shows a rewrite whatever the file system's time resolution.
+        var stamp = new System.DateTime(2001, 1, 1, 0, 0, 0, System.DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(path, stamp);
         using (RealLevel.Start(dir)) { }
         Assert.Equal(stamp, File.GetLastWriteTimeUtc(path));
         Assert.Equal(first, File.ReadAllText(path));

@@ -6,20 +6,13 @@ using System.Numerics;
 using Chowdown.Engine;
 using Xunit;
 using static Chowdown.Game.Tests.Eating.EatingFixture;
+using static Chowdown.TestKit.Checks;
 
 namespace Chowdown.Game.Tests.Eating;
 
 public class EatingLoopTests
 {
     private static float Points => Prefs.GetFloat("EatingPoints");
-
-    private static void InCulture(string culture, Action body)
-    {
-        var saved = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
-        try { body(); }
-        finally { CultureInfo.CurrentCulture = saved; }
-    }
 
     /// <summary>Runs the frames, pressing on the play area before the listed ones; returns the frames in which points rose.</summary>
     private static List<int> BiteFrames(Harness h, int frames, params int[] tapFrames)
@@ -36,9 +29,6 @@ public class EatingLoopTests
         }
         return bites;
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
     [Fact]
     public void ATapBitesOnlyOnceTheWaitHasRunAndNeverOverTheUi()
@@ -122,8 +112,8 @@ public class EatingLoopTests
         h.StepSeconds(0.4f);
         if (shownAgain)
         {
-            AssertClose(MouthAt, item.Position);
-            AssertClose(Vector3.Zero, item.LocalScale);
+            AssertNear(MouthAt, item.Position);
+            AssertNear(Vector3.Zero, item.LocalScale);
         }
 
         // With bites every 0.5 s, each one catches the item before the 1 s wait lets it back.
@@ -134,7 +124,7 @@ public class EatingLoopTests
             back |= Vector3.Distance(PlateAt, item.Position) < 1e-3f;
         }
         Assert.Equal(shownAgain, back);
-        if (shownAgain) AssertClose(FoodItemScale, item.LocalScale);
+        if (shownAgain) AssertNear(FoodItemScale, item.LocalScale);
         else Assert.True(item.LocalScale.X < 0.3f, item.LocalScale.ToString());
     }
 

@@ -6,16 +6,14 @@ using Chowdown.Engine;
 using Chowdown.Game.Tests.Eating;
 using Xunit;
 using static Chowdown.Game.Tests.Fight.FightFixture;
+using static Chowdown.TestKit.Checks;
 
 namespace Chowdown.Game.Tests.Fight;
 
 public class FightRaceTests
 {
-    private static void AssertClose(Vector3 expected, Vector3 actual, float within = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < within, $"expected {expected}, got {actual}");
-
     // The hand grows with the eater after the food has arrived, so the food drifts a little off the mouth.
-    private static void AssertAtMouth(Transform food) => AssertClose(EatingFixture.MouthAt, food.Position, 0.1f);
+    private static void AssertAtMouth(Transform food) => AssertNear(EatingFixture.MouthAt, food.Position, 0.1f);
 
     private static int ActiveIndex(Transform container)
     {
@@ -54,18 +52,18 @@ public class FightRaceTests
 
         h.StepSeconds(0.35f);
         AssertAtMouth(held);
-        AssertClose(Vector3.Zero, held.LocalScale);
+        AssertNear(Vector3.Zero, held.LocalScale);
         h.StepSeconds(0.2f);
         Assert.Equal("40.50 KGS", f.PlayerFat.Content);
         Assert.Equal(8.5f, f.Eating.Orbit.TargetDistance, 3);
-        AssertClose(new Vector3(1.5f), f.Player.Transform.LocalScale);
+        AssertNear(new Vector3(1.5f), f.Player.Transform.LocalScale);
         Assert.Equal(EatingFixture.ScreenY(f.Eating.Head.Position.Y), f.PlayerLine.Position.Y, 1);
         Assert.Equal(30f, f.PlayerLine.Position.X, 3);
 
         // The wait has run: the food is back in the hand and grows back.
         h.StepSeconds(0.4f);
-        AssertClose(Vector3.Zero, held.LocalPosition);
-        AssertClose(Vector3.One, held.LocalScale, 0.01f);
+        AssertNear(Vector3.Zero, held.LocalPosition);
+        AssertNear(Vector3.One, held.LocalScale, 0.01f);
     }
 
     [Theory]

@@ -5,20 +5,12 @@ using System.Linq;
 using System.Numerics;
 using Chowdown.Engine;
 using Xunit;
+using static Chowdown.TestKit.Checks;
 
 namespace Chowdown.Game.Tests.UI;
 
 public class CashCounterTests
 {
-    /// <summary>Runs the body with the device's number format set to the culture.</summary>
-    private static void InCulture(string culture, Action body)
-    {
-        var saved = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
-        try { body(); }
-        finally { CultureInfo.CurrentCulture = saved; }
-    }
-
     /// <summary>The counter's label after each frame for the given seconds.</summary>
     private static List<string> Watch(Harness h, Text label, float seconds)
     {

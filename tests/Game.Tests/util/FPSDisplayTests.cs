@@ -2,6 +2,7 @@ using System;
 using System.Globalization;
 using Chowdown.Engine;
 using Xunit;
+using static Chowdown.TestKit.Checks;
 
 namespace Chowdown.Game.Tests.Util;
 
@@ -21,14 +22,6 @@ public class FPSDisplayTests
     }
 
     private static string Label(FPSDisplay f) => f.textui!.Content;
-
-    private static void InCulture(string culture, Action body)
-    {
-        var saved = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
-        try { body(); }
-        finally { CultureInfo.CurrentCulture = saved; }
-    }
 
     [Theory]
     [InlineData(1f, "en-US", "FPS: 60 fps (16.7 ms)")]

@@ -2,7 +2,7 @@ using Chowdown.App;
 using Chowdown.Engine;
 using Xunit;
 
-namespace Chowdown.Game.Tests.App;
+namespace Chowdown.App.Tests;
 
 public class StartupTests
 {

@@ -1,16 +1,16 @@
 using Chowdown.App;
 using Xunit;
 
-namespace Chowdown.Game.Tests.App;
+namespace Chowdown.App.Tests;
 
 public class AppOptionsTests
 {
     [Fact]
     public void ParsesEveryOption()
     {
-        var o = AppOptions.Parse(["--data-dir", "/tmp/x", "--size", "720x1280", "--frames", "30", "--screenshot", "a.png", "--script", "s.txt", "--demo", "stage"]);
+        var o = AppOptions.Parse(["--data-dir", "saves/x", "--size", "720x1280", "--frames", "30", "--screenshot", "a.png", "--script", "s.txt", "--demo", "stage"]);
         Assert.Equal("stage", o.Demo);
-        Assert.Equal("/tmp/x", o.DataDirectory);
+        Assert.Equal("saves/x", o.DataDirectory);
         Assert.Equal((720, 1280), (o.Width, o.Height));
         Assert.Equal(30, o.Frames);
         Assert.Equal("a.png", o.Screenshot);
