@@ -5,10 +5,10 @@ using Raylib_cs;
 namespace Chowdown.Desktop;
 
 /// <summary>
-/// The game's native window: it polls input into a runtime and draws the runtime's scenes. Raylib
+/// The game's native window: it polls input into a runtime, draws frames and plays sound. Raylib
 /// has one window per process, so only one can be open at a time.
 /// </summary>
-public sealed class DesktopWindow : IDisposable
+public sealed class DesktopWindow : IBackend
 {
     private const string Title = "Chowdown";
     private const int MinWidth = 240, MinHeight = 320;
@@ -91,18 +91,26 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public void PollInput(Runtime runtime) => input.Poll(runtime);
 
-    /// <summary>Draws one frame of the runtime's scenes and, when a path is given, saves it as PNG.</summary>
-    public void Draw(Runtime runtime, string? screenshotPath = null)
+    /// <summary>Draws one frame and, when a path is given, saves it as PNG; a failed save is logged.</summary>
+    public bool Draw(DrawView view, string? screenshotPath = null)
     {
+        bool saved = false;
         Raylib.BeginDrawing();
-        renderer.Render(runtime);
+        renderer.Render(view);
         // The canvases go over the 3D scene; model pictures render on their first use in there.
-        ui.Draw(runtime);
-        HapticPulse.Draw(runtime);
-        if (screenshotPath is not null && !FrameImage.SaveScreen(screenshotPath, out string? error))
-            Log.Error(error!);
+        ui.Draw(view);
+        HapticPulse.Draw(view);
+        if (screenshotPath is not null)
+        {
+            saved = FrameImage.SaveScreen(screenshotPath, out string? error);
+            if (!saved) Log.Error(error!);
+        }
         Raylib.EndDrawing();
+        return saved;
     }
+
+    /// <summary>Raylib's audio device; one that couldn't open stays silent and says so once.</summary>
+    public IAudioOutput? OpenAudio() => RaylibAudioOutput.TryOpen();
 
     public void Dispose()
     {
