@@ -15,11 +15,22 @@ public sealed class DesktopWindow : IBackend
     private static bool anyOpen;
 
     private readonly SceneRenderer renderer;
-    private readonly InputPoller input = new();
+    private readonly InputPoller input;
     private readonly UiPainter ui = new();
     private bool disposed;
 
-    private DesktopWindow(SceneRenderer renderer) => this.renderer = renderer;
+    private DesktopWindow(SceneRenderer renderer, bool buttonEvents)
+    {
+        this.renderer = renderer;
+        ButtonEvents = buttonEvents;
+        input = new InputPoller(buttonEvents);
+    }
+
+    /// <summary>
+    /// Whether pointer buttons come from the display server's events (X11), so that no click is
+    /// lost, or only from the button state once a frame.
+    /// </summary>
+    public bool ButtonEvents { get; }
 
     /// <summary>
     /// Opens a resizable window with vsync and 4x multisampling. Returns null and a one-line reason
@@ -67,7 +78,7 @@ public sealed class DesktopWindow : IBackend
         // Below this the HUD's text can no longer be read.
         Raylib.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
         anyOpen = true;
-        return new DesktopWindow(renderer);
+        return new DesktopWindow(renderer, XButtonEvents.TryInstall());
     }
 
     /// <summary>The user asked to close the window.</summary>
@@ -118,6 +129,7 @@ public sealed class DesktopWindow : IBackend
         disposed = true;
         ui.Dispose();
         renderer.Dispose();
+        XButtonEvents.Uninstall();
         Raylib.CloseWindow();
         anyOpen = false;
     }
