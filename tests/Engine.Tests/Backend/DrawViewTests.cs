@@ -76,5 +76,10 @@ public class DrawViewTests
         Assert.Equal(["B1", "B2", "T"], view.Graphics.Select(g => g.Name));
         Assert.Equal((2, 1), (view.Canvases[1].FirstGraphic, view.Canvases[1].GraphicCount));
         Assert.Equal((400, 200), (view.ScreenWidth, view.ScreenHeight));
+        // The backend reads it every frame.
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 100; i++) view.Collect();
+        }));
     }
 }
