@@ -7,8 +7,6 @@ namespace Chowdown.App;
 
 internal static class Program
 {
-    private const float HeadlessFrame = 1f / 60f;
-
     private static int Main(string[] args)
     {
         AppOptions options;
@@ -59,7 +57,9 @@ internal static class Program
         string dataDir = options.DataDirectory
                          ?? NonEmpty(Environment.GetEnvironmentVariable("CHOWDOWN_DATA_DIR"))
                          ?? Application.DefaultDataDirectory();
-        return options.Headless ? RunHeadless(options, dataDir, script) : RunWindow(options, dataDir, script);
+        IBackend? backend = OpenBackend(options);
+        if (backend is null) return 1;
+        using (backend) return Run(backend, options, dataDir, script);
     }
 
     private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
@@ -80,52 +80,41 @@ internal static class Program
         return runtime;
     }
 
-    private static int RunHeadless(AppOptions options, string dataDir, InputScript? script)
+    private static IBackend? OpenBackend(AppOptions options)
+    {
+        if (options.Headless) return new HeadlessBackend();
+        var window = DesktopWindow.Open(options.Width, options.Height, out string? error);
+        if (window is null) Console.Error.WriteLine($"chowdown: {error} (use --headless to run without a window)");
+        return window;
+    }
+
+    /// <summary>The frame loop: input, script steps, one frame with its drawing, until something ends it.</summary>
+    internal static int Run(IBackend backend, AppOptions options, string dataDir, InputScript? script)
     {
         using var runtime = CreateRuntime(options, dataDir);
+        AudioSystem.Of(runtime).AttachOutput(backend.OpenAudio());
+        var view = new DrawView(runtime);
         int frames = 0;
-        while (!runtime.QuitRequested)
+        bool saved = false;
+        while (!backend.CloseRequested)
         {
+            backend.PollInput(runtime);
             script?.Apply(runtime, runtime.Clock.UnscaledTime);
-            if (runtime.QuitRequested) break;
-            runtime.Frame(HeadlessFrame);
+            // A quit is drawn once more only for a screenshot, so that the picture holds the last state.
+            if (runtime.QuitRequested && options.Screenshot is null) break;
+            bool last = runtime.QuitRequested || (options.Frames is int max && frames + 1 >= max);
+            string? shot = last ? options.Screenshot : null;
+            runtime.Frame(backend.FrameSeconds, () => saved |= backend.Draw(view.Collect(), shot));
             frames++;
-            if (options.Frames is int max && frames >= max) break;
-            // Without a frame count, a finished script ends the run one second later.
-            if (options.Frames is null && script is { Finished: true } && runtime.Clock.UnscaledTime > LastStep(script) + 1.0) break;
+            if (last) break;
+            // Without a frame count, a finished script ends a headless run one second later.
+            if (options.Headless && options.Frames is null && script is { Finished: true }
+                && runtime.Clock.UnscaledTime > LastStep(script) + 1.0) break;
         }
-        Console.WriteLine($"ran {frames} frames ({runtime.Clock.UnscaledTime:F2} s of game time)");
+        if (options.Headless) Console.WriteLine($"ran {frames} frames ({runtime.Clock.UnscaledTime:F2} s of game time)");
+        if (saved) Console.WriteLine($"screenshot saved to {options.Screenshot}");
         return 0;
     }
 
     private static double LastStep(InputScript script) => script.Steps.Count == 0 ? 0 : script.Steps[^1].Seconds;
-
-    private static int RunWindow(AppOptions options, string dataDir, InputScript? script)
-    {
-        var window = DesktopWindow.Open(options.Width, options.Height, out string? error);
-        if (window is null)
-        {
-            Console.Error.WriteLine($"chowdown: {error} (use --headless to run without a window)");
-            return 1;
-        }
-        using (window)
-        using (var runtime = CreateRuntime(options, dataDir))
-        {
-            AudioSystem.Of(runtime).AttachOutput(RaylibAudioOutput.TryOpen());
-            int frames = 0;
-            while (!window.CloseRequested)
-            {
-                window.PollInput(runtime);
-                script?.Apply(runtime, runtime.Clock.UnscaledTime);
-                bool last = runtime.QuitRequested || (options.Frames is int max && frames + 1 >= max);
-                string? shot = last ? options.Screenshot : null;
-                runtime.Frame(window.FrameSeconds, () => window.Draw(runtime, shot));
-                frames++;
-                if (last) break;
-            }
-            if (options.Screenshot is not null && File.Exists(options.Screenshot))
-                Console.WriteLine($"screenshot saved to {options.Screenshot}");
-        }
-        return 0;
-    }
 }

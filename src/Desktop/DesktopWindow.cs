@@ -5,21 +5,32 @@ using Raylib_cs;
 namespace Chowdown.Desktop;
 
 /// <summary>
-/// The game's native window: it polls input into a runtime and draws the runtime's scenes. Raylib
+/// The game's native window: it polls input into a runtime, draws frames and plays sound. Raylib
 /// has one window per process, so only one can be open at a time.
 /// </summary>
-public sealed class DesktopWindow : IDisposable
+public sealed class DesktopWindow : IBackend
 {
     private const string Title = "Chowdown";
     private const int MinWidth = 240, MinHeight = 320;
     private static bool anyOpen;
 
     private readonly SceneRenderer renderer;
-    private readonly InputPoller input = new();
+    private readonly InputPoller input;
     private readonly UiPainter ui = new();
     private bool disposed;
 
-    private DesktopWindow(SceneRenderer renderer) => this.renderer = renderer;
+    private DesktopWindow(SceneRenderer renderer, bool buttonEvents)
+    {
+        this.renderer = renderer;
+        ButtonEvents = buttonEvents;
+        input = new InputPoller(buttonEvents);
+    }
+
+    /// <summary>
+    /// Whether pointer buttons come from the display server's events (X11), so that no click is
+    /// lost, or only from the button state once a frame.
+    /// </summary>
+    public bool ButtonEvents { get; }
 
     /// <summary>
     /// Opens a resizable window with vsync and 4x multisampling. Returns null and a one-line reason
@@ -67,7 +78,7 @@ public sealed class DesktopWindow : IDisposable
         // Below this the HUD's text can no longer be read.
         Raylib.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
         anyOpen = true;
-        return new DesktopWindow(renderer);
+        return new DesktopWindow(renderer, XButtonEvents.TryInstall());
     }
 
     /// <summary>The user asked to close the window.</summary>
@@ -91,18 +102,26 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public void PollInput(Runtime runtime) => input.Poll(runtime);
 
-    /// <summary>Draws one frame of the runtime's scenes and, when a path is given, saves it as PNG.</summary>
-    public void Draw(Runtime runtime, string? screenshotPath = null)
+    /// <summary>Draws one frame and, when a path is given, saves it as PNG; a failed save is logged.</summary>
+    public bool Draw(DrawView view, string? screenshotPath = null)
     {
+        bool saved = false;
         Raylib.BeginDrawing();
-        renderer.Render(runtime);
+        renderer.Render(view);
         // The canvases go over the 3D scene; model pictures render on their first use in there.
-        ui.Draw(runtime);
-        HapticPulse.Draw(runtime);
-        if (screenshotPath is not null && !FrameImage.SaveScreen(screenshotPath, out string? error))
-            Log.Error(error!);
+        ui.Draw(view);
+        HapticPulse.Draw(view);
+        if (screenshotPath is not null)
+        {
+            saved = FrameImage.SaveScreen(screenshotPath, out string? error);
+            if (!saved) Log.Error(error!);
+        }
         Raylib.EndDrawing();
+        return saved;
     }
+
+    /// <summary>Raylib's audio device; one that couldn't open stays silent and says so once.</summary>
+    public IAudioOutput? OpenAudio() => RaylibAudioOutput.TryOpen();
 
     public void Dispose()
     {
@@ -110,6 +129,7 @@ public sealed class DesktopWindow : IDisposable
         disposed = true;
         ui.Dispose();
         renderer.Dispose();
+        XButtonEvents.Uninstall();
         Raylib.CloseWindow();
         anyOpen = false;
     }

@@ -92,7 +92,9 @@ public class DesktopWindowTests
         }, 256, 192);
         string path = Path.Combine(rig.Folder, "new", "deeper", "shot.png");
         rig.Window.PollInput(rig.Runtime);
-        rig.Runtime.Frame(1f / 60f, () => rig.Window.Draw(rig.Runtime, path));
+        bool saved = false;
+        rig.Runtime.Frame(1f / 60f, () => saved = rig.Window.Draw(rig.View.Collect(), path));
+        Assert.True(saved);
 
         byte[] file = File.ReadAllBytes(path);
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A], file[..8]);

@@ -10,6 +10,7 @@ internal sealed class WindowRig : IDisposable
 {
     public Runtime Runtime { get; }
     public DesktopWindow Window { get; }
+    public DrawView View { get; }
     public string Folder { get; }
     public int Width { get; }
     public int Height { get; }
@@ -18,6 +19,7 @@ internal sealed class WindowRig : IDisposable
     {
         Runtime = runtime;
         Window = window;
+        View = new DrawView(runtime);
         Folder = folder;
         Width = width;
         Height = height;
@@ -47,7 +49,7 @@ internal sealed class WindowRig : IDisposable
     public void Step()
     {
         Window.PollInput(Runtime);
-        Runtime.Frame(1f / 60f, () => Window.Draw(Runtime));
+        Runtime.Frame(1f / 60f, () => Window.Draw(View.Collect()));
     }
 
     /// <summary>
@@ -72,7 +74,7 @@ internal sealed class WindowRig : IDisposable
         {
             Window.PollInput(Runtime);
             bool last = i == frames - 1;
-            Runtime.Frame(1f / 60f, () => Window.Draw(Runtime, last ? path : null));
+            Runtime.Frame(1f / 60f, () => Window.Draw(View.Collect(), last ? path : null));
         }
         return FrameImage.Load(path) ?? throw new InvalidOperationException($"{path} couldn't be read");
     }

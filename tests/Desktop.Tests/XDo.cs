@@ -25,6 +25,18 @@ internal static class XDo
     /// <summary>The window of this process titled Chowdown.</summary>
     public static string Window() => Run($"search --all --pid {Environment.ProcessId} --name ^Chowdown$").Split('\n')[0].Trim();
 
+    /// <summary>
+    /// Moves the real pointer over a screen point of the rig's window (pixels from the bottom left)
+    /// and steps until the runtime sees it there.
+    /// </summary>
+    public static void PointAt(WindowRig rig, System.Numerics.Vector2 point)
+    {
+        int x = (int)point.X, y = (int)point.Y;
+        Run($"mousemove --window {Window()} {x} {rig.Runtime.ScreenHeight - y}");
+        rig.StepUntil(() => System.Numerics.Vector2.Distance(rig.Runtime.Input.PointerPosition, new(x, y)) < 1.5f,
+            $"the pointer at ({x}, {y})", frames: 30);
+    }
+
     public static string Run(string arguments)
     {
         var start = new ProcessStartInfo("xdotool", arguments) { RedirectStandardOutput = true, RedirectStandardError = true };

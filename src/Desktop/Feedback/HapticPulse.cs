@@ -6,11 +6,10 @@ namespace Chowdown.Desktop;
 /// <summary>Shows a haptic moment as a short glow around the window's edge, tinted by its type.</summary>
 internal static class HapticPulse
 {
-    public static void Draw(Runtime runtime)
+    public static void Draw(DrawView view)
     {
-        var haptics = runtime.FindService<HapticsSystem>();
-        if (haptics is null || haptics.Pulse <= 0f) return;
-        var tint = haptics.LastType switch
+        if (view.HapticPulse <= 0f) return;
+        var tint = view.HapticType switch
         {
             HapticType.Success => new Raylib_cs.Color(120, 230, 120, 255),
             HapticType.Failure => new Raylib_cs.Color(240, 80, 80, 255),
@@ -21,7 +20,7 @@ internal static class HapticPulse
         // A few nested frames fading inwards make a soft edge.
         for (int i = 0; i < 4; i++)
         {
-            byte alpha = (byte)(haptics.Pulse * 150f * (4 - i) / 4f);
+            byte alpha = (byte)(view.HapticPulse * 150f * (4 - i) / 4f);
             var c = new Raylib_cs.Color(tint.R, tint.G, tint.B, alpha);
             int t = thickness / 4 + 1;
             int o = i * t;

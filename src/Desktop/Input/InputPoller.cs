@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Numerics;
 using Chowdown.Engine;
 using Raylib_cs;
@@ -5,18 +6,35 @@ using Raylib_cs;
 namespace Chowdown.Desktop;
 
 /// <summary>
-/// Turns Raylib's input state into engine input events. Only changes are posted, so events that a
-/// script posts for the same frame are not overwritten by an idle pointer or keyboard.
+/// Turns the window's input into engine input events, in the order they happened, so that a click
+/// or a key tap shorter than a frame still counts. Pointer buttons come from the X server's own
+/// events where there are any (<see cref="XButtonEvents"/>), else from Raylib's button state; key
+/// presses come from Raylib's key queue, which keeps every press of the frame, and releases from its
+/// key state. Only changes are posted, so events that a script posts for the same frame are not
+/// overwritten by an idle pointer or keyboard.
 /// </summary>
 internal sealed class InputPoller
 {
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private static readonly Dictionary<KeyboardKey, int> KeyIndex = IndexKeys();
 
     private readonly bool[] keyHeld = new bool[KeyMap.Keys.Length];
     private readonly bool[] buttonHeld = new bool[Buttons.Length];
+    private readonly List<ButtonEvent> buttonEvents = new();
+    private readonly bool fromEvents;
     private Vector2? lastPointer;
     private CursorLockMode appliedLock = CursorLockMode.None;
     private bool appliedVisible = true;
+
+    /// <param name="fromEvents">Whether <see cref="XButtonEvents"/> is installed for this window.</param>
+    public InputPoller(bool fromEvents) => this.fromEvents = fromEvents;
+
+    private static Dictionary<KeyboardKey, int> IndexKeys()
+    {
+        var index = new Dictionary<KeyboardKey, int>();
+        for (int i = 0; i < KeyMap.Keys.Length; i++) index[KeyMap.Keys[i].Raylib] = i;
+        return index;
+    }
 
     public void Poll(Runtime runtime)
     {
@@ -26,34 +44,74 @@ internal sealed class InputPoller
             runtime.Resize(width, height);
 
         var input = runtime.Input;
+        // Button events carry their own positions and come before where the pointer is now; polled
+        // buttons have none, so the pointer goes first.
+        if (fromEvents) PostButtonEvents(input, runtime.ScreenHeight);
         Vector2 pointer = ToBottomLeft(Raylib.GetMousePosition(), runtime.ScreenHeight);
         // Until the pointer first enters the window Raylib reports (0, 0): a jump from there would
         // read as a fast motion.
         if (!Raylib.IsCursorOnScreen() && lastPointer is null) { }
-        else if (lastPointer != pointer)
-        {
-            input.PostPointer(pointer.X, pointer.Y);
-            lastPointer = pointer;
-        }
+        else MovePointer(input, pointer);
+        if (!fromEvents) PollButtons(input);
 
+        PollKeys(input);
+
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.PostWheel(wheel);
+
+        ApplyCursor(input);
+    }
+
+    private void MovePointer(InputState input, Vector2 pointer)
+    {
+        if (lastPointer == pointer) return;
+        input.PostPointer(pointer.X, pointer.Y);
+        lastPointer = pointer;
+    }
+
+    // Each press and release lands where it happened. A locked pointer stays where Raylib keeps it:
+    // the real one sits at the window's centre, and a jump there would read as motion.
+    private void PostButtonEvents(InputState input, int renderHeight)
+    {
+        buttonEvents.Clear();
+        XButtonEvents.Drain(buttonEvents);
+        bool locked = appliedLock == CursorLockMode.Locked;
+        foreach (var e in buttonEvents)
+        {
+            if (!locked) MovePointer(input, ToBottomLeft(new Vector2(e.X, e.Y), renderHeight));
+            if (e.Down == buttonHeld[e.Button]) continue;
+            input.PostButton(e.Button, e.Down);
+            buttonHeld[e.Button] = e.Down;
+        }
+    }
+
+    private void PollButtons(InputState input)
+    {
         for (int i = 0; i < Buttons.Length; i++)
         {
             bool down = Raylib.IsMouseButtonDown(Buttons[i]);
             if (down != buttonHeld[i]) input.PostButton(i, down);
             buttonHeld[i] = down;
         }
+    }
 
+    // A key in the queue was pressed this frame even if it is up again now; one that is still held
+    // from before was released in between.
+    private void PollKeys(InputState input)
+    {
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (!KeyIndex.TryGetValue(k, out int i)) continue;
+            if (keyHeld[i]) input.PostKey(KeyMap.Keys[i].Key, false);
+            input.PostKey(KeyMap.Keys[i].Key, true);
+            keyHeld[i] = true;
+        }
         for (int i = 0; i < KeyMap.Keys.Length; i++)
         {
             bool down = Raylib.IsKeyDown(KeyMap.Keys[i].Raylib);
             if (down != keyHeld[i]) input.PostKey(KeyMap.Keys[i].Key, down);
             keyHeld[i] = down;
         }
-
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f) input.PostWheel(wheel);
-
-        ApplyCursor(input);
     }
 
     /// <summary>

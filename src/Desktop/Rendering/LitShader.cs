@@ -76,13 +76,13 @@ internal sealed class LitShader
     }
 
     /// <summary>Sets the frame's lights: at most <see cref="MaxLights"/>, shining along their forward.</summary>
-    public void SetLights(IReadOnlyList<Light> lights, Chowdown.Engine.Color ambient)
+    public void SetLights(IReadOnlyList<LightDraw> lights, Chowdown.Engine.Color ambient)
     {
         int count = Math.Min(lights.Count, MaxLights);
         for (int i = 0; i < count; i++)
         {
             var l = lights[i];
-            directions[i] = Mirror.Point(l.Transform.Forward);
+            directions[i] = Mirror.Point(l.Direction);
             colors[i] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
         }
         Raylib.SetShaderValue(Shader, ambientLoc, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);

@@ -5,13 +5,12 @@ using Raylib_cs;
 
 namespace Chowdown.Desktop;
 
-/// <summary>Draws the loaded scenes' mesh renderers through the main camera.</summary>
+/// <summary>Draws a frame's mesh renderers through its main camera.</summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly Primitives primitives;
     private readonly LitShader shader;
     private readonly Material material;
-    private readonly DrawList drawList = new();
     private bool disposed;
 
     private SceneRenderer(Primitives primitives, LitShader shader, Material material)
@@ -39,46 +38,40 @@ internal sealed class SceneRenderer : IDisposable
     internal Primitives Primitives => primitives;
 
     /// <summary>Clears the frame and draws the scene; call between BeginDrawing and EndDrawing.</summary>
-    public void Render(Runtime runtime)
+    public void Render(DrawView view)
     {
-        Chowdown.Engine.Camera? cam = Chowdown.Engine.Camera.Main;
-        Raylib.ClearBackground(Mirror.ToRaylib(cam?.BackgroundColor ?? Chowdown.Engine.Color.Black));
-        if (cam is null) return;
+        CameraDraw? main = view.MainCamera;
+        Raylib.ClearBackground(Mirror.ToRaylib(main?.Background ?? Chowdown.Engine.Color.Black));
+        if (main is not { } cam) return;
 
-        drawList.Collect(runtime);
         Raylib.BeginMode3D(ToCamera3D(cam));
         SetProjection(cam);
-        shader.SetLights(drawList.Lights, runtime.AmbientLight);
-        var renderers = drawList.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        shader.SetLights(view.Lights, view.Ambient);
+        var meshes = view.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
         {
-            var r = renderers[i];
-            shader.SetSurface(r.Color, r.Unlit);
-            Matrix4x4 model = primitives.Fix(r.Shape) * r.Transform.LocalToWorld;
-            Raylib.DrawMesh(primitives.Mesh(r.Shape), material, Mirror.ToRaylib(model));
+            var m = meshes[i];
+            shader.SetSurface(m.Color, m.Unlit);
+            Matrix4x4 model = primitives.Fix(m.Shape) * m.World;
+            Raylib.DrawMesh(primitives.Mesh(m.Shape), material, Mirror.ToRaylib(model));
         }
         Raylib.EndMode3D();
     }
 
-    internal static Camera3D ToCamera3D(Chowdown.Engine.Camera cam)
+    internal static Camera3D ToCamera3D(CameraDraw cam) => new()
     {
-        var t = cam.Transform;
-        Vector3 position = t.Position;
-        return new Camera3D
-        {
-            Position = Mirror.Point(position),
-            Target = Mirror.Point(position + t.Forward),
-            Up = Mirror.Point(t.Up),
-            FovY = cam.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
-    }
+        Position = Mirror.Point(cam.Position),
+        Target = Mirror.Point(cam.Position + cam.Forward),
+        Up = Mirror.Point(cam.Up),
+        FovY = cam.FieldOfView,
+        Projection = CameraProjection.Perspective,
+    };
 
     // BeginMode3D takes the aspect from the framebuffer and fixed clip planes; the engine's camera
     // has its own, and WorldToScreenPoint relies on them.
-    private static void SetProjection(Chowdown.Engine.Camera cam)
+    private static void SetProjection(CameraDraw cam)
     {
-        double near = cam.NearClipPlane, far = cam.FarClipPlane;
+        double near = cam.Near, far = cam.Far;
         double top = near * Math.Tan(cam.FieldOfView * 0.5 * Math.PI / 180.0);
         double right = top * cam.Aspect;
         Rlgl.MatrixMode(MatrixMode.Projection);

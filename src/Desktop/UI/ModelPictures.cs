@@ -18,7 +18,7 @@ internal sealed unsafe class ModelPictures : IDisposable
     private Material material;
     private bool failed;
     private readonly List<MeshRenderer> renderers = new();
-    private readonly List<Light> lights = new();
+    private readonly List<LightDraw> lights = new();
     private readonly SceneObject lightObject = SceneObject.CreateTemplate("Picture Light");
     private readonly Light light;
 
@@ -71,7 +71,7 @@ internal sealed unsafe class ModelPictures : IDisposable
 
         lightObject.Transform.Forward = view.LightDirection;
         lights.Clear();
-        lights.Add(light);
+        lights.Add(new LightDraw(lightObject.Transform.Forward, light.Color, light.Intensity));
         shader.SetLights(lights, view.Ambient);
         renderers.Clear();
         picture.CollectRenderers(renderers);

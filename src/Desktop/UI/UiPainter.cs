@@ -7,13 +7,12 @@ using Raylib_cs;
 namespace Chowdown.Desktop;
 
 /// <summary>
-/// Draws every active canvas over the 3D scene, lowest sort order first and each canvas's graphics in
+/// Draws a frame's canvases over the 3D scene, lowest sort order first and each canvas's graphics in
 /// hierarchy order. Engine screen points have y up from the bottom; Raylib's have y down from the top.
 /// A steady frame allocates nothing here.
 /// </summary>
 internal sealed class UiPainter : IDisposable
 {
-    private readonly List<Graphic> graphics = new();
     private readonly List<UiVertex> vertices = new();
     private readonly List<TextLine> lines = new();
     private readonly SpriteTextures textures = new();
@@ -24,28 +23,20 @@ internal sealed class UiPainter : IDisposable
     internal SpriteTextures Textures => textures;
     internal FontFaces Fonts => fonts ??= new FontFaces();
 
-    /// <summary>Draws the runtime's UI; call inside BeginDrawing, after the 3D scene.</summary>
-    public void Draw(Runtime runtime)
+    /// <summary>Draws the frame's canvases; call inside BeginDrawing, after the 3D scene.</summary>
+    public void Draw(DrawView view)
     {
-        if (runtime.FindService<UiSystem>() is not { } ui) return;
-        ui.LayoutCanvases();
-        var canvases = ui.SortedCanvases();
-        if (canvases.Count == 0) return;
-        int height = runtime.ScreenHeight;
-        for (int c = 0; c < canvases.Count; c++)
+        var graphics = view.Graphics;
+        if (graphics.Count == 0) return;
+        int height = view.ScreenHeight;
+        for (int i = 0; i < graphics.Count; i++)
         {
-            graphics.Clear();
-            canvases[c].CollectGraphics(graphics);
-            for (int i = 0; i < graphics.Count; i++)
+            switch (graphics[i])
             {
-                switch (graphics[i])
-                {
-                    case Chowdown.Engine.Image image: DrawImage(image, height); break;
-                    case Text text: DrawText(text, height); break;
-                }
+                case Chowdown.Engine.Image image: DrawImage(image, height); break;
+                case Text text: DrawText(text, height); break;
             }
         }
-        graphics.Clear();
         Rlgl.DrawRenderBatchActive();
     }
 

@@ -83,6 +83,17 @@ public sealed class Harness : IDisposable
     }
 
     /// <summary>
+    /// An instant click: press and release at the same point both reach the engine before the next
+    /// frame, which that frame runs.
+    /// </summary>
+    public void Tap(float x, float y, int button = 0)
+    {
+        Down(x, y, button);
+        Up(x, y, button);
+        Step();
+    }
+
+    /// <summary>
     /// A drag as a player makes it: the pointer rests at from for a frame, presses, moves by delta in
     /// equal steps (one a frame) and releases at the end.
     /// </summary>
@@ -110,6 +121,14 @@ public sealed class Harness : IDisposable
     {
         KeyDown(key);
         Step();
+        KeyUp(key);
+        Step();
+    }
+
+    /// <summary>An instant key tap: press and release before the next frame, which that frame runs.</summary>
+    public void TapKey(KeyCode key)
+    {
+        KeyDown(key);
         KeyUp(key);
         Step();
     }

@@ -5,8 +5,11 @@ using System.Numerics;
 namespace Chowdown.Engine;
 
 /// <summary>
-/// The input of one runtime. A backend or a test posts events at any time; they are applied at the
-/// start of the next frame, so presses and releases are seen for exactly one frame each.
+/// The input of one runtime. A backend or a test posts events at any time; they are applied in order
+/// at the start of the next frame, so presses and releases are seen for exactly one frame each. A
+/// press and its release in the same frame give both edges (a click, a key tap). A frame takes at
+/// most one press per key or button, and no pointer motion after a press: the rest waits for the
+/// next frame, so quick repeated clicks each count and a click lands where it was pressed.
 /// </summary>
 public sealed class InputState
 {
@@ -54,9 +57,14 @@ public sealed class InputState
         Wheel = 0f;
         AnyKeyDown = false;
         previousPointer = pointer;
-        for (int i = 0; i < queue.Count; i++)
+        bool pressed = false;
+        int applied = 0;
+        for (; applied < queue.Count; applied++)
         {
-            var e = queue[i];
+            var e = queue[applied];
+            if (e.Kind == Kind.Move && pressed && new Vector2(e.X, e.Y) != pointer) break;
+            // A second press of a key this frame, or one after its release, waits for the next.
+            if (e.Kind == Kind.Key && e.Down && !held[e.Code] && (down[e.Code] || up[e.Code])) break;
             switch (e.Kind)
             {
                 case Kind.Move:
@@ -67,15 +75,21 @@ public sealed class InputState
                     Wheel += e.X;
                     break;
                 case Kind.Key:
+                    bool button = e.Code >= (int)KeyCode.Mouse0;
                     // A touch or a scripted click lands with its press: the jump there is no drag.
-                    if (e.Down && e.Code >= (int)KeyCode.Mouse0) previousPointer = pointer;
-                    if (e.Down && !held[e.Code]) { down[e.Code] = true; AnyKeyDown = true; }
+                    if (e.Down && button) previousPointer = pointer;
+                    if (e.Down && !held[e.Code])
+                    {
+                        down[e.Code] = true;
+                        AnyKeyDown = true;
+                        pressed |= button;
+                    }
                     if (!e.Down && held[e.Code]) up[e.Code] = true;
                     held[e.Code] = e.Down;
                     break;
             }
         }
-        queue.Clear();
+        queue.RemoveRange(0, applied);
         PointerDelta = pointer - previousPointer;
         horizontal = Smooth(horizontal, RawAxis(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow), deltaTime);
         vertical = Smooth(vertical, RawAxis(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow), deltaTime);

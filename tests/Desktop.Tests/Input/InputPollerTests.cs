@@ -56,6 +56,34 @@ public class InputPollerTests
     }
 
     [Fact]
+    public void InstantClicksAndKeyTapsAreEachSeenAsPressAndRelease()
+    {
+        var (rig, window) = OpenUnderPointer();
+        using (rig)
+        {
+            Assert.True(rig.Window.ButtonEvents, "the window reads no button events from the X server");
+            var input = rig.Runtime.Input;
+            XDo.Run($"mousemove --window {window} 60 50");
+            rig.StepUntil(() => input.PointerPosition == new Vector2(60, 190), "the pointer", frames: 20);
+            int presses = 0, releases = 0;
+            XDo.Run("click --repeat 3 --delay 1 1");
+            for (int i = 0; i < 30; i++)
+            {
+                rig.Step();
+                if (input.GetMouseButtonDown(0)) presses++;
+                if (input.GetMouseButtonUp(0)) releases++;
+            }
+            Assert.Equal((3, 3), (presses, releases));
+            Assert.False(input.GetMouseButton(0));
+
+            XDo.Run("key space");
+            rig.StepUntil(() => input.GetKeyDown(KeyCode.Space), "the tapped Space", frames: 20);
+            rig.Step();
+            Assert.False(input.GetKey(KeyCode.Space));
+        }
+    }
+
+    [Fact]
     public void WheelNotchesArePositiveAwayFromTheUser()
     {
         var (rig, _) = OpenUnderPointer();

@@ -1,0 +1,126 @@
+using System.Collections.Generic;
+
+namespace Chowdown.Engine;
+
+/// <summary>
+/// What a frame shows, read from a runtime once a frame by <see cref="Collect"/>: its cameras, the
+/// mesh renderers and lights of the loaded scenes (the active scene, then the survivors of scene
+/// loads; active objects and enabled components only, in hierarchy order), the canvases bottom to top
+/// with their graphics, and the haptic glow. The lists are reused, so a steady frame allocates nothing.
+/// </summary>
+public sealed class DrawView
+{
+    private readonly Runtime runtime;
+    private readonly List<CameraDraw> cameras = new();
+    private readonly List<MeshDraw> meshes = new();
+    private readonly List<LightDraw> lights = new();
+    private readonly List<CanvasDraw> canvases = new();
+    private readonly List<Graphic> graphics = new();
+    private int main = -1;
+
+    public DrawView(Runtime runtime) => this.runtime = runtime;
+
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+
+    /// <summary>The enabled cameras; the main one is marked.</summary>
+    public IReadOnlyList<CameraDraw> Cameras => cameras;
+
+    /// <summary>The camera the scene is drawn through: the first enabled one tagged "MainCamera".</summary>
+    public CameraDraw? MainCamera => main >= 0 ? cameras[main] : null;
+
+    public IReadOnlyList<MeshDraw> Meshes => meshes;
+    public IReadOnlyList<LightDraw> Lights => lights;
+    public Color Ambient { get; private set; }
+
+    /// <summary>The enabled outermost canvases, lowest sort order first.</summary>
+    public IReadOnlyList<CanvasDraw> Canvases => canvases;
+
+    /// <summary>Every canvas's graphics in draw order: canvas by canvas, each in hierarchy order.</summary>
+    public IReadOnlyList<Graphic> Graphics => graphics;
+
+    /// <summary>How strong the haptic glow is now (0 to 1) and its type.</summary>
+    public float HapticPulse { get; private set; }
+    public HapticType HapticType { get; private set; }
+
+    /// <summary>Reads the runtime's current state; canvases are fitted to the screen first.</summary>
+    public DrawView Collect()
+    {
+        ScreenWidth = runtime.ScreenWidth;
+        ScreenHeight = runtime.ScreenHeight;
+        Ambient = runtime.AmbientLight;
+        CollectCameras();
+
+        meshes.Clear();
+        lights.Clear();
+        if (runtime.ActiveScene is { } active) AddScene(active);
+        AddScene(runtime.Scenes.Persistent);
+
+        CollectCanvases();
+
+        var haptics = runtime.FindService<HapticsSystem>();
+        HapticPulse = haptics?.Pulse ?? 0f;
+        HapticType = haptics?.LastType ?? HapticType.Selection;
+        return this;
+    }
+
+    private void CollectCameras()
+    {
+        cameras.Clear();
+        main = -1;
+        var list = runtime.Cameras;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsActiveAndEnabled) continue;
+            bool isMain = main < 0 && c.SceneObject.Tag == "MainCamera";
+            if (isMain) main = cameras.Count;
+            var t = c.Transform;
+            cameras.Add(new CameraDraw(t.Position, t.Forward, t.Up, c.FieldOfView, c.Aspect,
+                c.NearClipPlane, c.FarClipPlane, c.BackgroundColor, isMain));
+        }
+    }
+
+    private void AddScene(Scene scene)
+    {
+        if (!scene.IsLive) return;
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++) Add(roots[i]);
+    }
+
+    // Inactive objects hide their whole subtree, so the walk stops there.
+    private void Add(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer r when r.Enabled && !r.IsDestroyed:
+                    meshes.Add(new MeshDraw(r.Shape, r.Transform.LocalToWorld, r.Color, r.Unlit));
+                    break;
+                case Light l when l.Enabled && !l.IsDestroyed:
+                    lights.Add(new LightDraw(l.Transform.Forward, l.Color, l.Intensity));
+                    break;
+            }
+        }
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Add(t.GetChild(i).SceneObject);
+    }
+
+    private void CollectCanvases()
+    {
+        canvases.Clear();
+        graphics.Clear();
+        if (runtime.FindService<UiSystem>() is not { } ui) return;
+        ui.LayoutCanvases();
+        var sorted = ui.SortedCanvases();
+        for (int c = 0; c < sorted.Count; c++)
+        {
+            int first = graphics.Count;
+            sorted[c].CollectGraphics(graphics);
+            canvases.Add(new CanvasDraw(sorted[c], first, graphics.Count - first));
+        }
+    }
+}
