@@ -1,4 +1,4 @@
 using Xunit;
 
-// Game components reach the runtime and their managers through static instances: one test at a time.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
+// The runtime and the game's manager instances are per thread, so test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
