@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.InteropServices;
 
 namespace Chowdown.Engine;
 
@@ -177,10 +178,12 @@ internal sealed class Lifecycle
 
     private static void RunFrom(List<Behaviour> list, BehaviourHooks hook, ref int at)
     {
-        // Behaviours added during the walk are appended; they have not started, so they are skipped.
-        for (int i = at; i < list.Count; i++)
+        // Behaviours added during the walk are appended and have not started, so the walk covers only
+        // those there when it began; nothing is removed before the end of the frame.
+        var span = CollectionsMarshal.AsSpan(list);
+        for (int i = at; i < span.Length; i++)
         {
-            var b = list[i];
+            var b = span[i];
             // Running is exactly "enabled and not yet disabled" (enableCalled), which the activation
             // calls keep up to date; reading it spares a visit to the object.
             if (!b.started || !b.enableCalled || b.destroyed) continue;
