@@ -185,7 +185,7 @@ internal sealed class Lifecycle
         {
             var b = span[i];
             // Running is exactly "enabled and not yet disabled" (enableCalled), which the activation
-            // calls keep up to date; reading it spares a visit to the object.
+            // calls keep up to date; reading it spares a visit to the scene object.
             if (!b.started || !b.enableCalled || b.destroyed) continue;
             at = i;
             switch (hook)
