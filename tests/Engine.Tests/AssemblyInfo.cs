@@ -1,4 +1,4 @@
 using Xunit;
 
-// The runtime is reached through one static current instance, so tests run one at a time.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
+// Each runtime is current on its own thread only, so test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

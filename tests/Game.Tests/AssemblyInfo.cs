@@ -1,4 +1,6 @@
-using Xunit;
+using Xunit.Sdk;
+using Xunit.v3;
 
-// Game components reach the runtime and their managers through static instances: one test at a time.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
+// The runtime and the game's manager instances are per thread and every test builds its own
+// harness, so tests run side by side, within a class too.
+[assembly: Parallelization(Mode = ParallelMode.All)]

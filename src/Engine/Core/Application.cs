@@ -12,7 +12,12 @@ public static class Application
     /// <summary>True only inside an authoring editor, which this program never is.</summary>
     public static bool IsEditor => false;
 
-    public static int TargetFrameRate { get; set; } = -1;
+    /// <summary>The current runtime's <see cref="Runtime.TargetFrameRate"/>.</summary>
+    public static int TargetFrameRate
+    {
+        get => Runtime.Current.TargetFrameRate;
+        set => Runtime.Current.TargetFrameRate = value;
+    }
 
     /// <summary>Asks the program to end after this frame.</summary>
     public static void Quit() => Runtime.Current.QuitRequested = true;

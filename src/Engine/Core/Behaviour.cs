@@ -22,7 +22,8 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool enableCalled;
     internal bool queuedForStart;
-    internal int liveIndex = -1;
+    // Counted among the runtime's behaviours and held in its per-frame lists.
+    internal bool live;
     internal BehaviourHooks hooks;
 
     /// <summary>Whether the component takes part; disabling it calls OnDisable, enabling it OnEnable.</summary>

@@ -45,7 +45,14 @@ public static class Time
     private static Clock C => Runtime.Current.Clock;
 
     /// <summary>Scaled seconds of this frame (the fixed step inside physics calls).</summary>
-    public static float DeltaTime => C.InFixedStep ? C.FixedDeltaTime : C.DeltaTime;
+    public static float DeltaTime
+    {
+        get
+        {
+            var c = C;
+            return c.InFixedStep ? c.FixedDeltaTime : c.DeltaTime;
+        }
+    }
     public static float UnscaledDeltaTime => C.UnscaledDeltaTime;
     public static float FixedDeltaTime { get => C.FixedDeltaTime; set => C.FixedDeltaTime = value; }
     public static float TimeSinceStart => (float)C.Time;

@@ -1,5 +1,6 @@
 using System;
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Reflection;
 
@@ -13,7 +14,8 @@ namespace Chowdown.Engine;
 /// </summary>
 internal static class Copier
 {
-    private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    // Shared by runtimes on every thread; what it holds depends on the types only.
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
 
     public static SceneObject Copy(SceneObject template)
     {
@@ -51,6 +53,7 @@ internal static class Copier
             var childCopy = CopyObjects(child.SceneObject, map, pairs);
             childCopy.Transform.parent = transform;
             transform.children.Add(childCopy.Transform);
+            childCopy.RefreshActiveInHierarchy();
         }
         return dst;
     }

@@ -7,18 +7,30 @@ namespace Chowdown.Engine;
 /// <summary>One authored call: a target, the name of one of its methods, and an optional fixed argument.</summary>
 public sealed class EventCall
 {
+    private string method;
+
     public object? Target { get; set; }
-    public string Method { get; set; }
+
+    public string Method
+    {
+        get => method;
+        set
+        {
+            method = value;
+            resolved?.Clear();
+        }
+    }
+
     public object? Argument { get; set; }
     public bool HasArgument { get; set; }
 
-    private MethodInfo? cached;
-    private Type? cachedFor;
+    // The overload depends on the argument's type as much as on the target's, so both make the key.
+    private Dictionary<(Type Target, Type? Argument), MethodInfo?>? resolved;
 
     public EventCall(object? target, string method)
     {
         Target = target;
-        Method = method;
+        this.method = method;
     }
 
     public EventCall(object? target, string method, object? argument) : this(target, method)
@@ -27,15 +39,19 @@ public sealed class EventCall
         HasArgument = true;
     }
 
+    /// <summary>Calls the target; hasDynamic when the list passes a value (which may be null).</summary>
     internal void Invoke(object? dynamicArgument, bool hasDynamic)
     {
         if (Target is null) return;
         if (Target is Component { IsDestroyed: true } or SceneObject { IsDestroyed: true }) return;
         var type = Target.GetType();
-        if (cachedFor != type)
+        // A null argument has no type of its own: it matches any reference-type parameter.
+        Type? argType = HasArgument ? Argument?.GetType() : dynamicArgument?.GetType();
+        resolved ??= new();
+        if (!resolved.TryGetValue((type, argType), out var cached))
         {
-            cached = Resolve(type, hasDynamic ? dynamicArgument?.GetType() : null);
-            cachedFor = type;
+            cached = Resolve(type, argType, HasArgument || hasDynamic);
+            resolved[(type, argType)] = cached;
             if (cached is null) Log.Error($"Event call {type.Name}.{Method} couldn't be found.");
         }
         if (cached is null) return;
@@ -55,15 +71,13 @@ public sealed class EventCall
         }
     }
 
-    private MethodInfo? Resolve(Type type, Type? dynamicType)
+    private MethodInfo? Resolve(Type type, Type? argType, bool wantsArg)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         var candidates = new List<MethodInfo>();
         for (var t = type; t is not null; t = t.BaseType)
             foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
                 if (m.Name == Method) candidates.Add(m);
-        Type? argType = HasArgument ? Argument?.GetType() : dynamicType;
-        bool wantsArg = HasArgument || dynamicType is not null;
         // Exact parameter type first, then one the argument converts to, then none.
         foreach (var m in candidates)
             if (wantsArg && m.GetParameters() is { Length: 1 } p && argType is not null && p[0].ParameterType == argType) return m;

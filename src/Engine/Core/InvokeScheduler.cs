@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Reflection;
 
@@ -20,7 +21,8 @@ internal sealed class InvokeScheduler
 
     private readonly Clock clock;
     private readonly List<Pending> pending = new();
-    private static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
+    // Shared by runtimes on every thread; what it holds depends on the types only.
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
 
     public InvokeScheduler(Clock clock) => this.clock = clock;
 

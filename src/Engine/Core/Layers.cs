@@ -3,19 +3,13 @@ using System.Collections.Generic;
 
 namespace Chowdown.Engine;
 
-/// <summary>The 32 named object layers. "Default" is 0 and "UI" is 5; scenes may name others.</summary>
-public static class Layers
+/// <summary>The names of one runtime's 32 object layers. "Default" is 0 and "UI" is 5; scenes may name others.</summary>
+public sealed class LayerNames
 {
-    public const int Default = 0;
-    public const int UI = 5;
+    private readonly string?[] names = new string?[32];
 
-    private static readonly string[] names = new string[32];
-
-    static Layers() => Reset();
-
-    internal static void Reset()
+    public LayerNames()
     {
-        Array.Clear(names);
         names[0] = "Default";
         names[1] = "TransparentFX";
         names[2] = "Ignore Raycast";
@@ -23,25 +17,48 @@ public static class Layers
         names[5] = "UI";
     }
 
-    /// <summary>Names a layer, for scenes that add layers of their own.</summary>
-    public static void Define(int index, string name)
+    internal static readonly LayerNames BuiltIn = new();
+
+    public void Define(int index, string name)
     {
         if (index < 0 || index > 31) throw new ArgumentOutOfRangeException(nameof(index));
+        if (ReferenceEquals(this, BuiltIn)) throw new InvalidOperationException("Layers can only be named in a running engine.");
         names[index] = name;
     }
 
     /// <summary>The layer with that name, or -1.</summary>
-    public static int NameToLayer(string name) => Array.IndexOf(names, name);
+    public int NameToLayer(string name) => Array.IndexOf(names, name);
 
-    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? names[layer] ?? "" : "";
+    public string LayerToName(int layer) => layer is >= 0 and < 32 ? names[layer] ?? "" : "";
+}
+
+/// <summary>
+/// The current runtime's layer names, as components use them. With no runtime current the built-in
+/// names still answer, and naming a layer throws.
+/// </summary>
+public static class Layers
+{
+    public const int Default = 0;
+    public const int UI = 5;
+
+    private static LayerNames N => Runtime.CurrentOrNull?.Layers ?? LayerNames.BuiltIn;
+
+    /// <summary>Names a layer, for scenes that add layers of their own.</summary>
+    public static void Define(int index, string name) => N.Define(index, name);
+
+    /// <summary>The layer with that name, or -1.</summary>
+    public static int NameToLayer(string name) => N.NameToLayer(name);
+
+    public static string LayerToName(int layer) => N.LayerToName(layer);
 
     /// <summary>A mask with the bits of the named layers; unknown names add nothing.</summary>
     public static int GetMask(params string[] layerNames)
     {
+        var names = N;
         int mask = 0;
         foreach (var n in layerNames)
         {
-            int i = NameToLayer(n);
+            int i = names.NameToLayer(n);
             if (i >= 0) mask |= 1 << i;
         }
         return mask;

@@ -1,27 +1,32 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.InteropServices;
 
 namespace Chowdown.Engine;
 
 /// <summary>
-/// Calls the lifecycle methods of every behaviour of one runtime. Lists are never changed while walked:
-/// new behaviours are appended (and only run from their Start on), destroyed ones leave a hole that
-/// is closed at the end of the frame.
+/// Calls the lifecycle methods of every behaviour of one runtime. Each per-frame call has its own list
+/// of the behaviours that override it, in creation order. Lists are never changed while walked: new
+/// behaviours are appended (and only run from their Start on), destroyed ones stay, skipped, until
+/// the end of the frame.
 /// </summary>
 internal sealed class Lifecycle
 {
     private readonly Runtime runtime;
-    private readonly List<Behaviour?> live = new();
+    private readonly List<Behaviour> fixedUpdates = new();
+    private readonly List<Behaviour> updates = new();
+    private readonly List<Behaviour> lateUpdates = new();
     private readonly List<Behaviour> startQueue = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(object Target, double Due)> delayedDestroys = new();
     private readonly List<Behaviour> scratch = new();
-    private int holes;
+    private int liveCount;
+    private int retiredInLists;
 
     public Lifecycle(Runtime runtime) => this.runtime = runtime;
 
-    public int LiveCount => live.Count - holes;
+    public int LiveCount => liveCount;
 
     // ---- activation ----
 
@@ -99,8 +104,11 @@ internal sealed class Lifecycle
     {
         b.awoken = true;
         b.hooks = BehaviourHookCache.For(b.GetType());
-        b.liveIndex = live.Count;
-        live.Add(b);
+        b.live = true;
+        liveCount++;
+        if ((b.hooks & BehaviourHooks.FixedUpdate) != 0) fixedUpdates.Add(b);
+        if ((b.hooks & BehaviourHooks.Update) != 0) updates.Add(b);
+        if ((b.hooks & BehaviourHooks.LateUpdate) != 0) lateUpdates.Add(b);
         try { b.CallAwake(); }
         catch (Exception e) { Report(b, e); }
     }
@@ -144,27 +152,48 @@ internal sealed class Lifecycle
         startQueue.RemoveRange(0, n);
     }
 
-    public void RunFixedUpdates() => Run(BehaviourHooks.FixedUpdate);
-    public void RunUpdates() => Run(BehaviourHooks.Update);
-    public void RunLateUpdates() => Run(BehaviourHooks.LateUpdate);
+    public void RunFixedUpdates() => Run(fixedUpdates, BehaviourHooks.FixedUpdate);
+    public void RunUpdates() => Run(updates, BehaviourHooks.Update);
+    public void RunLateUpdates() => Run(lateUpdates, BehaviourHooks.LateUpdate);
 
-    private void Run(BehaviourHooks hook)
+    private static void Run(List<Behaviour> list, BehaviourHooks hook)
     {
-        // Behaviours added during the walk are appended; they have not started, so they are skipped.
-        for (int i = 0; i < live.Count; i++)
+        // The try sits outside the walk: inside it, the loop's variables would live in memory.
+        // A call that throws is reported and the walk goes on after it.
+        int at = 0;
+        while (true)
         {
-            var b = live[i];
-            if (b is null || !b.started || (b.hooks & hook) == 0 || !b.IsActiveAndEnabled) continue;
             try
             {
-                switch (hook)
-                {
-                    case BehaviourHooks.Update: b.CallUpdate(); break;
-                    case BehaviourHooks.LateUpdate: b.CallLateUpdate(); break;
-                    case BehaviourHooks.FixedUpdate: b.CallFixedUpdate(); break;
-                }
+                RunFrom(list, hook, ref at);
+                return;
             }
-            catch (Exception e) { Report(b, e); }
+            catch (Exception e)
+            {
+                Report(list[at], e);
+                at++;
+            }
+        }
+    }
+
+    private static void RunFrom(List<Behaviour> list, BehaviourHooks hook, ref int at)
+    {
+        // Behaviours added during the walk are appended and have not started, so the walk covers only
+        // those there when it began; nothing is removed before the end of the frame.
+        var span = CollectionsMarshal.AsSpan(list);
+        for (int i = at; i < span.Length; i++)
+        {
+            var b = span[i];
+            // Running is exactly "enabled and not yet disabled" (enableCalled), which the activation
+            // calls keep up to date; reading it spares a visit to the scene object.
+            if (!b.started || !b.enableCalled || b.destroyed) continue;
+            at = i;
+            switch (hook)
+            {
+                case BehaviourHooks.Update: b.CallUpdate(); break;
+                case BehaviourHooks.LateUpdate: b.CallLateUpdate(); break;
+                case BehaviourHooks.FixedUpdate: b.CallFixedUpdate(); break;
+            }
         }
     }
 
@@ -220,6 +249,7 @@ internal sealed class Lifecycle
         if (t.parent is not null) t.parent.children.Remove(t);
         else obj.scene?.roots.Remove(obj);
         t.parent = null;
+        obj.RefreshActiveInHierarchy();
     }
 
     private static void MarkDestroyed(SceneObject o)
@@ -251,26 +281,20 @@ internal sealed class Lifecycle
             catch (Exception e) { Report(b, e); }
         }
         b.destroyed = true;
-        if (b.liveIndex >= 0 && b.liveIndex < live.Count && live[b.liveIndex] == b)
+        if (b.live)
         {
-            live[b.liveIndex] = null;
-            holes++;
+            b.live = false;
+            liveCount--;
+            if ((b.hooks & (BehaviourHooks.FixedUpdate | BehaviourHooks.Update | BehaviourHooks.LateUpdate)) != 0) retiredInLists++;
         }
-        b.liveIndex = -1;
     }
 
     private void Compact()
     {
-        if (holes == 0) return;
-        int w = 0;
-        for (int r = 0; r < live.Count; r++)
-        {
-            var b = live[r];
-            if (b is null) continue;
-            b.liveIndex = w;
-            live[w++] = b;
-        }
-        live.RemoveRange(w, live.Count - w);
-        holes = 0;
+        if (retiredInLists == 0) return;
+        fixedUpdates.RemoveAll(static b => b.destroyed);
+        updates.RemoveAll(static b => b.destroyed);
+        lateUpdates.RemoveAll(static b => b.destroyed);
+        retiredInLists = 0;
     }
 }

@@ -1,4 +1,5 @@
 using System;
+using System.Collections;
 using System.Collections.Generic;
 
 namespace Chowdown.Engine;
@@ -10,15 +11,83 @@ public readonly record struct LogEntry(LogLevel Level, string Message)
     public override string ToString() => $"[{Level}] {Message}";
 }
 
-/// <summary>The engine's log. Everything written is kept so that tests can read it.</summary>
+/// <summary>
+/// The log of one runtime: the most recent entries, oldest first. Once full, each new entry pushes
+/// out the oldest, so a session of any length keeps the same memory.
+/// </summary>
+public sealed class LogBook : IReadOnlyList<LogEntry>
+{
+    public const int DefaultCapacity = 2000;
+
+    private readonly LogEntry[] ring;
+    private int start;
+    private int count;
+
+    public LogBook(int capacity = DefaultCapacity) => ring = new LogEntry[Math.Max(1, capacity)];
+
+    public int Capacity => ring.Length;
+
+    public int Count => count;
+
+    public LogEntry this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index));
+            return ring[(start + index) % ring.Length];
+        }
+    }
+
+    public void Add(LogEntry entry)
+    {
+        if (count < ring.Length) ring[(start + count++) % ring.Length] = entry;
+        else
+        {
+            ring[start] = entry;
+            start = (start + 1) % ring.Length;
+        }
+    }
+
+    public bool Contains(string fragment, LogLevel? level = null)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var e = this[i];
+            if ((level is null || e.Level == level) && e.Message.Contains(fragment, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(ring);
+        start = 0;
+        count = 0;
+    }
+
+    public IEnumerator<LogEntry> GetEnumerator()
+    {
+        for (int i = 0; i < count; i++) yield return this[i];
+    }
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+}
+
+/// <summary>
+/// The engine's log, as components write it: entries go to the current runtime's <see cref="LogBook"/>
+/// and to <see cref="Echo"/>. With no runtime current on this thread an entry is only echoed, and
+/// reading finds nothing.
+/// </summary>
 public static class Log
 {
-    private static readonly List<LogEntry> entries = new();
-
-    /// <summary>Where lines are echoed besides the kept list; the program points this at standard error.</summary>
+    /// <summary>
+    /// Where every entry is echoed, from any runtime or none; the program points this at standard error.
+    /// Process-wide on purpose: it is the program's output, not the state of a run.
+    /// </summary>
     public static Action<LogEntry>? Echo { get; set; }
 
-    public static IReadOnlyList<LogEntry> Entries => entries;
+    /// <summary>The current runtime's recent entries; empty with no runtime.</summary>
+    public static IReadOnlyList<LogEntry> Entries => (IReadOnlyList<LogEntry>?)Runtime.CurrentOrNull?.Log ?? Array.Empty<LogEntry>();
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -27,16 +96,12 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
-        entries.Add(entry);
+        Runtime.CurrentOrNull?.Log.Add(entry);
         Echo?.Invoke(entry);
     }
 
-    public static bool Contains(string fragment, LogLevel? level = null)
-    {
-        foreach (var e in entries)
-            if ((level is null || e.Level == level) && e.Message.Contains(fragment, StringComparison.Ordinal)) return true;
-        return false;
-    }
+    public static bool Contains(string fragment, LogLevel? level = null) =>
+        Runtime.CurrentOrNull?.Log.Contains(fragment, level) ?? false;
 
-    public static void Clear() => entries.Clear();
+    public static void Clear() => Runtime.CurrentOrNull?.Log.Clear();
 }

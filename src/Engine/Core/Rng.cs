@@ -3,22 +3,26 @@ using System.Numerics;
 
 namespace Chowdown.Engine;
 
-/// <summary>Seedable random numbers.</summary>
+/// <summary>
+/// The current runtime's random numbers (<see cref="Runtime.Random"/>): a run with a seed repeats its
+/// sequence, a run without one starts a fresh one. Throws with no runtime current, as <see cref="Time"/> does.
+/// </summary>
 public static class Rng
 {
-    private static Random random = new();
+    private static Random R => Runtime.Current.Random;
 
-    public static void Seed(int seed) => random = new Random(seed);
+    /// <summary>Restarts the current runtime's sequence from a seed.</summary>
+    public static void Seed(int seed) => Runtime.Current.Random = new Random(seed);
 
     /// <summary>An integer in [min, max); min itself when the range is empty.</summary>
-    public static int Range(int min, int max) => max <= min ? min : random.Next(min, max);
+    public static int Range(int min, int max) => max <= min ? min : R.Next(min, max);
 
     /// <summary>A float in [min, max], both ends included.</summary>
     public static float Range(float min, float max)
     {
         if (max < min) (min, max) = (max, min);
         // NextDouble is [0, 1): stretch it so that 1 itself can come out.
-        double t = random.NextDouble() * (1.0 + 1e-7);
+        double t = R.NextDouble() * (1.0 + 1e-7);
         if (t > 1.0) t = 1.0;
         return (float)(min + (max - min) * t);
     }
@@ -30,8 +34,8 @@ public static class Rng
     {
         get
         {
-            double r = Math.Sqrt(random.NextDouble());
-            double a = random.NextDouble() * Math.PI * 2.0;
+            double r = Math.Sqrt(R.NextDouble());
+            double a = R.NextDouble() * Math.PI * 2.0;
             return new Vector2((float)(r * Math.Cos(a)), (float)(r * Math.Sin(a)));
         }
     }
@@ -40,12 +44,12 @@ public static class Rng
     {
         get
         {
-            double z = random.NextDouble() * 2.0 - 1.0;
-            double a = random.NextDouble() * Math.PI * 2.0;
+            double z = R.NextDouble() * 2.0 - 1.0;
+            double a = R.NextDouble() * Math.PI * 2.0;
             double r = Math.Sqrt(1.0 - z * z);
             return new Vector3((float)(r * Math.Cos(a)), (float)(r * Math.Sin(a)), (float)z);
         }
     }
 
-    public static Vector3 InsideUnitSphere => OnUnitSphere * MathF.Cbrt((float)random.NextDouble());
+    public static Vector3 InsideUnitSphere => OnUnitSphere * MathF.Cbrt((float)R.NextDouble());
 }

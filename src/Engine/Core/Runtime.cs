@@ -16,20 +16,39 @@ public sealed class RuntimeOptions
 }
 
 /// <summary>
-/// One running engine: the clock, input, preference store, scenes and schedulers. Components reach
-/// the current one through static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Prefs"/>).
+/// One running engine and all the state of its run: the clock, input, preference store, log, random
+/// numbers, layer names, scenes and schedulers. Components reach the current one through static
+/// facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Prefs"/>, <see cref="Log"/>,
+/// <see cref="Rng"/>, <see cref="Layers"/>). The current runtime is per thread: a runtime becomes
+/// current on its thread when it is created and at every <see cref="Frame"/>, so runtimes on two
+/// threads never see each other.
 /// One frame, in order: input events; clock; a pending scene load; first-frame calls; early systems;
 /// fixed steps with physics; per-frame calls; routines and delayed calls; tweens; late per-frame calls;
 /// drawing; destruction of marked objects; preferences to disk.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    private static Runtime? current;
+    [ThreadStatic] private static Runtime? current;
 
-    public static Runtime Current => current ?? throw new InvalidOperationException("No engine runtime is running.");
+    /// <summary>The runtime current on this thread; throws when there is none.</summary>
+    public static Runtime Current => current ?? NoRuntime();
     internal static Runtime? CurrentOrNull => current;
 
+    // Kept out of Current so that the facades' hot path stays small enough to inline.
+    private static Runtime NoRuntime() => throw new InvalidOperationException("No engine runtime is running.");
+
+    private bool disposed;
+
     public Clock Clock { get; } = new();
+    public LogBook Log { get; } = new();
+    public LayerNames Layers { get; } = new();
+
+    /// <summary>The run's random numbers; seeded from the options, else fresh for each run.</summary>
+    public Random Random { get; internal set; }
+
+    /// <summary>Frames a second the program should aim for; -1 leaves the pace to the backend.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
     public InputState Input { get; } = new();
     public PreferenceStore Prefs { get; }
     public string DataDirectory { get; }
@@ -48,16 +67,14 @@ public sealed class Runtime : IDisposable
 
     public Runtime(RuntimeOptions options)
     {
-        current?.Dispose();
+        // Current from the start: creation logs, and scenes may be built before the first frame.
         current = this;
-        Log.Clear();
-        Layers.Reset();
-        if (options.RandomSeed is int seed) Rng.Seed(seed);
+        Random = options.RandomSeed is int seed ? new Random(seed) : new Random();
         DataDirectory = options.DataDirectory ?? Application.DefaultDataDirectory();
         try { Directory.CreateDirectory(DataDirectory); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Data folder {DataDirectory} couldn't be created: {e.Message}");
+            Engine.Log.Error($"Data folder {DataDirectory} couldn't be created: {e.Message}");
         }
         ScreenWidth = Math.Max(1, options.ScreenWidth);
         ScreenHeight = Math.Max(1, options.ScreenHeight);
@@ -136,13 +153,21 @@ public sealed class Runtime : IDisposable
         Prefs.Flush();
     }
 
+    /// <summary>Writes the preferences and releases the services, once, whichever runtime is current.</summary>
     public void Dispose()
     {
-        if (current != this) return;
-        Prefs.Flush();
-        foreach (var s in services.Values)
-            if (s is IDisposable d) d.Dispose();
-        services.Clear();
-        current = null;
+        if (disposed) return;
+        disposed = true;
+        // Services may reach the runtime through the facades while they shut down.
+        var previous = current;
+        current = this;
+        try
+        {
+            Prefs.Flush();
+            foreach (var s in services.Values)
+                if (s is IDisposable d) d.Dispose();
+            services.Clear();
+        }
+        finally { current = previous == this ? null : previous; }
     }
 }

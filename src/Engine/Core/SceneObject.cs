@@ -18,6 +18,8 @@ public sealed class SceneObject
     internal readonly List<Component> components = new();
     internal Scene? scene;
     private bool activeSelf = true;
+    // Kept up to date by every change of an active flag or a parent, so the per-frame checks read a field.
+    private bool activeInHierarchy = true;
     internal bool destroyed;
     internal bool markedForDestroy;
 
@@ -48,7 +50,8 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy => activeSelf && (Transform.parent?.SceneObject.ActiveInHierarchy ?? true);
+    /// <summary>Active itself and under active parents only.</summary>
+    public bool ActiveInHierarchy => activeInHierarchy;
 
     /// <summary>Active in a live scene: the state in which its components receive calls.</summary>
     internal bool IsRunning => !destroyed && scene is { IsLive: true } && ActiveInHierarchy;
@@ -62,7 +65,21 @@ public sealed class SceneObject
         if (activeSelf == value) return;
         bool wasRunning = IsRunning;
         activeSelf = value;
+        RefreshActiveInHierarchy();
         RunActivationChange(wasRunning);
+    }
+
+    /// <summary>
+    /// Works out the flag again after this object's own flag or its parent changed. The subtree below
+    /// is right relative to this object, so the walk stops where nothing changes.
+    /// </summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        bool value = activeSelf && (Transform.parent?.SceneObject.activeInHierarchy ?? true);
+        if (value == activeInHierarchy) return;
+        activeInHierarchy = value;
+        var children = Transform.children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActiveInHierarchy();
     }
 
     /// <summary>Runs enable or disable calls on this subtree when its running state changed.</summary>

@@ -216,6 +216,7 @@ public class Transform : Component
             localScale = new Vector3(Div(scale.X, parentScale.X), Div(scale.Y, parentScale.Y), Div(scale.Z, parentScale.Z));
         }
         MarkDirty();
+        obj.RefreshActiveInHierarchy();
         obj.RunActivationChange(wasRunning);
     }
 

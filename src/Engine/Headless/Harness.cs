@@ -48,7 +48,7 @@ public sealed class Harness : IDisposable
         return dir;
     }
 
-    public IReadOnlyList<LogEntry> Log => Engine.Log.Entries;
+    public IReadOnlyList<LogEntry> Log => Runtime.Log;
 
     public void Step(int frames = 1)
     {

@@ -27,7 +27,7 @@ public static class Foods
         return root;
     }
 
-    private static Sprite[]? pictures;
+    [ThreadStatic] private static Sprite[]? pictures;
 
     /// <summary>Pictures of every food, rendered from their models the first time they are drawn.</summary>
     public static Sprite[] Pictures()

@@ -6,7 +6,7 @@ using Chowdown.Engine;
 /// </summary>
 public static class Sounds
 {
-    private static AudioClip? button, bite, gulp, coin, purchase, failure, countdownBeep, go, win, fail, whoosh, music;
+    [System.ThreadStatic] private static AudioClip? button, bite, gulp, coin, purchase, failure, countdownBeep, go, win, fail, whoosh, music;
 
     /// <summary>A soft click for buttons and panels.</summary>
     public static AudioClip Button => button ??= MakeButton();

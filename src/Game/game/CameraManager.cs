@@ -3,7 +3,7 @@ using Chowdown.Engine;
 /// <summary>Switches the camera rig between its animated poses.</summary>
 public class CameraManager : Behaviour
 {
-    public static CameraManager instance = null!;
+    [System.ThreadStatic] public static CameraManager instance = null!;
     internal Animator animator = null!;
 
     protected override void Awake() => instance = this;

@@ -5,7 +5,7 @@ public class GameManager : Behaviour
 {
     public GameState currentGameState = GameState.Idle;
     public UiManager uiManager = null!;
-    public static GameManager instance = null!;
+    [System.ThreadStatic] public static GameManager instance = null!;
 
     protected override void Awake() => instance = this;
 

@@ -19,11 +19,11 @@ public class SaveData
     public int GA_Level;
     public string HashOfSaveData;
 
-    private static SaveData? _Instance;
+    [ThreadStatic] private static SaveData? _Instance;
 
     // The engine run the record was loaded for. The game has one run per process; each test harness
     // starts a new run, and so reads the save file afresh, as a restarted game would.
-    private static Runtime? _Owner;
+    [ThreadStatic] private static Runtime? _Owner;
 
     /// <summary>The record; the first use loads and checks the save file.</summary>
     public static SaveData Instance

@@ -7,7 +7,7 @@ public class ParticlesController : Behaviour
 {
     public ParticlesNames _particleNames;
     public SceneObject[] particlesObjects = null!;
-    public static ParticlesController instance = null!;
+    [System.ThreadStatic] public static ParticlesController instance = null!;
 
     protected override void Awake() => instance = this;
 

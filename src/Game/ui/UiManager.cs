@@ -18,7 +18,7 @@ public class UiManager : Behaviour
     public SceneObject winPanel = null!;
     public SceneObject failPanel = null!;
     public SceneObject fightPanel = null!;
-    public static UiManager instance = null!;
+    [System.ThreadStatic] public static UiManager instance = null!;
 
     /// <summary>Per gain index the template of the gain label: 0 the player's, 1 the opponent's.</summary>
     public Text[] plusCash = null!;

@@ -7,7 +7,7 @@ using Chowdown.Engine;
 /// </summary>
 public class UpgradesManager : Behaviour
 {
-    public static UpgradesManager instance = null!;
+    [System.ThreadStatic] public static UpgradesManager instance = null!;
     public Upgrade[] upgrades = null!;
 
     /// <summary>One particle of the purchase burst, with an image; no burst when unset.</summary>

@@ -7,7 +7,7 @@ using Chowdown.Engine;
 /// </summary>
 public class InputController : Behaviour
 {
-    public static InputController instance = null!;
+    [System.ThreadStatic] public static InputController instance = null!;
 
     public Vector3 prevPosition;
     public float controllSensitivity;

@@ -6,10 +6,10 @@ using Chowdown.Engine;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
-    private static T? m_Instance;
+    [System.ThreadStatic] private static T? m_Instance;
 
     // The engine run that m_Instance belongs to: one left by an earlier run no longer counts.
-    private static Runtime? m_Run;
+    [System.ThreadStatic] private static Runtime? m_Run;
 
     public static T Instance
     {

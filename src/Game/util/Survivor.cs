@@ -7,8 +7,9 @@ using Chowdown.Engine;
 /// </summary>
 public sealed class Survivor<T> where T : Behaviour
 {
-    private T? current;
-    private Runtime? run;
+    // One survivor of a kind per thread: runtimes on other threads (tests side by side) keep their own.
+    [System.ThreadStatic] private static T? current;
+    [System.ThreadStatic] private static Runtime? run;
 
     public T? Current => current is { IsDestroyed: false } && run == Runtime.Current ? current : null;
 

@@ -69,4 +69,25 @@ public class EventListTests
         Assert.Equal(new[] { "dynamic", "fixed" }, t.Got);
         Assert.Equal("dynamic", heard);
     }
+
+    private sealed class Overloads : Behaviour
+    {
+        public readonly List<string> Got = new();
+        public void Show() => Got.Add("none");
+        public void Show(string? s) => Got.Add($"string {s ?? "null"}");
+        public void Show(int n) => Got.Add($"int {n}");
+    }
+
+    [Fact]
+    public void EachArgumentTypeFindsItsOwnOverloadWhateverCameFirst()
+    {
+        using var h = new Harness(_ => { });
+        var t = new SceneObject("t").AddComponent<Overloads>();
+        var e = new EventList<object?>().Add(t, nameof(Overloads.Show));
+        e.Invoke(null);
+        e.Invoke("a");
+        e.Invoke(3);
+        e.Invoke(null);
+        Assert.Equal(new[] { "string null", "string a", "int 3", "string null" }, t.Got);
+    }
 }

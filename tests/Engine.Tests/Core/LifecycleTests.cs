@@ -1,4 +1,6 @@
+using System;
 using System.Collections.Generic;
+using System.Linq;
 using Xunit;
 
 namespace Chowdown.Engine.Tests.Core;
@@ -174,5 +176,66 @@ public class LifecycleTests
         Assert.Null(SceneObject.FindFirstOfType<Light>());
         Assert.NotNull(SceneObject.FindFirstOfType<Light>(includeInactive: true));
         Assert.Same(root.Transform, root.Transform.GetChild(0).SceneObject.GetComponentInParent<Transform>()!.Root);
+    }
+
+    private static bool WalkedActive(SceneObject o) =>
+        o.ActiveSelf && (o.Transform.Parent is null || WalkedActive(o.Transform.Parent.SceneObject));
+
+    /// <summary>Every object's kept flag agrees with a walk up its parents.</summary>
+    private static void AssertFlagsMatchTheHierarchy()
+    {
+        SceneLoader.ActiveScene!.Walk(o => Assert.True(WalkedActive(o) == o.ActiveInHierarchy, $"{o.Name}: kept {o.ActiveInHierarchy}"));
+    }
+
+    [Fact]
+    public void DeepReparentingAndDeactivationKeepActiveInHierarchyRight()
+    {
+        var log = new List<string>();
+        SceneObject root = null!, a = null!, b = null!, c = null!, other = null!, hidden = null!;
+        using var h = new Harness(_ =>
+        {
+            root = new SceneObject("root");
+            a = new SceneObject("a");
+            a.Transform.SetParent(root.Transform);
+            b = new SceneObject("b");
+            b.Transform.SetParent(a.Transform);
+            c = new SceneObject("c");
+            c.Transform.SetParent(b.Transform);
+            Add(c, log, "c", frames: true);
+            other = new SceneObject("other");
+            hidden = new SceneObject("hidden");
+            hidden.SetActive(false);
+        });
+        h.Step();
+        log.Clear();
+
+        // Each change, then what c received and whether it still runs every frame.
+        var steps = new (string Change, Action Act, string[] Calls)[]
+        {
+            ("a off", () => a.SetActive(false), ["c.OnDisable"]),
+            ("b under other", () => b.Transform.SetParent(other.Transform), ["c.OnEnable", "c.Update", "c.LateUpdate"]),
+            ("b under hidden", () => b.Transform.SetParent(hidden.Transform), ["c.OnDisable"]),
+            ("hidden on", () => hidden.SetActive(true), ["c.OnEnable", "c.Update", "c.LateUpdate"]),
+            ("c off, hidden off, c on", () => { c.SetActive(false); hidden.SetActive(false); c.SetActive(true); }, ["c.OnDisable"]),
+            ("a on", () => a.SetActive(true), []),
+            ("b back under a", () => b.Transform.SetParent(a.Transform), ["c.OnEnable", "c.Update", "c.LateUpdate"]),
+            ("root off", () => root.SetActive(false), ["c.OnDisable"]),
+        };
+        foreach (var (change, act, calls) in steps)
+        {
+            act();
+            h.Step();
+            AssertFlagsMatchTheHierarchy();
+            Assert.True(calls.SequenceEqual(log), $"{change}: {string.Join(", ", log)}");
+            log.Clear();
+        }
+
+        // Copies take their flags from their own hierarchy, inactive middle included.
+        var copyOfRoot = SceneObject.Instantiate(root);
+        var copyOfB = SceneObject.Instantiate(b);
+        AssertFlagsMatchTheHierarchy();
+        Assert.False(copyOfRoot.Transform.Find("a/b/c")!.SceneObject.ActiveInHierarchy);
+        Assert.True(copyOfB.Transform.Find("c")!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(["c.Awake", "c.OnEnable"], log);
     }
 }
