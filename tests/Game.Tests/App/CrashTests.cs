@@ -6,6 +6,7 @@ using System.Linq;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Threading;
 using Chowdown.Engine;
 using Chowdown.Game.Tests.Content;
 using Xunit;
@@ -69,8 +70,11 @@ public class CrashTests
             File.WriteAllLines(script, Play());
             for (int run = 0; run < Runs; run++)
             {
-                // Start-up takes a second or two; the rest is play at many times real speed.
-                int wait = random.Next(1500, 5000);
+                string prefsPath = Path.Combine(dir, PreferenceStore.FileName);
+                string savePath = Path.Combine(dir, "SavedGame.json");
+                DateTime Written() => File.Exists(prefsPath) ? File.GetLastWriteTimeUtc(prefsPath) : DateTime.MinValue;
+                var before = Written();
+                int wait = random.Next(0, 2500);
                 bool wasKilled = false;
                 using (var p = RealProgram.Start("--headless", "--script", script, "--data-dir", dir))
                 {
@@ -80,6 +84,9 @@ public class CrashTests
                     p.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
                     p.BeginOutputReadLine();
                     p.BeginErrorReadLine();
+                    // Play has begun once this run writes its first bite; the kill comes some time after.
+                    var started = Stopwatch.StartNew();
+                    while (!p.HasExited && Written() == before && started.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(10);
                     if (!p.WaitForExit(wait))
                     {
                         p.Kill(entireProcessTree: true);
@@ -90,8 +97,6 @@ public class CrashTests
                     if (!wasKilled) lock (errors) Assert.True(p.ExitCode == 0, errors.ToString());
                 }
 
-                string prefsPath = Path.Combine(dir, PreferenceStore.FileName);
-                string savePath = Path.Combine(dir, "SavedGame.json");
                 Assert.Empty(Directory.GetFiles(dir, "*.damaged"));
                 if (!File.Exists(savePath)) continue; // killed before the first frame wrote anything
                 string saveText = File.ReadAllText(savePath);
@@ -113,7 +118,7 @@ public class CrashTests
                     Assert.DoesNotContain(h.Log, e => e.Level == LogLevel.Error || e.Message.Contains("couldn't be read"));
                 }
                 Assert.Equal(saveText, File.ReadAllText(savePath));
-                output?.WriteLine($"run {run + 1}: {(wasKilled ? $"killed after {wait} ms" : "ended by itself")}, points {points}, cash {cash}, music {save["Music"]}");
+                output?.WriteLine($"run {run + 1}: {(wasKilled ? $"killed {wait} ms into play" : "ended by itself")}, points {points}, cash {cash}, music {save["Music"]}");
             }
             output?.WriteLine($"{Runs} runs, {killed} killed during play, {withProgress} with progress on disk: no damaged file, no progress lost");
             Assert.True(withProgress > 0, "no run lasted long enough to write progress");
