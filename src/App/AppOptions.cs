@@ -1,5 +1,7 @@
 using System;
 using System.Globalization;
+using System.IO;
+using Chowdown.Engine;
 
 namespace Chowdown.App;
 
@@ -20,14 +22,15 @@ internal sealed class AppOptions
         Usage: dotnet run --project src/App -- [options]
 
         Options:
-          --data-dir DIR        folder for preferences and saves (also CHOWDOWN_DATA_DIR)
+          --data-dir DIR        folder for preferences and saves (also CHOWDOWN_DATA_DIR; empty means the default)
           --size WxH            window or headless screen size in pixels (default 540x960)
           --frames N            stop after N frames
           --screenshot FILE.png save the last frame as a PNG (needs the window)
           --headless            run without a window, 1/60 s of game time a frame, as fast as possible
           --script FILE         timed input, one step a line: <seconds> <action> <args>
                                 actions: click X Y, down X Y, up X Y, move X Y (pixels from the bottom left),
-                                tap NAME, key NAME, keydown NAME, keyup NAME, wheel N, quit
+                                tap NAME (the rest of the line, or "NAME"), key NAME, keydown NAME,
+                                keyup NAME, wheel N, quit
           --demo NAME           open a demonstration scene instead of the game (--demo list names them)
           --help                show this text
         """;
@@ -46,7 +49,7 @@ internal sealed class AppOptions
             }
             switch (a)
             {
-                case "--data-dir": o.DataDirectory = Value(); break;
+                case "--data-dir": o.DataDirectory = CheckFolder(Value()); break;
                 case "--size":
                 {
                     string v = Value();
@@ -78,5 +81,56 @@ internal sealed class AppOptions
         if (o.Headless && o.Frames is null && o.Script is null)
             throw new ArgumentException("--headless needs --frames N or --script FILE to know when to stop");
         return o;
+    }
+
+    /// <summary>Frames of game time a headless frame advances.</summary>
+    public const int HeadlessFrameRate = 60;
+
+    /// <summary>Scripts larger than this are not read: far beyond any hand-written or recorded one.</summary>
+    public const int MaxScriptBytes = 4 * 1024 * 1024;
+
+    private static string CheckFolder(string dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir)) throw new ArgumentException("--data-dir needs a folder name (got an empty one)");
+        if (dir.IndexOf('\0') >= 0) throw new ArgumentException("--data-dir holds a character no folder name can have");
+        return dir;
+    }
+
+    /// <summary>
+    /// The data folder: --data-dir, else CHOWDOWN_DATA_DIR unless it is empty or blank (as if unset),
+    /// else the per-user default.
+    /// </summary>
+    public string ResolveDataDirectory(string? environmentValue)
+    {
+        if (DataDirectory is not null) return DataDirectory;
+        if (!string.IsNullOrWhiteSpace(environmentValue))
+        {
+            try { return CheckFolder(environmentValue); }
+            catch (ArgumentException e) { throw new ArgumentException(e.Message.Replace("--data-dir", "CHOWDOWN_DATA_DIR")); }
+        }
+        return Application.DefaultDataDirectory();
+    }
+
+    /// <summary>How far into a run a script step can be reached: a headless run with --frames ends at a known time.</summary>
+    public double ScriptReach => Headless && Frames is int n ? (double)n / HeadlessFrameRate : InputScript.MaxSeconds;
+
+    /// <summary>
+    /// Reads and parses the --script file: a regular file of at most <see cref="MaxScriptBytes"/>
+    /// in UTF-8. Throws ArgumentException with a one-line message (with the line number where there
+    /// is one).
+    /// </summary>
+    public InputScript? LoadScript()
+    {
+        if (Script is null) return null;
+        var read = StoredFile.Read(Script, MaxScriptBytes);
+        switch (read.Status)
+        {
+            case FileReadStatus.Missing:
+                throw new ArgumentException($"script {Script} not found");
+            case FileReadStatus.Damaged or FileReadStatus.Unreadable:
+                throw new ArgumentException($"script {Script} couldn't be read: {read.Problem}");
+        }
+        try { return InputScript.Parse(read.Text, ScriptReach); }
+        catch (ScriptException e) { throw new ArgumentException($"{Script} line {e.Line}: {e.Reason}"); }
     }
 }

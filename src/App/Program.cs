@@ -34,35 +34,27 @@ internal static class Program
             return 2;
         }
 
-        InputScript? script = null;
-        if (options.Script is not null)
+        InputScript? script;
+        string dataDir;
+        try
         {
-            try { script = InputScript.Parse(File.ReadAllText(options.Script)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"chowdown: script {options.Script} couldn't be read: {e.Message}");
-                return 2;
-            }
-            catch (ScriptException e)
-            {
-                Console.Error.WriteLine($"chowdown: {options.Script} line {e.Line}: {e.Reason}");
-                return 2;
-            }
+            script = options.LoadScript();
+            dataDir = options.ResolveDataDirectory(Environment.GetEnvironmentVariable("CHOWDOWN_DATA_DIR"));
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"chowdown: {e.Message}");
+            return 2;
         }
 
         Log.Echo = entry =>
         {
             if (entry.Level != LogLevel.Debug) Console.Error.WriteLine(entry.ToString());
         };
-        string dataDir = options.DataDirectory
-                         ?? NonEmpty(Environment.GetEnvironmentVariable("CHOWDOWN_DATA_DIR"))
-                         ?? Application.DefaultDataDirectory();
         IBackend? backend = OpenBackend(options);
         if (backend is null) return 1;
         using (backend) return Run(backend, options, dataDir, script);
     }
-
-    private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 
     internal static Runtime CreateRuntime(AppOptions options, string dataDir)
     {
@@ -72,6 +64,7 @@ internal static class Program
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             BuildList = GameBuild.Create(),
+            WriteInBackground = true,
         });
         var demos = DemoScenes.Create();
         int demo = options.Demo is null ? -1 : demos.IndexOf(options.Demo);

@@ -13,6 +13,9 @@ public sealed class RuntimeOptions
     public int ScreenHeight { get; init; } = 960;
     public BuildList BuildList { get; init; } = new();
     public int? RandomSeed { get; init; }
+
+    /// <summary>Preferences and saves written by a background worker; off, they are written on the frame's thread (tests).</summary>
+    public bool WriteInBackground { get; init; }
 }
 
 /// <summary>
@@ -24,7 +27,7 @@ public sealed class RuntimeOptions
 /// threads never see each other.
 /// One frame, in order: input events; clock; a pending scene load; first-frame calls; early systems;
 /// fixed steps with physics; per-frame calls; routines and delayed calls; tweens; late per-frame calls;
-/// drawing; destruction of marked objects; preferences to disk.
+/// drawing; destruction of marked objects; kept files that are due to the storage writer.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -51,6 +54,7 @@ public sealed class Runtime : IDisposable
 
     public InputState Input { get; } = new();
     public PreferenceStore Prefs { get; }
+    public StorageWriter Storage { get; }
     public string DataDirectory { get; }
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
@@ -82,7 +86,8 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(Clock);
         Invokes = new InvokeScheduler(Clock);
-        Prefs = new PreferenceStore(DataDirectory);
+        Storage = new StorageWriter(options.WriteInBackground);
+        Prefs = new PreferenceStore(DataDirectory, Storage);
     }
 
     public BuildList BuildList => Scenes.BuildList;
@@ -96,7 +101,14 @@ public sealed class Runtime : IDisposable
     public void LoadScene(int buildIndex) => Scenes.RequestLoad(buildIndex);
 
     /// <summary>Builds a scene from code and makes it active at once (tests, demonstrations).</summary>
-    public Scene LoadScene(string name, Action<Scene> build) => Scenes.LoadDirect(name, build);
+    public Scene LoadScene(string name, Action<Scene> build)
+    {
+        Storage.FlushNow();
+        return Scenes.LoadDirect(name, build);
+    }
+
+    /// <summary>Writes every changed preference and save now and waits for the disk (pause, focus loss, quit).</summary>
+    public void FlushStorage() => Storage.FlushNow();
 
     public void Resize(int width, int height)
     {
@@ -124,6 +136,7 @@ public sealed class Runtime : IDisposable
         current = this;
         Clock.Advance(realDelta);
         Input.BeginFrame(Clock.UnscaledDeltaTime);
+        if (Scenes.HasPendingLoad) Storage.FlushNow();
         Scenes.ProcessPendingLoad();
         Lifecycle.RunStarts();
         for (int i = 0; i < systems.Count; i++) systems[i].EarlyUpdate();
@@ -150,7 +163,7 @@ public sealed class Runtime : IDisposable
         draw?.Invoke();
         Lifecycle.ProcessDestroyQueue();
         for (int i = 0; i < systems.Count; i++) systems[i].EndOfFrame();
-        Prefs.Flush();
+        Storage.Update(Clock.UnscaledTime);
     }
 
     /// <summary>Writes the preferences and releases the services, once, whichever runtime is current.</summary>
@@ -163,7 +176,7 @@ public sealed class Runtime : IDisposable
         current = this;
         try
         {
-            Prefs.Flush();
+            Storage.Dispose();
             foreach (var s in services.Values)
                 if (s is IDisposable d) d.Dispose();
             services.Clear();

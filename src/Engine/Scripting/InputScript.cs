@@ -17,7 +17,8 @@ public sealed class ScriptException(int line, string reason) : Exception($"scrip
 /// <summary>
 /// Timed input, one step a line: "&lt;seconds&gt; &lt;action&gt; &lt;args&gt;". Actions: click X Y, down X Y, up X Y,
 /// move X Y (pixels from the bottom left), tap NAME, key NAME, keydown NAME, keyup NAME, wheel N, quit.
-/// Blank lines and lines starting with '#' are skipped.
+/// A tap's name is the rest of the line, or a name in double quotes. Blank lines and lines starting
+/// with '#' are skipped.
 /// </summary>
 public sealed class InputScript
 {
@@ -31,7 +32,11 @@ public sealed class InputScript
 
     public bool Finished => next >= steps.Count && releases.Count == 0;
 
-    public static InputScript Parse(string text)
+    /// <summary>The latest time a step may have: a day of game time, far beyond any real run.</summary>
+    public const double MaxSeconds = 24 * 60 * 60;
+
+    /// <summary>Parses a script whose steps must all fall within maxSeconds of the run's start.</summary>
+    public static InputScript Parse(string text, double maxSeconds = MaxSeconds)
     {
         var steps = new List<ScriptStep>();
         string[] lines = text.Replace("\r\n", "\n").Split('\n');
@@ -45,6 +50,8 @@ public sealed class InputScript
             if (parts.Length < 2) throw new ScriptException(lineNo, "expected '<seconds> <action> <args>'");
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t < 0 || !double.IsFinite(t))
                 throw new ScriptException(lineNo, $"'{parts[0]}' is not a time in seconds");
+            if (t > maxSeconds)
+                throw new ScriptException(lineNo, $"time {parts[0]} is beyond the end of the run at {maxSeconds.ToString("0.##", CultureInfo.InvariantCulture)} s");
             if (t < last) throw new ScriptException(lineNo, $"time {parts[0]} is earlier than the line before");
             last = t;
             string action = parts[1].ToLowerInvariant();
@@ -56,8 +63,12 @@ public sealed class InputScript
                         throw new ScriptException(lineNo, $"{action} takes two numbers, X and Y");
                     break;
                 case "tap":
-                    if (args.Length != 1) throw new ScriptException(lineNo, "tap takes one object name");
+                {
+                    string? name = TapName(line, parts[0].Length, parts[1].Length);
+                    if (name is null) throw new ScriptException(lineNo, "tap takes one object name (the rest of the line, or in double quotes)");
+                    args = [name];
                     break;
+                }
                 case "key" or "keydown" or "keyup":
                     if (args.Length != 1 || !TryKey(args[0], out _))
                         throw new ScriptException(lineNo, $"{action} takes one key name (for example Space, A, UpArrow)");
@@ -74,6 +85,18 @@ public sealed class InputScript
             steps.Add(new ScriptStep(lineNo, t, action, args));
         }
         return new InputScript(steps);
+    }
+
+    // The text after the time and the action; quotes around it are dropped, and names may hold spaces.
+    private static string? TapName(string line, int timeLength, int actionLength)
+    {
+        string rest = line.TrimStart()[timeLength..].TrimStart()[actionLength..].Trim();
+        if (rest.StartsWith('"'))
+        {
+            if (rest.Length < 2 || !rest.EndsWith('"')) return null;
+            rest = rest[1..^1];
+        }
+        return rest.Length == 0 ? null : rest;
     }
 
     private static bool IsNumber(string s) =>

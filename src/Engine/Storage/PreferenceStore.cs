@@ -11,23 +11,29 @@ namespace Chowdown.Engine;
 /// Int and float values by string key, kept in "prefs.json" as one JSON object of key to number.
 /// Ints are written as integers and floats always with a decimal point or an exponent, so each keeps
 /// its type; NaN and the infinities, which JSON numbers cannot hold, are written as the strings
-/// "NaN", "Infinity" and "-Infinity". Writes reach the disk at the end of the frame.
+/// "NaN", "Infinity" and "-Infinity". Changes reach the disk through the runtime's
+/// <see cref="StorageWriter"/>: at most about once a second, and at once when it is flushed.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
 
+    private const string Fallback = "starting with empty preferences";
+
     private readonly Dictionary<string, int> ints = new();
     private readonly Dictionary<string, float> floats = new();
-    private readonly string path;
+    private readonly StoredDocument document;
 
-    public bool IsDirty { get; private set; }
+    /// <summary>True while changes wait to be written.</summary>
+    public bool IsDirty => document.HasChanges;
 
-    public string FilePath => path;
+    public string FilePath => document.Path;
 
-    public PreferenceStore(string directory)
+    /// <summary>Reads the store in directory; writes go through writer, or at once on <see cref="Flush"/> without one.</summary>
+    public PreferenceStore(string directory, StorageWriter? writer = null)
     {
-        path = Path.Combine(directory, FileName);
+        writer ??= new StorageWriter(background: false);
+        document = writer.Document(Path.Combine(directory, FileName), "Preferences", Serialize);
         Load();
     }
 
@@ -35,46 +41,52 @@ public sealed class PreferenceStore
 
     public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
 
+    /// <summary>Stores an int; setting the value a key already holds changes nothing and writes nothing.</summary>
     public void SetInt(string key, int value)
     {
+        CheckKey(key);
+        if (ints.TryGetValue(key, out int old) && old == value) return;
         floats.Remove(key);
         ints[key] = value;
-        IsDirty = true;
+        document.MarkChanged();
     }
 
+    /// <summary>Stores a float; the same bits as before (NaN included) change nothing.</summary>
     public void SetFloat(string key, float value)
     {
+        CheckKey(key);
+        if (floats.TryGetValue(key, out float old) && BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(value)) return;
         ints.Remove(key);
         floats[key] = value;
-        IsDirty = true;
+        document.MarkChanged();
     }
 
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
-        if (ints.Remove(key) | floats.Remove(key)) IsDirty = true;
+        if (ints.Remove(key) | floats.Remove(key)) document.MarkChanged();
     }
 
     public void DeleteAll()
     {
+        if (ints.Count + floats.Count == 0) return;
         ints.Clear();
         floats.Clear();
-        IsDirty = true;
+        document.MarkChanged();
     }
 
-    /// <summary>Writes the store if anything changed since the last write.</summary>
-    public void Flush()
+    /// <summary>Writes the store now if anything changed since the last write, and waits for it.</summary>
+    public void Flush() => document.FlushNow();
+
+    // A key must survive the trip through the file: text with a broken surrogate pair would not read back.
+    private static void CheckKey(string key)
     {
-        if (!IsDirty) return;
-        try
+        ArgumentNullException.ThrowIfNull(key);
+        for (int i = 0; i < key.Length; i++)
         {
-            AtomicFile.WriteAllText(path, Serialize());
-            IsDirty = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Preferences couldn't be saved to {path}: {e.Message}");
+            if (char.IsHighSurrogate(key[i]) && i + 1 < key.Length && char.IsLowSurrogate(key[i + 1])) i++;
+            else if (char.IsSurrogate(key[i])) throw new ArgumentException("A preference key must be well-formed text.", nameof(key));
         }
     }
 
@@ -107,45 +119,73 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (!File.Exists(path))
+        string? text = document.Load(Fallback, out var status);
+        if (status == FileReadStatus.Missing)
         {
-            Log.Warning($"No preferences file at {path} yet; starting with empty preferences.");
+            Log.Warning($"No preferences file at {FilePath} yet; {Fallback}.");
             return;
         }
+        if (text is null) return;
+        if (!TryParse(text, ints, floats, out string? problem, out var leftOut))
+        {
+            ints.Clear();
+            floats.Clear();
+            document.SetAsideDamaged(problem!, Fallback);
+            return;
+        }
+        foreach (string key in leftOut)
+            Log.Warning($"Preference '{key}' in {FilePath} is not a number; it was left out.");
+    }
+
+    /// <summary>
+    /// Fills ints and floats from the text of a preferences file. A key given twice takes its last
+    /// value, with that value's type. False, with the reason, when the text is not a JSON object of
+    /// well-formed keys.
+    /// </summary>
+    internal static bool TryParse(string text, Dictionary<string, int> ints, Dictionary<string, float> floats,
+        out string? problem, out List<string> leftOut)
+    {
+        problem = null;
+        leftOut = new List<string>();
         try
         {
-            string text = File.ReadAllText(path, Encoding.UTF8);
             using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problem = "not a JSON object";
+                return false;
+            }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                string name = p.Name;
                 var v = p.Value;
+                ints.Remove(name);
+                floats.Remove(name);
+                leftOut.Remove(name);
                 if (v.ValueKind == JsonValueKind.Number)
                 {
                     string raw = v.GetRawText();
-                    if (raw.IndexOfAny(['.', 'E', 'e']) < 0 && v.TryGetInt32(out int i)) ints[p.Name] = i;
-                    else floats[p.Name] = float.Parse(raw, NumberStyles.Float, CultureInfo.InvariantCulture);
+                    if (raw.IndexOfAny(['.', 'E', 'e']) < 0 && v.TryGetInt32(out int i)) ints[name] = i;
+                    else floats[name] = float.Parse(raw, NumberStyles.Float, CultureInfo.InvariantCulture);
                 }
                 else if (v.ValueKind == JsonValueKind.String && v.GetString() is "NaN" or "Infinity" or "-Infinity")
                 {
-                    floats[p.Name] = v.GetString() switch
+                    floats[name] = v.GetString() switch
                     {
                         "NaN" => float.NaN,
                         "Infinity" => float.PositiveInfinity,
                         _ => float.NegativeInfinity,
                     };
                 }
-                else
-                {
-                    Log.Warning($"Preference '{p.Name}' in {path} is not a number; it was left out.");
-                }
+                else leftOut.Add(name);
             }
+            return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or FormatException or UnauthorizedAccessException)
+        // A lone surrogate escape parses but cannot become a .NET string: InvalidOperationException.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
-            ints.Clear();
-            floats.Clear();
-            Log.Warning($"Preferences file {path} couldn't be read ({e.Message}); starting with empty preferences.");
+            problem = e is InvalidOperationException ? "text that is not well-formed" : "not valid JSON";
+            return false;
         }
     }
 }
@@ -163,6 +203,9 @@ public static class Prefs
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
 
-    /// <summary>Writes now instead of at the end of the frame.</summary>
+    /// <summary>Writes the store now instead of within the next second, and waits for it.</summary>
     public static void Save() => S.Flush();
+
+    /// <summary>Writes every kept file of the runtime now: preferences and saves.</summary>
+    public static void FlushNow() => Runtime.Current.FlushStorage();
 }

@@ -66,7 +66,7 @@ public class FightingManager : Behaviour
     public Animator enemyAnimator = null!;
 
     /// <summary>Index of the food the player selected; owned by the eating loop, only read here.</summary>
-    private int CurrentEatable => Prefs.GetInt("CurrentEatable", 0);
+    private int CurrentEatable => StoredValue.CurrentFood();
 
     protected override void Start() => upgradesManager = UpgradesManager.instance;
 

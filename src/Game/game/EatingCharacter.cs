@@ -28,21 +28,21 @@ public class EatingCharacter : Behaviour
     /// <summary>The fat amount the last change aimed at.</summary>
     private float CurrentFatAmount
     {
-        get => Prefs.GetFloat("CurrentFatAmount", 0f);
+        get => StoredValue.Amount("CurrentFatAmount", 0f);
         set => Prefs.SetFloat("CurrentFatAmount", value);
     }
 
     /// <summary>The highest amount reached at the end of a change; stored only.</summary>
     private float BestFatAmount
     {
-        get => Prefs.GetFloat("BestFatAmount", 0f);
+        get => StoredValue.Amount("BestFatAmount", 0f);
         set => Prefs.SetFloat("BestFatAmount", value);
     }
 
     /// <summary>The highest world y the head has reached; 0 when none yet.</summary>
     private float BestHeight
     {
-        get => Prefs.GetFloat("BestHeight", 0f);
+        get => StoredValue.Amount("BestHeight", 0f);
         set => Prefs.SetFloat("BestHeight", value);
     }
 

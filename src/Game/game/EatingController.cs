@@ -40,7 +40,7 @@ public class EatingController : Behaviour
     /// <summary>Points earned and not yet converted; a write also redraws the points label.</summary>
     public float EatingPoints
     {
-        get => Prefs.GetFloat("EatingPoints", 0f);
+        get => StoredValue.Amount("EatingPoints", 0f);
         set
         {
             Prefs.SetFloat("EatingPoints", value);
@@ -51,7 +51,7 @@ public class EatingController : Behaviour
     /// <summary>Index of the food being eaten, into the food track and the food items.</summary>
     public int CurrentEatable
     {
-        get => Prefs.GetInt("CurrentEatable", 0);
+        get => StoredValue.CurrentFood();
         set => Prefs.SetInt("CurrentEatable", value);
     }
 

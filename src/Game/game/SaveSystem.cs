@@ -7,11 +7,15 @@ using Chowdown.Engine;
 
 /// <summary>
 /// Keeps <see cref="SaveData"/> in "SavedGame.json" in the persistent data folder, stamped with a
-/// SHA-256 digest of its progress values. A file that fails the check is replaced by the defaults.
+/// SHA-256 digest of its progress values. A file that fails the check is replaced by the defaults; a
+/// damaged one (not a regular file, too large, not text, not a record) is kept beside the new one as
+/// "SavedGame.json.damaged"; one that exists but cannot be read is left alone for the session.
+/// Writes go through the runtime's storage writer, which gathers them to at most one a second.
 /// </summary>
 public static class SaveSystem
 {
     private const string FileName = "SavedGame.json";
+    private const string Fallback = "starting from the defaults";
 
     // One writer for saving and checking: the digest compares the exact text, so the layout (line
     // breaks included) must not depend on the platform.
@@ -22,48 +26,38 @@ public static class SaveSystem
         NewLine = "\n",
     };
 
-    /// <summary>Stamps the digest and writes the whole record.</summary>
+    /// <summary>Stamps the digest and hands the whole record to the writer.</summary>
     public static void SaveProgress()
     {
         var data = SaveData.Instance;
         data.HashOfSaveData = HashGenerator(SaveObjectAsJSON());
-        string path = GetSavePath();
-        try
-        {
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(data, JsonOptions));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Progress couldn't be saved to {path}: {e.Message}");
-        }
+        Document().Write(JsonSerializer.Serialize(data, JsonOptions));
     }
 
-    /// <summary>Reads the file into the record and checks it; a missing or bad file is written afresh.</summary>
+    /// <summary>Reads the file into the record and checks it; a missing, damaged or bad file is written afresh.</summary>
     public static void LoadProgress()
     {
-        string path = GetSavePath();
-        if (!File.Exists(path))
+        var document = Document();
+        string? text = document.Load(Fallback, out var status);
+        switch (status)
         {
+            case FileReadStatus.Missing:
+                SaveProgress();
+                return;
+            case FileReadStatus.Damaged:
+                // Already set aside; the record still holds the defaults.
+                SaveProgress();
+                return;
+            case FileReadStatus.Unreadable:
+                // Left alone: it may be readable next time. The game plays on with the defaults.
+                return;
+        }
+
+        if (!TryOverwrite(SaveData.Instance, text!, out string problem))
+        {
+            SaveData.Instance.Reset();
+            document.SetAsideDamaged(problem, Fallback);
             SaveProgress();
-            return;
-        }
-
-        string text;
-        try
-        {
-            text = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left alone: it may be readable next time. The game plays on with the defaults.
-            Log.Error($"Progress couldn't be read from {path}: {e.Message}");
-            return;
-        }
-
-        // Text that is not a record of the right shape counts as a file that fails the check.
-        if (!TryOverwrite(SaveData.Instance, text))
-        {
-            Replace();
             return;
         }
 
@@ -80,6 +74,8 @@ public static class SaveSystem
         DeleteProgress();
         SaveProgress();
     }
+
+    private static StoredDocument Document() => Runtime.Current.Storage.Document(GetSavePath(), "Saved progress");
 
     private static string SaveObjectAsJSON() => JsonSerializer.Serialize(SaveData.Instance.CreateSaveObject(), JsonOptions);
 
@@ -103,24 +99,34 @@ public static class SaveSystem
 
     /// <summary>
     /// Copies the members found in the text onto the record; members it does not mention keep their
-    /// values, unknown ones are skipped. False when the text is not a JSON object or a member has the
-    /// wrong type.
+    /// values, unknown ones are skipped, and a member given twice takes its last value. False, with
+    /// the reason, when the text is not a JSON object or a member has the wrong type.
     /// </summary>
-    private static bool TryOverwrite(SaveData data, string text)
+    private static bool TryOverwrite(SaveData data, string text, out string problem)
     {
-        JsonDocument document;
+        problem = "";
         try
         {
-            document = JsonDocument.Parse(text);
+            return Overwrite(data, text, out problem);
         }
-        catch (JsonException)
+        // A lone surrogate escape parses but cannot become a .NET string: InvalidOperationException.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            problem = e is JsonException ? "not valid JSON" : "text that is not well-formed";
             return false;
         }
+    }
 
-        using (document)
+    private static bool Overwrite(SaveData data, string text, out string problem)
+    {
+        problem = "";
+        using (var document = JsonDocument.Parse(text))
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object) return false;
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problem = "not a JSON object";
+                return false;
+            }
             foreach (var member in document.RootElement.EnumerateObject())
             {
                 var v = member.Value;
@@ -138,7 +144,11 @@ public static class SaveSystem
                     nameof(SaveData.HashOfSaveData) => ReadString(v, ref data.HashOfSaveData),
                     _ => true,
                 };
-                if (!ok) return false;
+                if (!ok)
+                {
+                    problem = $"'{member.Name}' has the wrong type";
+                    return false;
+                }
             }
             return true;
         }

@@ -52,7 +52,7 @@ public class UiManager : Behaviour
     /// <summary>The player's cash in the preference store; a write updates the counter and every upgrade button.</summary>
     public float PlayerCash
     {
-        get => Prefs.GetFloat("Cash", 10f);
+        get => StoredValue.Amount("Cash", 10f);
         set
         {
             Prefs.SetFloat("Cash", value);

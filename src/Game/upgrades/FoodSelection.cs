@@ -21,7 +21,7 @@ public class FoodSelection : Behaviour
     /// <summary>The current food index; the eating loop owns the key.</summary>
     private int CurrentEatable
     {
-        get => Prefs.GetInt("CurrentEatable", 0);
+        get => StoredValue.CurrentFood();
         set => Prefs.SetInt("CurrentEatable", value);
     }
 

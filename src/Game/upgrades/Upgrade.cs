@@ -28,7 +28,9 @@ public class Upgrade
     /// <summary>Steps bought so far, which is also the index of the next step; N or more when complete.</summary>
     public int NextUpgrade
     {
-        get => Prefs.GetInt(prefString + "_CurrentUpgrade", 0);
+        get => upgradePrices is null
+            ? Prefs.GetInt(prefString + "_CurrentUpgrade", 0)
+            : StoredValue.Clamped(prefString + "_CurrentUpgrade", upgradePrices.Length);
         set => Prefs.SetInt(prefString + "_CurrentUpgrade", value);
     }
 

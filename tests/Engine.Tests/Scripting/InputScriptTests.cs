@@ -13,11 +13,35 @@ public class InputScriptTests
     [InlineData("2 click 1 1\n1 click 1 1", 2, "earlier")]
     [InlineData("1 quit now", 1, "no arguments")]
     [InlineData("1", 1, "expected")]
+    [InlineData("1 tap", 1, "object name")]
+    [InlineData("1 tap \"Start Panel", 1, "object name")]
+    [InlineData("1 tap \"\"", 1, "object name")]
+    [InlineData("1 quit\n1e308 quit", 2, "beyond the end of the run")]
+    [InlineData("86400.5 quit", 1, "beyond the end of the run")]
     public void MalformedLinesNameTheirLineAndReason(string text, int line, string reason)
     {
         var e = Assert.Throws<ScriptException>(() => InputScript.Parse(text));
         Assert.Equal(line, e.Line);
         Assert.Contains(reason, e.Reason);
+    }
+
+    [Fact]
+    public void AStepPastTheRunsEndIsAnError()
+    {
+        var e = Assert.Throws<ScriptException>(() => InputScript.Parse("1 quit\n2.5 quit", maxSeconds: 2));
+        Assert.Equal((2, "time 2.5 is beyond the end of the run at 2 s"), (e.Line, e.Reason));
+        Assert.Single(InputScript.Parse("2 quit", maxSeconds: 2).Steps);
+    }
+
+    [Theory]
+    [InlineData("1 tap Start Panel", "Start Panel")]
+    [InlineData("1   tap   \"Settings Button\"  ", "Settings Button")]
+    [InlineData("1 TAP Fight  Pass card", "Fight  Pass card")]
+    [InlineData("1 tap w", "w")]
+    public void ATapNamesTheRestOfTheLineOrAQuotedName(string line, string name)
+    {
+        var step = Assert.Single(InputScript.Parse(line).Steps);
+        Assert.Equal(("tap", name), (step.Action, Assert.Single(step.Args)));
     }
 
     private sealed class Watcher : Behaviour

@@ -208,4 +208,84 @@ public class SaveFileTests
         Assert.NotSame(data, copy);
         Assert.Equal((42, ""), (copy.Coins, copy.HashOfSaveData));
     }
+
+    public static TheoryData<string> Damaged => new()
+    {
+        "pipe", "link to /dev/zero", "link to /dev/urandom", "link to itself", "folder", "oversized", "not UTF-8",
+        "{\"HashOfSaveData\": \"\\ud800\"}",
+        "{\"\\udc00\": 1, \"Coins\": 5}",
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void ADamagedFileStartsFromTheDefaultsAndIsKeptBesideTheNewOne(string kind)
+    {
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "pipes and links to devices are Unix fixtures");
+        using var install = new Install();
+        File.WriteAllText(install.SavePath + ".damaged", "an older copy");
+        Chowdown.Engine.Tests.Storage.Hostile.Make(kind, install.SavePath);
+        using (install.Launch(out var data))
+        {
+            AssertDefaults(data);
+            var line = Assert.Single(Log.Entries, e => e.Message.Contains("Saved progress"));
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains($"kept as {install.SavePath}.damaged", line.Message);
+        }
+        AssertStamped(install.Text);
+        Assert.True(File.Exists(install.SavePath + ".damaged") || System.IO.Directory.Exists(install.SavePath + ".damaged")
+                    || new FileInfo(install.SavePath + ".damaged").LinkTarget is not null);
+        using (install.Launch(out var again))
+        {
+            AssertDefaults(again);
+            Assert.DoesNotContain(Log.Entries, e => e.Message.Contains("Saved progress"));
+        }
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadIsNeverOverwrittenThatSession()
+    {
+        using var install = new Install();
+        using (install.Launch(out var data))
+        {
+            data.LevelNumberPref = 3;
+            data.Coins = 900;
+            SaveSystem.SaveProgress();
+        }
+        string saved = install.Text;
+
+        Harness h;
+        SaveData loaded;
+        // Held by another program at start-up: a regular file that can't be read now.
+        using (new FileStream(install.SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            h = install.Launch(out loaded);
+        using (h)
+        {
+            AssertDefaults(loaded);
+            Assert.True(Log.Contains("not overwritten this session", LogLevel.Warning));
+            // A settings switch and a win later in the session save nothing over it.
+            loaded.Music = false;
+            SaveSystem.SaveProgress();
+            h.StepSeconds(1.1f);
+            loaded.LevelNumberPref = 2;
+            SaveSystem.SaveProgress();
+            h.Runtime.FlushStorage();
+            Assert.Single(Log.Entries, e => e.Message.Contains("changes to it are not saved"));
+        }
+        Assert.Equal(saved, install.Text);
+        using (install.Launch(out var next)) Assert.Equal((3, 900), (next.LevelNumberPref, next.Coins));
+    }
+
+    [Fact]
+    public void AMemberGivenTwiceTakesItsLastValue()
+    {
+        using var install = new Install();
+        using (install.Launch(out var data))
+        {
+            data.LevelNumberPref = 2;
+            SaveSystem.SaveProgress();
+        }
+        // A duplicate ahead of the real member: the stamped value comes last and wins.
+        File.WriteAllText(install.SavePath, install.Text.Replace("\"Coins\": 100", "\"Coins\": 7,\n  \"Coins\": 100"));
+        using (install.Launch(out var loaded)) Assert.Equal((2, 100), (loaded.LevelNumberPref, loaded.Coins));
+    }
 }

@@ -87,6 +87,9 @@ public class SettingsPanelTests
         Assert.Equal(onSprite, Shown("Music"));
         Assert.True(music.PlaybackTime >= at);
         Assert.Single(Played(h), p => p.Clip == "Music");
+        // A second switch within a second of the first is written with the next gathered write.
+        Assert.Contains("\"Music\": false", File.ReadAllText(Path.Combine(dir, "SavedGame.json")));
+        h.StepSeconds(1f);
         Assert.Contains("\"Music\": true", File.ReadAllText(Path.Combine(dir, "SavedGame.json")));
     }
 

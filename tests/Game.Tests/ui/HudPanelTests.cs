@@ -54,7 +54,8 @@ public class HudPanelTests
         Assert.True(f.WinPanel.ActiveSelf);
         Assert.False(f.GameplayPanel.ActiveSelf);
         Assert.Equal((2, 2), (SaveData.Instance.LevelNumberPref, SaveData.Instance.LevelNumberAnalytics));
-        // Saved at once: a restart reads them.
+        // Saved by the time the program ends: a restart reads them.
+        h.Runtime.FlushStorage();
         string dir = h.DataDirectory;
         using var restart = new Harness(_ => { }, dir);
         Assert.Equal((2, 2), (SaveData.Instance.LevelNumberPref, SaveData.Instance.LevelNumberAnalytics));

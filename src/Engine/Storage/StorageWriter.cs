@@ -1,0 +1,236 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Threading.Tasks;
+
+namespace Chowdown.Engine;
+
+/// <summary>
+/// Writes a runtime's kept files off the frame. Changes to a file are gathered and written at most
+/// once a second (checked at the end of each frame by unscaled time), and at once on
+/// <see cref="FlushNow"/>: scene loads, pause, focus loss and quit. Every write goes through
+/// <see cref="AtomicFile"/>, so a kill loses at most the last second of changes. With background
+/// writes the disk work runs on a worker with a snapshot of the text taken on the frame's thread;
+/// without, it runs at once on that thread, which keeps tests deterministic.
+/// </summary>
+public sealed class StorageWriter : IDisposable
+{
+    /// <summary>Shortest time between two writes (or attempts) of one file, in seconds.</summary>
+    public const double Interval = 1.0;
+
+    private readonly List<StoredDocument> documents = new();
+    private Task tail = Task.CompletedTask;
+    private double now;
+    private bool disposed;
+
+    public StorageWriter(bool background) => Background = background;
+
+    public bool Background { get; }
+
+    /// <summary>The document kept at path, made on first use; what names it in log lines ("Preferences").</summary>
+    public StoredDocument Document(string path, string what, Func<string>? snapshot = null)
+    {
+        foreach (var d in documents)
+            if (string.Equals(d.Path, path, StringComparison.Ordinal)) return d;
+        var made = new StoredDocument(this, path, what, snapshot);
+        documents.Add(made);
+        return made;
+    }
+
+    /// <summary>End of a frame: writes each file whose changes are due.</summary>
+    public void Update(double unscaledTime)
+    {
+        now = unscaledTime;
+        foreach (var d in documents)
+        {
+            d.Collect();
+            if (d.IsDue(now)) Submit(d);
+        }
+    }
+
+    /// <summary>Writes every file with changes now and waits until they are on disk (or failed).</summary>
+    public void FlushNow()
+    {
+        Wait();
+        foreach (var d in documents)
+            if (d.HasChanges) Submit(d);
+        Wait();
+    }
+
+    /// <summary>Writes one file now and waits for it.</summary>
+    public void FlushNow(StoredDocument d)
+    {
+        Wait();
+        if (d.HasChanges) Submit(d);
+        Wait();
+    }
+
+    private void Submit(StoredDocument d)
+    {
+        if (!d.TakeSnapshot(now, out string text)) return;
+        if (!Background)
+        {
+            d.Complete(Attempt(d.Path, text));
+            return;
+        }
+        var job = tail.ContinueWith(_ => Attempt(d.Path, text), TaskScheduler.Default);
+        tail = job;
+        d.InFlight = job;
+    }
+
+    private void Wait()
+    {
+        tail.Wait();
+        foreach (var d in documents) d.Collect();
+    }
+
+    private static Exception? Attempt(string path, string text)
+    {
+        try
+        {
+            AtomicFile.WriteAllText(path, text);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e;
+        }
+    }
+
+    /// <summary>Writes what is left and waits for it.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        FlushNow();
+        disposed = true;
+    }
+}
+
+/// <summary>
+/// One kept file: its pending changes, the time of its last write, and what went wrong with it, so
+/// that a failure is logged once per cause and a file that could not be read is never overwritten.
+/// </summary>
+public sealed class StoredDocument
+{
+    private readonly StorageWriter writer;
+    private readonly Func<string>? snapshot;
+    private string? text;
+    private double lastAttempt = double.NegativeInfinity;
+    private string? failure;
+    private bool skipLogged;
+
+    internal StoredDocument(StorageWriter writer, string path, string what, Func<string>? snapshot)
+    {
+        this.writer = writer;
+        Path = path;
+        What = what;
+        this.snapshot = snapshot;
+    }
+
+    public string Path { get; }
+
+    /// <summary>How log lines name the file ("Preferences", "Saved progress").</summary>
+    public string What { get; }
+
+    /// <summary>Changes not yet handed to a write.</summary>
+    public bool HasChanges { get; private set; }
+
+    /// <summary>Set when the file was there but could not be read or set aside: this session leaves it alone.</summary>
+    public bool WritesBlocked { get; private set; }
+
+    internal Task<Exception?>? InFlight { get; set; }
+
+    /// <summary>Marks the file changed; its text is taken from the snapshot function when the write is due.</summary>
+    public void MarkChanged() => HasChanges = true;
+
+    /// <summary>Sets the whole new text of the file.</summary>
+    public void Write(string newText)
+    {
+        text = newText;
+        HasChanges = true;
+    }
+
+    /// <summary>Writes this file now and waits for it.</summary>
+    public void FlushNow() => writer.FlushNow(this);
+
+    internal bool IsDue(double now) => HasChanges && InFlight is null && now - lastAttempt >= StorageWriter.Interval;
+
+    internal bool TakeSnapshot(double now, out string snapshotText)
+    {
+        snapshotText = "";
+        if (WritesBlocked)
+        {
+            HasChanges = false;
+            if (!skipLogged)
+                Log.Warning($"{What} {Path} is left as it was found, so changes to it are not saved this session.");
+            skipLogged = true;
+            return false;
+        }
+        snapshotText = snapshot is not null ? snapshot() : text ?? "";
+        HasChanges = false;
+        lastAttempt = now;
+        return true;
+    }
+
+    /// <summary>Picks up a finished background write.</summary>
+    internal void Collect()
+    {
+        if (InFlight is not { IsCompleted: true } job) return;
+        InFlight = null;
+        Complete(job.Result);
+    }
+
+    internal void Complete(Exception? error)
+    {
+        if (error is null)
+        {
+            if (failure is not null) Log.Warning($"{What} saved to {Path} again.");
+            failure = null;
+            return;
+        }
+        // Kept for the next try, at most a second later.
+        HasChanges = true;
+        string cause = $"{error.GetType().Name}: {error.Message}";
+        if (cause == failure) return;
+        failure = cause;
+        Log.Error($"{What} couldn't be saved to {Path}: {error.Message} (trying again at most once a second)");
+    }
+
+    /// <summary>
+    /// Reads the file under the one rule of <see cref="StoredFile"/>. A damaged file is set aside and
+    /// an unreadable one blocks writes; either way one log line says so, ending with fallback (what
+    /// the game does instead). Returns the text, or null when there is none to use.
+    /// </summary>
+    public string? Load(string fallback, out FileReadStatus status)
+    {
+        var read = StoredFile.Read(Path);
+        status = read.Status;
+        switch (read.Status)
+        {
+            case FileReadStatus.Read:
+                return read.Text;
+            case FileReadStatus.Damaged:
+                SetAsideDamaged(read.Problem, fallback);
+                return null;
+            case FileReadStatus.Unreadable:
+                WritesBlocked = true;
+                Log.Warning($"{What} {Path} couldn't be read ({read.Problem}); {fallback}. The file is left as it is and not overwritten this session.");
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>Keeps a file whose text turned out unusable beside the new one, and says where in one line.</summary>
+    public void SetAsideDamaged(string problem, string fallback)
+    {
+        string? kept = StoredFile.KeepDamaged(Path, out string? moveProblem);
+        if (kept is not null)
+        {
+            Log.Warning($"{What} {Path} couldn't be read ({problem}); {fallback}. The damaged file was kept as {kept}.");
+            return;
+        }
+        WritesBlocked = true;
+        Log.Warning($"{What} {Path} couldn't be read ({problem}); {fallback}. It couldn't be set aside ({moveProblem}), so it is not overwritten this session.");
+    }
+}

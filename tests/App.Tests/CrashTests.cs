@@ -1,0 +1,132 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Linq;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Threading;
+using Chowdown.Engine;
+using Chowdown.Game.Tests.Content;
+using Xunit;
+
+namespace Chowdown.App.Tests;
+
+/// <summary>
+/// Starts the real program on one data folder again and again, kills it at a random instant of play,
+/// and checks after each kill that both files parse, the digest holds and the next start keeps the
+/// progress on disk. A few kills by default; CHOWDOWN_CRASH_RUNS sets how many.
+/// </summary>
+public class CrashTests
+{
+    private static readonly int Runs =
+        int.TryParse(Environment.GetEnvironmentVariable("CHOWDOWN_CRASH_RUNS"), out int n) && n > 0 ? n : 4;
+
+    /// <summary>Ten minutes of play: bites, sales, and a settings switch now and then (a save).</summary>
+    private static IEnumerable<string> Play()
+    {
+        yield return "1 tap Start Panel";
+        for (int t = 2; t < 600; t++)
+        {
+            yield return $"{t} click 270 560";
+            if (t % 11 == 0) yield return $"{t}.2 tap Settings Button";
+            if (t % 11 == 1) yield return $"{t}.2 tap Music Toggle";
+            yield return $"{t}.5 click 270 560";
+            if (t % 7 == 0) yield return $"{t}.7 tap Sell Button";
+        }
+        yield return "600 quit";
+    }
+
+    private static Dictionary<string, JsonElement> ReadJson(string path)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
+        return doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.Clone());
+    }
+
+    /// <summary>The stamp is the SHA-256 of the record's text with the settings flags on and no digest.</summary>
+    private static void AssertDigestHolds(string text)
+    {
+        using var doc = JsonDocument.Parse(text);
+        string hash = doc.RootElement.GetProperty("HashOfSaveData").GetString()!;
+        string unstamped = text.Replace($"\"{hash}\"", "\"\"")
+            .Replace("\"Music\": false", "\"Music\": true").Replace("\"SFX\": false", "\"SFX\": true")
+            .Replace("\"Haptic\": false", "\"Haptic\": true");
+        Assert.Equal(Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(unstamped))), hash);
+    }
+
+    [Fact]
+    public void KillsAtRandomInstantsNeverDamageAFileOrLoseProgress()
+    {
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "a kill here is SIGKILL");
+        string dir = Harness.NewDataDirectory();
+        string script = Path.Combine(Path.GetTempPath(), "chowdown-crash-" + Guid.NewGuid().ToString("N")[..8] + ".txt");
+        var random = new Random();
+        var output = TestContext.Current.TestOutputHelper;
+        int killed = 0, withProgress = 0;
+        try
+        {
+            File.WriteAllLines(script, Play());
+            for (int run = 0; run < Runs; run++)
+            {
+                string prefsPath = Path.Combine(dir, PreferenceStore.FileName);
+                string savePath = Path.Combine(dir, "SavedGame.json");
+                DateTime Written() => File.Exists(prefsPath) ? File.GetLastWriteTimeUtc(prefsPath) : DateTime.MinValue;
+                var before = Written();
+                int wait = random.Next(0, 2500);
+                bool wasKilled = false;
+                using (var p = RealProgram.Start("--headless", "--script", script, "--data-dir", dir))
+                {
+                    // Drained so that a full pipe never stalls the program.
+                    var errors = new StringBuilder();
+                    p.OutputDataReceived += (_, _) => { };
+                    p.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+                    p.BeginOutputReadLine();
+                    p.BeginErrorReadLine();
+                    // Play has begun once this run writes its first bite; the kill comes some time after.
+                    var started = Stopwatch.StartNew();
+                    while (!p.HasExited && Written() == before && started.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(10);
+                    if (!p.WaitForExit(wait))
+                    {
+                        p.Kill(entireProcessTree: true);
+                        wasKilled = true;
+                        killed++;
+                    }
+                    p.WaitForExit();
+                    if (!wasKilled) lock (errors) Assert.True(p.ExitCode == 0, errors.ToString());
+                }
+
+                Assert.Empty(Directory.GetFiles(dir, "*.damaged"));
+                if (!File.Exists(savePath)) continue; // killed before the first frame wrote anything
+                string saveText = File.ReadAllText(savePath);
+                var save = ReadJson(savePath);
+                AssertDigestHolds(saveText);
+                var prefs = File.Exists(prefsPath) ? ReadJson(prefsPath) : new Dictionary<string, JsonElement>();
+
+                float Stored(string key, float absent) => prefs.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : absent;
+                float points = Stored("EatingPoints", 0f), cash = Stored("Cash", 10f);
+                if (points > 0 || cash != 10f) withProgress++;
+
+                // The next start reads what is on disk, resets nothing and sets nothing aside.
+                using (var h = RealLevel.Start(dir))
+                {
+                    Assert.Equal(points, Prefs.GetFloat("EatingPoints", 0f));
+                    Assert.Equal(cash, Prefs.GetFloat("Cash", 10f));
+                    Assert.Equal(save["LevelNumberPref"].GetInt32(), SaveData.Instance.LevelNumberPref);
+                    Assert.Equal(save["Music"].GetBoolean(), SaveData.Instance.Music);
+                    Assert.DoesNotContain(h.Log, e => e.Level == LogLevel.Error || e.Message.Contains("couldn't be read"));
+                }
+                Assert.Equal(saveText, File.ReadAllText(savePath));
+                output?.WriteLine($"run {run + 1}: {(wasKilled ? $"killed {wait} ms into play" : "ended by itself")}, points {points}, cash {cash}, music {save["Music"]}");
+            }
+            output?.WriteLine($"{Runs} runs, {killed} killed during play, {withProgress} with progress on disk: no damaged file, no progress lost");
+            Assert.True(withProgress > 0, "no run lasted long enough to write progress");
+        }
+        finally
+        {
+            File.Delete(script);
+            Directory.Delete(dir, true);
+        }
+    }
+}

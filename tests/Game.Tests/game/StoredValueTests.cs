@@ -1,0 +1,47 @@
+using System.Globalization;
+using System.IO;
+using Chowdown.Engine;
+using Chowdown.Game.Tests.Content;
+using Xunit;
+
+namespace Chowdown.Game.Tests.Game;
+
+public class StoredValueTests
+{
+    private const float PlayX = 270f, PlayY = 560f;
+
+    private static float Shown(string label) =>
+        float.Parse(RealLevel.Label(label).Content, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    [Theory]
+    [InlineData("{\"CurrentEatable\": 99}")]
+    [InlineData("{\"CurrentEatable\": -5}")]
+    [InlineData("{\"Food_CurrentUpgrade\": 50, \"CurrentEatable\": 40}")]
+    [InlineData("{\"Food_CurrentUpgrade\": -3, \"Points_CurrentUpgrade\": 2000000000}")]
+    [InlineData("{\"EatingPoints\": \"NaN\", \"Cash\": \"Infinity\", \"CurrentFatAmount\": \"-Infinity\", \"BestHeight\": \"NaN\"}")]
+    public void HandEditedValuesOutsideTheirTablesStillLetEveryBiteScore(string prefs)
+    {
+        string dir = Harness.NewDataDirectory();
+        File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), prefs);
+        using (var h = RealLevel.Start(dir))
+        {
+            h.Tap("Start Panel");
+            for (int i = 0; i < 3; i++)
+            {
+                h.StepSeconds(Economy.RequiredWait);
+                h.Click(PlayX, PlayY);
+            }
+            h.StepSeconds(0.6f);
+            Assert.DoesNotContain(h.Log, e => e.Level == LogLevel.Error);
+            float points = Shown("Points Text");
+            Assert.True(float.IsFinite(points) && points > 0, $"points {points}");
+
+            h.Tap("Sell Button");
+            h.StepSeconds(0.6f);
+            float cash = Shown("Cash Text");
+            Assert.True(float.IsFinite(cash) && cash >= 10 + points - 0.01f, $"cash {cash}");
+            Assert.DoesNotContain(h.Log, e => e.Level == LogLevel.Error);
+        }
+        Directory.Delete(dir, true);
+    }
+}
