@@ -11,16 +11,36 @@ public readonly record struct SpriteBorder(float Left, float Bottom, float Right
 /// <summary>
 /// A picture in managed memory: RGBA bytes with straight alpha, rows from the top. Drawing backends
 /// upload it once and again whenever <see cref="Version"/> changes, so call <see cref="MarkChanged"/>
-/// after writing into <see cref="Pixels"/>.
+/// after writing into <see cref="Pixels"/>. A shared sprite (every <see cref="SpriteFactory"/>
+/// result) is read-only: the same instance is handed to every caller and any thread may read it.
 /// </summary>
 public sealed class Sprite
 {
-    public string Name { get; set; }
+    private string name;
+    private SpriteBorder border;
+
+    public string Name
+    {
+        get => name;
+        set { ThrowIfShared(); name = value; }
+    }
+
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>RGBA bytes; never write into those of a shared sprite.</summary>
     public byte[] Pixels { get; }
-    public SpriteBorder Border { get; set; }
+
+    public SpriteBorder Border
+    {
+        get => border;
+        set { ThrowIfShared(); border = value; }
+    }
+
     public int Version { get; private set; }
+
+    /// <summary>True for a read-only sprite handed to many callers.</summary>
+    public bool IsShared { get; private set; }
 
     /// <summary>For a picture of a model: what to render. The pixels stay transparent until a backend renders it.</summary>
     public ModelPicture? Model { get; }
@@ -33,7 +53,7 @@ public sealed class Sprite
     public Sprite(string name, int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A sprite needs a positive width and height.");
-        Name = name;
+        this.name = name;
         Width = width;
         Height = height;
         Pixels = new byte[width * height * 4];
@@ -48,7 +68,23 @@ public sealed class Sprite
     public static Sprite FromModel(SceneObject template, int width = 256, int height = 256, ModelView? view = null) =>
         new($"{template.Name} picture", width, height, new ModelPicture(template, view ?? new ModelView()));
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        ThrowIfShared();
+        Version++;
+    }
+
+    /// <summary>Makes this sprite read-only from now on.</summary>
+    internal Sprite Share()
+    {
+        IsShared = true;
+        return this;
+    }
+
+    private void ThrowIfShared()
+    {
+        if (IsShared) throw new InvalidOperationException($"The sprite \"{name}\" is shared and read-only; draw into a new Sprite to change it.");
+    }
 
     public Color GetPixel(int x, int y)
     {
@@ -58,6 +94,7 @@ public sealed class Sprite
 
     public void SetPixel(int x, int y, Color c)
     {
+        ThrowIfShared();
         int i = Index(x, y);
         Pixels[i] = c.R8;
         Pixels[i + 1] = c.G8;
@@ -74,6 +111,7 @@ public sealed class Sprite
     /// <summary>Fills a model picture with its rendering (RGBA, rows from the top, the sprite's size).</summary>
     public void SetRenderedPixels(ReadOnlySpan<byte> rgba)
     {
+        ThrowIfShared();
         if (rgba.Length != Pixels.Length) throw new ArgumentException($"Expected {Pixels.Length} bytes, got {rgba.Length}.", nameof(rgba));
         rgba.CopyTo(Pixels);
         modelRendered = true;

@@ -82,6 +82,42 @@ public class SpriteTests
         Assert.True(up.GetPixel(56, 32).A < 0.5f);
     }
 
+    [Fact]
+    public void TheFactoryPaintsEachPictureOnceAndSharesItReadOnly()
+    {
+        var gold = Color.FromHex("#FFC83D");
+        var first = SpriteFactory.RoundedRect(90, 40, 12, gold);
+        Assert.Same(first, SpriteFactory.RoundedRect(90, 40, 12, gold));
+
+        // Any parameter that changes the picture gives another one.
+        Sprite[] others =
+        {
+            SpriteFactory.RoundedRect(91, 40, 12, gold), SpriteFactory.RoundedRect(90, 40, 13, gold),
+            SpriteFactory.RoundedRect(90, 40, 12, gold, Color.White), SpriteFactory.RoundedRect(90, 40, 12, gold with { A = 0.5f }),
+            SpriteFactory.OutlinedRoundedRect(90, 40, 12, 1, gold, gold), SpriteFactory.RoundedRectOutline(90, 40, 12, 1, gold),
+        };
+        foreach (var other in others) Assert.NotSame(first, other);
+        Assert.NotSame(SpriteFactory.Gear(32, gold, 6), SpriteFactory.Gear(32, gold, 7));
+        Assert.NotSame(SpriteFactory.Arrow(32, gold), SpriteFactory.Arrow(32, gold, ArrowDirection.Up));
+
+        Assert.True(first.IsShared);
+        int version = first.Version;
+        Assert.Throws<InvalidOperationException>(() => first.SetPixel(0, 0, Color.Red));
+        Assert.Throws<InvalidOperationException>(() => first.MarkChanged());
+        Assert.Throws<InvalidOperationException>(() => first.Border = default);
+        Assert.Equal(version, first.Version);
+        Assert.False(new Sprite("own", 2, 2).IsShared);
+    }
+
+    [Fact]
+    public void ThreadsAskingForTheSameNewPictureAtOnceGetOneSprite()
+    {
+        var colour = new Color(0.25f, 0.5f, 0.75f, 0.123f);
+        var sprites = new Sprite[16];
+        System.Threading.Tasks.Parallel.For(0, sprites.Length, i => sprites[i] = SpriteFactory.Ring(96, 7, colour));
+        Assert.All(sprites, s => Assert.Same(sprites[0], s));
+    }
+
     private static bool Same(Sprite a, Sprite b) => a.Pixels.AsSpan().SequenceEqual(b.Pixels);
 
     [Fact]
