@@ -6,7 +6,8 @@ namespace Benchmarks;
 
 /// <summary>
 /// Building a level and running its first frame headless, as a level load does: scene objects, the
-/// HUD and its pictures. Pictures are painted once per process, so every build after the first reuses them.
+/// HUD and its pictures. Pictures are painted once per process and shared by every later build;
+/// the first case forgets them before each build to show what painting them costs.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelBuildBenchmarks
@@ -16,8 +17,16 @@ public class LevelBuildBenchmarks
     [GlobalSetup]
     public void Setup() => dir = Harness.NewDataDirectory();
 
-    [Benchmark(Description = "level build and first frame")]
-    public void BuildLevel()
+    [IterationSetup(Target = nameof(BuildLevelPaintingPictures))]
+    public void ForgetPictures() => SpriteFactory.Forget();
+
+    [Benchmark(Description = "level build and first frame, pictures painted")]
+    public void BuildLevelPaintingPictures() => BuildLevel();
+
+    [Benchmark(Description = "level build and first frame, pictures shared")]
+    public void BuildLevelSharingPictures() => BuildLevel();
+
+    private void BuildLevel()
     {
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = dir });
         runtime.LoadScene("Level 01", LevelScene.For(LevelTheme.All[0]));

@@ -25,18 +25,53 @@ internal sealed class SdfPainter
     public float UnitWidth => width / scale;
     public float UnitHeight => height / scale;
 
-    public void Fill(Func<Vector2, float> sdf, Color color) => Fill(sdf, _ => color);
+    public void Fill(Func<Vector2, float> sdf, Color color) => Fill(sdf, null, color, false);
 
-    public void Fill(Func<Vector2, float> sdf, Func<Vector2, Color> paint)
+    public void Fill(Func<Vector2, float> sdf, Func<Vector2, Color> paint) => Fill(sdf, paint, default, false);
+
+    /// <summary>
+    /// Like <see cref="Fill(Func{Vector2, float}, Color)"/> for an exact distance (it changes by no
+    /// more than the distance moved), which lets whole tiles that lie clear inside or outside the
+    /// shape skip the distance function.
+    /// </summary>
+    public void FillExact(Func<Vector2, float> sdf, Color color) => Fill(sdf, null, color, true);
+
+    public void FillExact(Func<Vector2, float> sdf, Func<Vector2, Color> paint) => Fill(sdf, paint, default, true);
+
+    private const int Tile = 8;
+
+    private void Fill(Func<Vector2, float> sdf, Func<Vector2, Color>? paint, Color color, bool exact)
     {
-        for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
+        // From a tile's centre to its farthest pixel centre, plus the anti-aliased half pixel, in units.
+        float reach = ((Tile - 1) * 0.70711f + 0.51f) / scale;
+        for (int ty = 0; ty < height; ty += Tile)
+        for (int tx = 0; tx < width; tx += Tile)
         {
-            var p = new Vector2((x + 0.5f) / scale, (y + 0.5f) / scale);
-            float coverage = MathUtil.Clamp01(0.5f - sdf(p) * scale);
-            if (coverage <= 0f) continue;
-            Color c = paint(p);
-            Over((height - 1 - y) * width + x, c.R, c.G, c.B, c.A * coverage);
+            int x1 = Math.Min(width, tx + Tile), y1 = Math.Min(height, ty + Tile);
+            if (exact && x1 - tx == Tile && y1 - ty == Tile)
+            {
+                float d = sdf(new Vector2((tx + Tile * 0.5f) / scale, (ty + Tile * 0.5f) / scale));
+                if (d >= reach) continue;
+                if (d <= -reach)
+                {
+                    for (int y = ty; y < y1; y++)
+                    for (int x = tx; x < x1; x++)
+                    {
+                        Color c = paint is null ? color : paint(new Vector2((x + 0.5f) / scale, (y + 0.5f) / scale));
+                        Over((height - 1 - y) * width + x, c.R, c.G, c.B, c.A);
+                    }
+                    continue;
+                }
+            }
+            for (int y = ty; y < y1; y++)
+            for (int x = tx; x < x1; x++)
+            {
+                var p = new Vector2((x + 0.5f) / scale, (y + 0.5f) / scale);
+                float coverage = MathUtil.Clamp01(0.5f - sdf(p) * scale);
+                if (coverage <= 0f) continue;
+                Color c = paint is null ? color : paint(p);
+                Over((height - 1 - y) * width + x, c.R, c.G, c.B, c.A * coverage);
+            }
         }
     }
 

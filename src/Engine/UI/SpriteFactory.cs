@@ -22,6 +22,9 @@ public static class SpriteFactory
     /// <summary>How many distinct pictures have been painted in this process.</summary>
     public static int PaintedCount => made.Count;
 
+    /// <summary>Forgets every painted picture, so that the next requests paint again (for benchmarks).</summary>
+    internal static void Forget() => made.Clear();
+
     // The Lazy makes two threads asking at once for a new picture paint it once between them.
     private static Sprite Once(Key key, Func<Sprite> paint) =>
         made.GetOrAdd(key, static (_, p) => new Lazy<Sprite>(() => p().Share(), LazyThreadSafetyMode.ExecutionAndPublication), paint).Value;
@@ -38,7 +41,8 @@ public static class SpriteFactory
             var p = new SdfPainter(width, height);
             float s = Math.Min(width, height), r = radius / s;
             var half = new Vector2(p.UnitWidth, p.UnitHeight) * 0.5f;
-            p.Fill(q => SdfPainter.RoundedBox(q, half, half, r), q => Color.Lerp(bottom, top, q.Y / p.UnitHeight));
+            if (top == bottom) p.FillExact(q => SdfPainter.RoundedBox(q, half, half, r), top);
+            else p.FillExact(q => SdfPainter.RoundedBox(q, half, half, r), q => Color.Lerp(bottom, top, q.Y / p.UnitHeight));
             return p.ToSprite("rounded rect", Slices(radius, width, height));
         });
     }
@@ -51,7 +55,7 @@ public static class SpriteFactory
             var p = new SdfPainter(width, height);
             float s = Math.Min(width, height), r = radius / s, t = thickness / s;
             var half = new Vector2(p.UnitWidth, p.UnitHeight) * 0.5f;
-            p.Fill(q => MathF.Abs(SdfPainter.RoundedBox(q, half, half - new Vector2(t * 0.5f), MathF.Max(0f, r - t * 0.5f))) - t * 0.5f, color);
+            p.FillExact(q => MathF.Abs(SdfPainter.RoundedBox(q, half, half - new Vector2(t * 0.5f), MathF.Max(0f, r - t * 0.5f))) - t * 0.5f, color);
             return p.ToSprite("rounded outline", Slices(MathF.Max(radius, thickness), width, height));
         });
     }
@@ -64,8 +68,8 @@ public static class SpriteFactory
             var p = new SdfPainter(width, height);
             float s = Math.Min(width, height), r = radius / s, t = thickness / s;
             var half = new Vector2(p.UnitWidth, p.UnitHeight) * 0.5f;
-            p.Fill(q => SdfPainter.RoundedBox(q, half, half, r), outline);
-            p.Fill(q => SdfPainter.RoundedBox(q, half, half - new Vector2(t), MathF.Max(0f, r - t)), fill);
+            p.FillExact(q => SdfPainter.RoundedBox(q, half, half, r), outline);
+            p.FillExact(q => SdfPainter.RoundedBox(q, half, half - new Vector2(t), MathF.Max(0f, r - t)), fill);
             return p.ToSprite("outlined rounded rect", Slices(MathF.Max(radius, thickness), width, height));
         });
     }
@@ -81,7 +85,7 @@ public static class SpriteFactory
         return Once(new Key("circle", diameter, diameter, 0f, 0f, color, default, 0), () =>
         {
             var p = new SdfPainter(diameter, diameter);
-            p.Fill(q => SdfPainter.Circle(q, new Vector2(0.5f), 0.5f), color);
+            p.FillExact(q => SdfPainter.Circle(q, new Vector2(0.5f), 0.5f), color);
             return p.ToSprite("circle");
         });
     }
@@ -93,7 +97,7 @@ public static class SpriteFactory
         {
             var p = new SdfPainter(diameter, diameter);
             float t = thickness / diameter;
-            p.Fill(q => MathF.Abs(SdfPainter.Circle(q, new Vector2(0.5f), 0.5f - t * 0.5f)) - t * 0.5f, color);
+            p.FillExact(q => MathF.Abs(SdfPainter.Circle(q, new Vector2(0.5f), 0.5f - t * 0.5f)) - t * 0.5f, color);
             return p.ToSprite("ring");
         });
     }

@@ -118,6 +118,40 @@ public class SpriteTests
         Assert.All(sprites, s => Assert.Same(sprites[0], s));
     }
 
+    // Skipping tiles that lie clear inside or outside must not change a single pixel.
+    [Theory]
+    [InlineData(100, 37, 12f, 0f)]
+    [InlineData(64, 64, 31f, 6f)]
+    [InlineData(203, 90, 45f, 10f)]
+    [InlineData(17, 9, 4f, 2f)]
+    [InlineData(300, 150, 0f, 1f)]
+    public void TiledFillsPaintExactlyWhatAPixelByPixelFillPaints(int width, int height, float radius, float thickness)
+    {
+        var fill = new Color(0.9f, 0.4f, 0.2f, 0.8f);
+        var edge = new Color(0.1f, 0.2f, 0.7f);
+        Sprite Paint(bool exact)
+        {
+            var p = new SdfPainter(width, height);
+            float s = System.Math.Min(width, height), r = radius / s, t = thickness / s;
+            var half = new Vector2(p.UnitWidth, p.UnitHeight) * 0.5f;
+            Func<Vector2, float> box = q => SdfPainter.RoundedBox(q, half, half, r);
+            Func<Vector2, float> ring = q => MathF.Abs(SdfPainter.RoundedBox(q, half, half - new Vector2(t * 0.5f), MathF.Max(0f, r - t * 0.5f))) - t * 0.5f;
+            Func<Vector2, Color> gradient = q => Color.Lerp(fill, edge, q.Y / p.UnitHeight);
+            if (exact)
+            {
+                p.FillExact(box, gradient);
+                p.FillExact(ring, edge);
+            }
+            else
+            {
+                p.Fill(box, gradient);
+                p.Fill(ring, edge);
+            }
+            return p.ToSprite("test");
+        }
+        Assert.True(Same(Paint(exact: false), Paint(exact: true)));
+    }
+
     private static bool Same(Sprite a, Sprite b) => a.Pixels.AsSpan().SequenceEqual(b.Pixels);
 
     [Fact]
