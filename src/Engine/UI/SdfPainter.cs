@@ -112,15 +112,22 @@ internal sealed class SdfPainter
 
     public Sprite ToSprite(string name, SpriteBorder border = default)
     {
-        BleedColours();
         var s = new Sprite(name, width, height) { Border = border };
-        var pixels = s.Pixels;
+        ToPixels().CopyTo(s.Pixels, 0);
+        s.MarkChanged();
+        return s;
+    }
+
+    /// <summary>The picture as RGBA bytes, rows from the top.</summary>
+    public byte[] ToPixels()
+    {
+        BleedColours();
+        var pixels = new byte[rgba.Length];
         ForEachRow(height, y =>
         {
             for (int i = y * width * 4, end = i + width * 4; i < end; i++) pixels[i] = (byte)MathF.Round(MathUtil.Clamp01(rgba[i]) * 255f);
         });
-        s.MarkChanged();
-        return s;
+        return pixels;
     }
 
     // Filtered drawing mixes edge pixels with their transparent neighbours; giving those the edge's

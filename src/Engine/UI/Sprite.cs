@@ -28,8 +28,12 @@ public sealed class Sprite
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>RGBA bytes; never write into those of a shared sprite.</summary>
-    public byte[] Pixels { get; }
+    private byte[]? pixels;
+    private readonly Lazy<byte[]>? painting;
+
+    /// <summary>RGBA bytes; never write into those of a shared sprite. A shared sprite may still be
+    /// being painted on another thread: the first read waits for it.</summary>
+    public byte[] Pixels => pixels ??= painting!.Value;
 
     public SpriteBorder Border
     {
@@ -56,7 +60,20 @@ public sealed class Sprite
         this.name = name;
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>A shared sprite whose pixels (width x height RGBA) come from the painting when first read.</summary>
+    internal Sprite(string name, int width, int height, SpriteBorder border, Lazy<byte[]> painting)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A sprite needs a positive width and height.");
+        this.name = name;
+        Width = width;
+        Height = height;
+        this.border = border;
+        this.painting = painting;
+        Version = 1;
+        IsShared = true;
     }
 
     private Sprite(string name, int width, int height, ModelPicture model) : this(name, width, height) => Model = model;
@@ -72,13 +89,6 @@ public sealed class Sprite
     {
         ThrowIfShared();
         Version++;
-    }
-
-    /// <summary>Makes this sprite read-only from now on.</summary>
-    internal Sprite Share()
-    {
-        IsShared = true;
-        return this;
     }
 
     private void ThrowIfShared()
