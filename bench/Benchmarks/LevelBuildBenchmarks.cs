@@ -21,7 +21,12 @@ public class LevelBuildBenchmarks
     public void ForgetPictures() => SpriteFactory.Forget();
 
     [Benchmark(Description = "level build and first frame, pictures painted")]
-    public void BuildLevelPaintingPictures() => BuildLevel();
+    public void BuildLevelPaintingPictures()
+    {
+        BuildLevel();
+        // They are painted in the background; count that work too.
+        SpriteFactory.FinishPainting();
+    }
 
     [Benchmark(Description = "level build and first frame, pictures shared")]
     public void BuildLevelSharingPictures() => BuildLevel();

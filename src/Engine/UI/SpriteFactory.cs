@@ -25,6 +25,12 @@ public static class SpriteFactory
     /// <summary>Forgets every painted picture, so that the next requests paint again (for benchmarks).</summary>
     internal static void Forget() => made.Clear();
 
+    /// <summary>Waits until every picture asked for so far is painted (for benchmarks).</summary>
+    internal static void FinishPainting()
+    {
+        foreach (var sprite in made.Values) _ = sprite.Pixels;
+    }
+
     // A new picture is painted on a pool thread while the caller goes on building; whoever reads its
     // pixels first waits for that painting, or paints it if it hasn't started.
     private static Sprite Once(Key key, string name, SpriteBorder border, Func<byte[]> paint) =>
