@@ -1,13 +1,15 @@
 using System;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Chowdown.Engine;
 using Raylib_cs;
 
 namespace Chowdown.Desktop;
 
 /// <summary>
-/// Plays the mixer through Raylib's audio device: a mono stream of 32-bit floats at 44100 Hz in two
-/// buffers of 1024 frames (about 46 ms queued). Needs no window. Without a device it stays unavailable
-/// and the game runs silent.
+/// Plays the mixer through Raylib's audio device: a mono stream of 32-bit floats at 44100 Hz that the
+/// device's own thread fills as it needs, so sound plays on through a long frame or a level load.
+/// Needs no window. Without a device it stays unavailable and the game runs silent.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
@@ -19,7 +21,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     // from under the first.
     private static RaylibAudioOutput? owner;
 
-    private readonly float[] buffer = new float[BufferFrames];
+    // What the device thread mixes from; set by the first pump, cleared before the stream goes.
+    private static volatile AudioSystem? feeding;
+
     private AudioStream stream;
     private bool streamLoaded;
     private bool deviceOpen;
@@ -71,6 +75,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             return;
         }
         streamLoaded = true;
+        Raylib.SetAudioStreamCallback(stream, &FillFromDevice);
         Raylib.PlayAudioStream(stream);
         Available = true;
         owner = this;
@@ -83,21 +88,37 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         Log.Warning(message);
     }
 
-    /// <summary>Refills whichever of the stream's two buffers the device has finished with.</summary>
+    /// <summary>Hands the device thread its mixer; the mixing itself happens on that thread.</summary>
     public void Pump(AudioSystem mixer)
     {
-        if (!Available) return;
-        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++)
+        if (Available) feeding = mixer;
+    }
+
+    // Raylib calls this on its audio thread, holding its own lock, for frames of mono floats.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void FillFromDevice(void* data, uint frames)
+    {
+        var output = new Span<float>(data, (int)frames);
+        try
         {
-            mixer.Fill(buffer);
-            fixed (float* p = buffer) Raylib.UpdateAudioStream(stream, p, BufferFrames);
+            if (feeding is { } mixer) mixer.FillFromDevice(output);
+            else output.Clear();
+        }
+        catch (Exception)
+        {
+            // Nothing may cross back into native code; a failed mix is a moment of silence.
+            output.Clear();
         }
     }
 
     private void Close()
     {
         Available = false;
-        if (owner == this) owner = null;
+        if (owner == this)
+        {
+            owner = null;
+            feeding = null;
+        }
         if (streamLoaded)
         {
             streamLoaded = false;

@@ -60,12 +60,19 @@ internal sealed unsafe class FontFace : IGlyphMeasure
 }
 
 /// <summary>
-/// The labels' fonts: a TTF found on the system, baked at the pixel sizes labels need (a few kept),
-/// bold and regular. Without a TTF it falls back to Raylib's built-in font and says so once.
+/// The labels' fonts: a TTF found on the system, bold and regular, baked at a fixed ladder of pixel
+/// sizes and drawn a little smaller than baked. Every rung of both styles fits in the cache, so a
+/// HUD whose labels span many sizes (or animate their scale) never evicts a face it is about to
+/// draw again. Without a TTF it falls back to Raylib's built-in font and says so once.
 /// </summary>
 internal sealed class FontFaces : IDisposable
 {
-    private const int MaxFaces = 12;
+    // Steps of at most about a fifth: text drawn from the next size up stays crisp.
+    private static readonly int[] Sizes = [8, 10, 12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 44, 48, 56, 64, 72, 80, 96, 112, 128, 160, 192, 224, 256];
+
+    /// <summary>Room for every size of both styles.</summary>
+    internal static readonly int MaxFaces = Sizes.Length * 2;
+
     private static readonly int[] Codepoints = MakeCodepoints();
     private static bool warnedNoFont;
 
@@ -90,8 +97,7 @@ internal sealed class FontFaces : IDisposable
     public int LoadedCount => faces.Count;
 
     /// <summary>
-    /// A face for drawing at this pixel size. Sizes are baked in steps and drawn a little smaller than
-    /// baked, so that a label whose scale animates does not bake a font every frame.
+    /// A face for drawing at this pixel size, baked at <see cref="Bucket"/>'s size on first use.
     /// </summary>
     public FontFace Get(bool bold, float pixelSize)
     {
@@ -115,12 +121,13 @@ internal sealed class FontFaces : IDisposable
         return face;
     }
 
+    /// <summary>The baked size a label of this pixel size is drawn from: the smallest rung not below it.</summary>
     internal static int Bucket(float pixelSize)
     {
         int px = (int)MathF.Ceiling(pixelSize - 0.01f);
-        if (px <= 24) return Math.Max(6, px);
-        if (px <= 64) return (px + 3) / 4 * 4;
-        return Math.Min(256, (px + 7) / 8 * 8);
+        foreach (int size in Sizes)
+            if (size >= px) return size;
+        return Sizes[^1];
     }
 
     private static FontFace? Load(string path, int size)

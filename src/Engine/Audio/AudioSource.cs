@@ -32,7 +32,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             if (ReferenceEquals(clip, value)) return;
-            if (MainVoice is { } v) AudioSystem.Stop(v);
+            AudioSystem.StopIfCurrent(main, mainId, this);
             main = null;
             clip = value;
         }
@@ -53,20 +53,21 @@ public sealed class AudioSource : Behaviour
     public bool PlayOnAwake { get; set; }
 
     /// <summary>True while the main clip plays (muted or not); false once it ends, is stopped or paused.</summary>
-    public bool IsPlaying => MainVoice is { Paused: false };
+    public bool IsPlaying => MainVoice is { Alive: true, Paused: false };
 
-    public bool IsPaused => MainVoice is { Paused: true };
+    public bool IsPaused => MainVoice is { Alive: true, Paused: true };
 
     /// <summary>Seconds into the main clip; 0 when it is not playing.</summary>
-    public float PlaybackTime => MainVoice is { } v ? (float)(v.Position / v.Clip.SampleRate) : 0f;
+    public float PlaybackTime => (float)MainVoice.Seconds;
 
-    private Voice? MainVoice => main is { } v && v.Id == mainId && v.Source == this && !v.Stopping ? v : null;
+    // The device may finish the voice on its own thread at any moment, so it is read in one go.
+    private AudioSystem.VoiceState MainVoice => AudioSystem.StateOf(main, mainId, this);
 
     /// <summary>Plays the main clip from its start, ending the main clip if it was playing.</summary>
     public void Play()
     {
         if (!CanPlay()) return;
-        if (MainVoice is { } old) AudioSystem.Stop(old);
+        AudioSystem.StopIfCurrent(main, mainId, this);
         main = null;
         if (clip is null) return;
         main = AudioSystem.Current.Start(this, clip, oneShot: false, 1f);

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics;
 
 namespace Chowdown.Engine;
 
@@ -13,7 +14,12 @@ namespace Chowdown.Engine;
 /// a device that asks too fast gets silence, a stalled one is skipped over. So IsPlaying tells the
 /// same story with a sound card as without one.
 /// </para>
-/// Everything started is recorded in <see cref="Played"/>.
+/// <para>
+/// A device may mix from its own thread through <see cref="FillFromDevice"/>; one lock keeps the
+/// game thread's starts and stops apart from the mixing. Between frames such a device may run on
+/// by the real time passed since the last one, so sound plays on through a long frame or a load.
+/// </para>
+/// Everything started is recorded in <see cref="Played"/>, on the game thread.
 /// </summary>
 public sealed class AudioSystem : IFrameSystem, IDisposable
 {
@@ -28,6 +34,11 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     // Below the knee the mix passes unchanged; above it, it bends smoothly towards 1.
     private const float Knee = 0.6f;
 
+    // A device thread keeps playing at most this long after the last frame (a stuck game goes quiet).
+    private const double MaxRealTimeAheadSeconds = 5.0;
+
+    private readonly object gate = new();
+
     private readonly List<Voice> voices = new(32);
     private readonly Stack<Voice> pool = new(32);
     private readonly List<PlayedSound> played = new();
@@ -36,6 +47,11 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     private float masterVolume = 1f;
     private double clockFrames;
     private long mixedFrames;
+    private long frameEndedAt = Stopwatch.GetTimestamp();
+    private bool deviceThreaded;
+
+    /// <summary>Real time in stopwatch ticks; tests replace it.</summary>
+    internal Func<long> Now = Stopwatch.GetTimestamp;
 
     /// <summary>The mixer of the current runtime, created on first use.</summary>
     public static AudioSystem Current => Of(Runtime.Current);
@@ -61,7 +77,10 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     public void ClearPlayed() => played.Clear();
 
     /// <summary>Voices still playing, paused or fading out.</summary>
-    public int VoiceCount => voices.Count;
+    public int VoiceCount
+    {
+        get { lock (gate) return voices.Count; }
+    }
 
     /// <summary>
     /// Attaches a device; the mixer owns it from now on and disposes it with itself or when another
@@ -69,29 +88,41 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     /// </summary>
     public void AttachOutput(IAudioOutput? device)
     {
-        if (ReferenceEquals(device, output)) return;
-        output?.Dispose();
-        output = device;
-        clockFrames = 0;
-        mixedFrames = 0;
+        IAudioOutput? old;
+        lock (gate)
+        {
+            if (ReferenceEquals(device, output)) return;
+            old = output;
+            output = device;
+            clockFrames = 0;
+            mixedFrames = 0;
+            deviceThreaded = false;
+            frameEndedAt = Now();
+        }
+        // Outside the lock: closing a device waits for its thread, which may be waiting for the lock.
+        old?.Dispose();
     }
 
     // ---- voices ----
 
     internal Voice Start(AudioSource? source, AudioClip clip, bool oneShot, float scale)
     {
-        var v = pool.Count > 0 ? pool.Pop() : new Voice();
-        v.Id = nextId++;
-        v.Source = source;
-        v.Clip = clip;
-        v.OneShot = oneShot;
-        v.Scale = scale;
-        v.Position = 0;
-        v.Gain = -1f;
-        v.Paused = false;
-        v.Stopping = false;
-        v.Done = false;
-        voices.Add(v);
+        Voice v;
+        lock (gate)
+        {
+            v = pool.Count > 0 ? pool.Pop() : new Voice(this);
+            v.Id = nextId++;
+            v.Source = source;
+            v.Clip = clip;
+            v.OneShot = oneShot;
+            v.Scale = scale;
+            v.Position = 0;
+            v.Gain = -1f;
+            v.Paused = false;
+            v.Stopping = false;
+            v.Done = false;
+            voices.Add(v);
+        }
         var clock = Runtime.CurrentOrNull?.Clock;
         played.Add(new PlayedSound(clip.Name, (source?.Volume ?? 1f) * scale, source?.Name ?? "", oneShot,
             clock?.Time ?? 0, source?.Mute ?? false));
@@ -101,22 +132,49 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     /// <summary>Ends a voice: it fades out over a few milliseconds and is then removed.</summary>
     internal static void Stop(Voice v)
     {
-        v.Stopping = true;
-        v.Paused = false;
-        v.Source = null;
+        lock (v.Mixer.gate)
+        {
+            v.Stopping = true;
+            v.Paused = false;
+            v.Source = null;
+        }
+    }
+
+    /// <summary>What a source knows of its main voice, read under the lock.</summary>
+    internal readonly record struct VoiceState(bool Alive, bool Paused, double Seconds);
+
+    /// <summary>The state of a voice while it still carries this id and source and is not stopping; absent otherwise.</summary>
+    internal static VoiceState StateOf(Voice? v, long id, AudioSource source)
+    {
+        if (v is null) return default;
+        lock (v.Mixer.gate)
+        {
+            if (v.Id != id || v.Source != source || v.Stopping) return default;
+            return new VoiceState(true, v.Paused, v.Position / v.Clip.SampleRate);
+        }
+    }
+
+    /// <summary>Stops a voice if it still carries this id and source.</summary>
+    internal static void StopIfCurrent(Voice? v, long id, AudioSource source)
+    {
+        if (v is null) return;
+        lock (v.Mixer.gate)
+            if (v.Id == id && v.Source == source && !v.Stopping) Stop(v);
     }
 
     /// <summary>Stops every voice of a source.</summary>
     internal void StopAll(AudioSource source)
     {
-        for (int i = 0; i < voices.Count; i++)
-            if (voices[i].Source == source) Stop(voices[i]);
+        lock (gate)
+            for (int i = 0; i < voices.Count; i++)
+                if (voices[i].Source == source) Stop(voices[i]);
     }
 
     internal void SetPaused(AudioSource source, bool paused)
     {
-        for (int i = 0; i < voices.Count; i++)
-            if (voices[i].Source == source) voices[i].Paused = paused;
+        lock (gate)
+            for (int i = 0; i < voices.Count; i++)
+                if (voices[i].Source == source) voices[i].Paused = paused;
     }
 
     private float TargetGain(Voice v)
@@ -133,6 +191,11 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     /// <summary>Mixes the next frames of every voice into the buffer (overwriting it) and moves them on.</summary>
     public void Mix(Span<float> buffer)
+    {
+        lock (gate) MixLocked(buffer);
+    }
+
+    private void MixLocked(Span<float> buffer)
     {
         buffer.Clear();
         int n = buffer.Length;
@@ -199,6 +262,11 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     public void Advance(int frames)
     {
         if (frames <= 0) return;
+        lock (gate) AdvanceLocked(frames);
+    }
+
+    private void AdvanceLocked(int frames)
+    {
         int rate = SampleRate;
         for (int vi = 0; vi < voices.Count; vi++)
         {
@@ -251,8 +319,26 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     /// </summary>
     public void Fill(Span<float> buffer)
     {
-        if (mixedFrames + buffer.Length <= clockFrames + MaxDriftSeconds * SampleRate) Mix(buffer);
-        else buffer.Clear();
+        lock (gate)
+        {
+            if (mixedFrames + buffer.Length <= clockFrames + MaxDriftSeconds * SampleRate) MixLocked(buffer);
+            else buffer.Clear();
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Fill"/> for a device that calls from its own thread: the frame clock is taken to
+    /// have run on by the real time since the last frame ended. Never touches the runtime.
+    /// </summary>
+    public void FillFromDevice(Span<float> buffer)
+    {
+        lock (gate)
+        {
+            deviceThreaded = true;
+            double since = Math.Clamp((double)(Now() - frameEndedAt) / Stopwatch.Frequency, 0.0, MaxRealTimeAheadSeconds);
+            if (mixedFrames + buffer.Length <= clockFrames + (MaxDriftSeconds + since) * SampleRate) MixLocked(buffer);
+            else buffer.Clear();
+        }
     }
 
     /// <summary>Identity below 0.6 in magnitude, then a smooth bend that never passes 1.</summary>
@@ -268,26 +354,39 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     {
         var rt = Runtime.CurrentOrNull;
         if (rt is null) return;
-        clockFrames += rt.Clock.UnscaledDeltaTime * (double)SampleRate;
-        if (HasOutput)
+        float delta = rt.Clock.UnscaledDeltaTime;
+        lock (gate)
         {
-            output!.Pump(this);
-            double behind = clockFrames - MaxDriftSeconds * SampleRate - mixedFrames;
-            if (behind >= 1) Advance((int)behind);
-        }
-        else
-        {
-            double owed = clockFrames - mixedFrames;
-            if (owed >= 1) Advance((int)owed);
+            clockFrames += delta * (double)SampleRate;
+            frameEndedAt = Now();
+            if (HasOutput)
+            {
+                output!.Pump(this);
+                // A threaded device that played on through a long (capped) frame is where the
+                // clock is now, rather than ahead of it.
+                if (deviceThreaded) clockFrames = Math.Max(clockFrames, mixedFrames - MaxDriftSeconds * SampleRate);
+                double behind = clockFrames - MaxDriftSeconds * SampleRate - mixedFrames;
+                if (behind >= 1) AdvanceLocked((int)behind);
+            }
+            else
+            {
+                double owed = clockFrames - mixedFrames;
+                if (owed >= 1) AdvanceLocked((int)owed);
+            }
         }
     }
 
     public void Dispose()
     {
-        output?.Dispose();
-        output = null;
-        foreach (var v in voices) v.Id = 0;
-        voices.Clear();
-        pool.Clear();
+        IAudioOutput? old;
+        lock (gate)
+        {
+            old = output;
+            output = null;
+            foreach (var v in voices) v.Id = 0;
+            voices.Clear();
+            pool.Clear();
+        }
+        old?.Dispose();
     }
 }

@@ -3,6 +3,11 @@ namespace Chowdown.Engine;
 /// <summary>One clip being played by the mixer. Pooled: <see cref="Id"/> changes on every reuse.</summary>
 internal sealed class Voice
 {
+    public Voice(AudioSystem mixer) => Mixer = mixer;
+
+    /// <summary>The mixer whose lock guards this voice.</summary>
+    public readonly AudioSystem Mixer;
+
     public long Id;
     public AudioSource? Source;
     public AudioClip Clip = null!;

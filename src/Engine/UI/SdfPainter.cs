@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using System.Threading.Tasks;
 
 namespace Chowdown.Engine;
 
@@ -25,24 +26,81 @@ internal sealed class SdfPainter
     public float UnitWidth => width / scale;
     public float UnitHeight => height / scale;
 
-    public void Fill(Func<Vector2, float> sdf, Color color) => Fill(sdf, _ => color);
+    public void Fill(Func<Vector2, float> sdf, Color color) => Fill(sdf, null, color, false);
 
-    public void Fill(Func<Vector2, float> sdf, Func<Vector2, Color> paint)
+    public void Fill(Func<Vector2, float> sdf, Func<Vector2, Color> paint) => Fill(sdf, paint, default, false);
+
+    /// <summary>
+    /// Like <see cref="Fill(Func{Vector2, float}, Color)"/> for an exact distance (it changes by no
+    /// more than the distance moved), which lets whole tiles that lie clear inside or outside the
+    /// shape skip the distance function.
+    /// </summary>
+    public void FillExact(Func<Vector2, float> sdf, Color color) => Fill(sdf, null, color, true);
+
+    public void FillExact(Func<Vector2, float> sdf, Func<Vector2, Color> paint) => Fill(sdf, paint, default, true);
+
+    private const int Tile = 8;
+
+    // Pictures at least this big are painted a band of rows per thread.
+    private const int ParallelPixels = 128 * 128;
+
+    // Rows are independent: each writes only its own pixels and reads only the shapes (or, when
+    // bleeding, pixels already known before the pass).
+    private void ForEachRow(int count, Action<int> row)
     {
-        for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
+        if (width * height >= ParallelPixels) Parallel.For(0, count, row);
+        else for (int i = 0; i < count; i++) row(i);
+    }
+
+    private void Fill(Func<Vector2, float> sdf, Func<Vector2, Color>? paint, Color color, bool exact) =>
+        ForEachRow((height + Tile - 1) / Tile, band => FillBand(band * Tile, sdf, paint, color, exact));
+
+    private void FillBand(int ty, Func<Vector2, float> sdf, Func<Vector2, Color>? paint, Color color, bool exact)
+    {
+        // From a tile's centre to its farthest pixel centre, plus the anti-aliased half pixel, in units.
+        float reach = ((Tile - 1) * 0.70711f + 0.51f) / scale;
+        int y1 = Math.Min(height, ty + Tile);
+        for (int tx = 0; tx < width; tx += Tile)
         {
-            var p = new Vector2((x + 0.5f) / scale, (y + 0.5f) / scale);
-            float coverage = MathUtil.Clamp01(0.5f - sdf(p) * scale);
-            if (coverage <= 0f) continue;
-            Color c = paint(p);
-            Over((height - 1 - y) * width + x, c.R, c.G, c.B, c.A * coverage);
+            int x1 = Math.Min(width, tx + Tile);
+            if (exact && x1 - tx == Tile && y1 - ty == Tile)
+            {
+                float d = sdf(new Vector2((tx + Tile * 0.5f) / scale, (ty + Tile * 0.5f) / scale));
+                if (d >= reach) continue;
+                if (d <= -reach)
+                {
+                    for (int y = ty; y < y1; y++)
+                    for (int x = tx; x < x1; x++)
+                    {
+                        Color c = paint is null ? color : paint(new Vector2((x + 0.5f) / scale, (y + 0.5f) / scale));
+                        Over((height - 1 - y) * width + x, c.R, c.G, c.B, c.A);
+                    }
+                    continue;
+                }
+            }
+            for (int y = ty; y < y1; y++)
+            for (int x = tx; x < x1; x++)
+            {
+                var p = new Vector2((x + 0.5f) / scale, (y + 0.5f) / scale);
+                float coverage = MathUtil.Clamp01(0.5f - sdf(p) * scale);
+                if (coverage <= 0f) continue;
+                Color c = paint is null ? color : paint(p);
+                Over((height - 1 - y) * width + x, c.R, c.G, c.B, c.A * coverage);
+            }
         }
     }
 
     private void Over(int pixel, float r, float g, float b, float a)
     {
         int i = pixel * 4;
+        if (a >= 1f)
+        {
+            rgba[i] = r;
+            rgba[i + 1] = g;
+            rgba[i + 2] = b;
+            rgba[i + 3] = 1f;
+            return;
+        }
         float da = rgba[i + 3];
         float oa = a + da * (1f - a);
         if (oa <= 0f) return;
@@ -54,11 +112,22 @@ internal sealed class SdfPainter
 
     public Sprite ToSprite(string name, SpriteBorder border = default)
     {
-        BleedColours();
         var s = new Sprite(name, width, height) { Border = border };
-        for (int i = 0; i < rgba.Length; i++) s.Pixels[i] = (byte)MathF.Round(MathUtil.Clamp01(rgba[i]) * 255f);
+        ToPixels().CopyTo(s.Pixels, 0);
         s.MarkChanged();
         return s;
+    }
+
+    /// <summary>The picture as RGBA bytes, rows from the top.</summary>
+    public byte[] ToPixels()
+    {
+        BleedColours();
+        var pixels = new byte[rgba.Length];
+        ForEachRow(height, y =>
+        {
+            for (int i = y * width * 4, end = i + width * 4; i < end; i++) pixels[i] = (byte)MathF.Round(MathUtil.Clamp01(rgba[i]) * 255f);
+        });
+        return pixels;
     }
 
     // Filtered drawing mixes edge pixels with their transparent neighbours; giving those the edge's
@@ -69,27 +138,30 @@ internal sealed class SdfPainter
         for (int p = 0; p < known.Length; p++) known[p] = rgba[p * 4 + 3] > 0f;
         for (int pass = 0; pass < 2; pass++)
         {
+            var was = known;
             var next = (bool[])known.Clone();
-            for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
+            ForEachRow(height, y =>
             {
-                int p = y * width + x;
-                if (known[p]) continue;
-                float r = 0, g = 0, b = 0;
-                int n = 0;
-                for (int k = 0; k < 4; k++)
+                for (int x = 0; x < width; x++)
                 {
-                    int nx = x + (k == 0 ? -1 : k == 1 ? 1 : 0), ny = y + (k == 2 ? -1 : k == 3 ? 1 : 0);
-                    if (nx < 0 || ny < 0 || nx >= width || ny >= height) continue;
-                    int q = ny * width + nx;
-                    if (!known[q]) continue;
-                    r += rgba[q * 4]; g += rgba[q * 4 + 1]; b += rgba[q * 4 + 2];
-                    n++;
+                    int p = y * width + x;
+                    if (was[p]) continue;
+                    float r = 0, g = 0, b = 0;
+                    int n = 0;
+                    for (int k = 0; k < 4; k++)
+                    {
+                        int nx = x + (k == 0 ? -1 : k == 1 ? 1 : 0), ny = y + (k == 2 ? -1 : k == 3 ? 1 : 0);
+                        if (nx < 0 || ny < 0 || nx >= width || ny >= height) continue;
+                        int q = ny * width + nx;
+                        if (!was[q]) continue;
+                        r += rgba[q * 4]; g += rgba[q * 4 + 1]; b += rgba[q * 4 + 2];
+                        n++;
+                    }
+                    if (n == 0) continue;
+                    rgba[p * 4] = r / n; rgba[p * 4 + 1] = g / n; rgba[p * 4 + 2] = b / n;
+                    next[p] = true;
                 }
-                if (n == 0) continue;
-                rgba[p * 4] = r / n; rgba[p * 4 + 1] = g / n; rgba[p * 4 + 2] = b / n;
-                next[p] = true;
-            }
+            });
             known = next;
         }
     }

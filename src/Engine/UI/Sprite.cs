@@ -11,16 +11,40 @@ public readonly record struct SpriteBorder(float Left, float Bottom, float Right
 /// <summary>
 /// A picture in managed memory: RGBA bytes with straight alpha, rows from the top. Drawing backends
 /// upload it once and again whenever <see cref="Version"/> changes, so call <see cref="MarkChanged"/>
-/// after writing into <see cref="Pixels"/>.
+/// after writing into <see cref="Pixels"/>. A shared sprite (every <see cref="SpriteFactory"/>
+/// result) is read-only: the same instance is handed to every caller and any thread may read it.
 /// </summary>
 public sealed class Sprite
 {
-    public string Name { get; set; }
+    private string name;
+    private SpriteBorder border;
+
+    public string Name
+    {
+        get => name;
+        set { ThrowIfShared(); name = value; }
+    }
+
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
-    public SpriteBorder Border { get; set; }
+
+    private byte[]? pixels;
+    private readonly Lazy<byte[]>? painting;
+
+    /// <summary>RGBA bytes; never write into those of a shared sprite. A shared sprite may still be
+    /// being painted on another thread: the first read waits for it.</summary>
+    public byte[] Pixels => pixels ??= painting!.Value;
+
+    public SpriteBorder Border
+    {
+        get => border;
+        set { ThrowIfShared(); border = value; }
+    }
+
     public int Version { get; private set; }
+
+    /// <summary>True for a read-only sprite handed to many callers.</summary>
+    public bool IsShared { get; private set; }
 
     /// <summary>For a picture of a model: what to render. The pixels stay transparent until a backend renders it.</summary>
     public ModelPicture? Model { get; }
@@ -33,10 +57,23 @@ public sealed class Sprite
     public Sprite(string name, int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A sprite needs a positive width and height.");
-        Name = name;
+        this.name = name;
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>A shared sprite whose pixels (width x height RGBA) come from the painting when first read.</summary>
+    internal Sprite(string name, int width, int height, SpriteBorder border, Lazy<byte[]> painting)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A sprite needs a positive width and height.");
+        this.name = name;
+        Width = width;
+        Height = height;
+        this.border = border;
+        this.painting = painting;
+        Version = 1;
+        IsShared = true;
     }
 
     private Sprite(string name, int width, int height, ModelPicture model) : this(name, width, height) => Model = model;
@@ -48,7 +85,16 @@ public sealed class Sprite
     public static Sprite FromModel(SceneObject template, int width = 256, int height = 256, ModelView? view = null) =>
         new($"{template.Name} picture", width, height, new ModelPicture(template, view ?? new ModelView()));
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        ThrowIfShared();
+        Version++;
+    }
+
+    private void ThrowIfShared()
+    {
+        if (IsShared) throw new InvalidOperationException($"The sprite \"{name}\" is shared and read-only; draw into a new Sprite to change it.");
+    }
 
     public Color GetPixel(int x, int y)
     {
@@ -58,6 +104,7 @@ public sealed class Sprite
 
     public void SetPixel(int x, int y, Color c)
     {
+        ThrowIfShared();
         int i = Index(x, y);
         Pixels[i] = c.R8;
         Pixels[i + 1] = c.G8;
@@ -74,6 +121,7 @@ public sealed class Sprite
     /// <summary>Fills a model picture with its rendering (RGBA, rows from the top, the sprite's size).</summary>
     public void SetRenderedPixels(ReadOnlySpan<byte> rgba)
     {
+        ThrowIfShared();
         if (rgba.Length != Pixels.Length) throw new ArgumentException($"Expected {Pixels.Length} bytes, got {rgba.Length}.", nameof(rgba));
         rgba.CopyTo(Pixels);
         modelRendered = true;

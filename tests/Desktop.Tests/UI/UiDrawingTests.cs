@@ -148,7 +148,11 @@ public class UiDrawingTests
             WindowRig.AddCamera(Color.Black);
             var canvas = UiBuilder.Canvas("Canvas");
             canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
-            sprite = SpriteFactory.VerticalGradient(4, 4, Color.Red, Color.Red);
+            sprite = new Sprite("swatch", 4, 4);
+            for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++)
+                sprite.SetPixel(x, y, Color.Red);
+            sprite.MarkChanged();
             UiBuilder.Image("Swatch", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100), sprite);
         }, 200, 200);
         var frame = rig.Render(2);

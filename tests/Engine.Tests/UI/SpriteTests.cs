@@ -82,6 +82,76 @@ public class SpriteTests
         Assert.True(up.GetPixel(56, 32).A < 0.5f);
     }
 
+    [Fact]
+    public void TheFactoryPaintsEachPictureOnceAndSharesItReadOnly()
+    {
+        var gold = Color.FromHex("#FFC83D");
+        var first = SpriteFactory.RoundedRect(90, 40, 12, gold);
+        Assert.Same(first, SpriteFactory.RoundedRect(90, 40, 12, gold));
+
+        // Any parameter that changes the picture gives another one.
+        Sprite[] others =
+        {
+            SpriteFactory.RoundedRect(91, 40, 12, gold), SpriteFactory.RoundedRect(90, 40, 13, gold),
+            SpriteFactory.RoundedRect(90, 40, 12, gold, Color.White), SpriteFactory.RoundedRect(90, 40, 12, gold with { A = 0.5f }),
+            SpriteFactory.OutlinedRoundedRect(90, 40, 12, 1, gold, gold), SpriteFactory.RoundedRectOutline(90, 40, 12, 1, gold),
+        };
+        foreach (var other in others) Assert.NotSame(first, other);
+        Assert.NotSame(SpriteFactory.Gear(32, gold, 6), SpriteFactory.Gear(32, gold, 7));
+        Assert.NotSame(SpriteFactory.Arrow(32, gold), SpriteFactory.Arrow(32, gold, ArrowDirection.Up));
+
+        Assert.True(first.IsShared);
+        int version = first.Version;
+        Assert.Throws<InvalidOperationException>(() => first.SetPixel(0, 0, Color.Red));
+        Assert.Throws<InvalidOperationException>(() => first.MarkChanged());
+        Assert.Throws<InvalidOperationException>(() => first.Border = default);
+        Assert.Equal(version, first.Version);
+        Assert.False(new Sprite("own", 2, 2).IsShared);
+    }
+
+    [Fact]
+    public void ThreadsAskingForTheSameNewPictureAtOnceGetOneSprite()
+    {
+        var colour = new Color(0.25f, 0.5f, 0.75f, 0.123f);
+        var sprites = new Sprite[16];
+        System.Threading.Tasks.Parallel.For(0, sprites.Length, i => sprites[i] = SpriteFactory.Ring(96, 7, colour));
+        Assert.All(sprites, s => Assert.Same(sprites[0], s));
+    }
+
+    // Skipping tiles that lie clear inside or outside must not change a single pixel.
+    [Theory]
+    [InlineData(100, 37, 12f, 0f)]
+    [InlineData(64, 64, 31f, 6f)]
+    [InlineData(203, 90, 45f, 10f)]
+    [InlineData(17, 9, 4f, 2f)]
+    [InlineData(300, 150, 0f, 1f)]
+    public void TiledFillsPaintExactlyWhatAPixelByPixelFillPaints(int width, int height, float radius, float thickness)
+    {
+        var fill = new Color(0.9f, 0.4f, 0.2f, 0.8f);
+        var edge = new Color(0.1f, 0.2f, 0.7f);
+        Sprite Paint(bool exact)
+        {
+            var p = new SdfPainter(width, height);
+            float s = System.Math.Min(width, height), r = radius / s, t = thickness / s;
+            var half = new Vector2(p.UnitWidth, p.UnitHeight) * 0.5f;
+            Func<Vector2, float> box = q => SdfPainter.RoundedBox(q, half, half, r);
+            Func<Vector2, float> ring = q => MathF.Abs(SdfPainter.RoundedBox(q, half, half - new Vector2(t * 0.5f), MathF.Max(0f, r - t * 0.5f))) - t * 0.5f;
+            Func<Vector2, Color> gradient = q => Color.Lerp(fill, edge, q.Y / p.UnitHeight);
+            if (exact)
+            {
+                p.FillExact(box, gradient);
+                p.FillExact(ring, edge);
+            }
+            else
+            {
+                p.Fill(box, gradient);
+                p.Fill(ring, edge);
+            }
+            return p.ToSprite("test");
+        }
+        Assert.True(Same(Paint(exact: false), Paint(exact: true)));
+    }
+
     private static bool Same(Sprite a, Sprite b) => a.Pixels.AsSpan().SequenceEqual(b.Pixels);
 
     [Fact]
