@@ -44,11 +44,13 @@ internal sealed class SceneRenderer : IDisposable
         Chowdown.Engine.Camera? cam = Chowdown.Engine.Camera.Main;
         Raylib.ClearBackground(Mirror.ToRaylib(cam?.BackgroundColor ?? Chowdown.Engine.Color.Black));
         if (cam is null) return;
+        DrawSky(cam);
 
         drawList.Collect(runtime);
         Raylib.BeginMode3D(ToCamera3D(cam));
         SetProjection(cam);
         shader.SetLights(drawList.Lights, runtime.AmbientLight);
+        shader.SetFog(cam.BackgroundColor, cam.FogStart, cam.FogEnd);
         var renderers = drawList.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -58,6 +60,36 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.DrawMesh(primitives.Mesh(r.Shape), material, Mirror.ToRaylib(model));
         }
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Paints the background as a sky: horizontal bands coloured by the elevation of the view ray
+    /// through the screen's middle column (the camera never rolls, so the horizon is level).
+    /// </summary>
+    private static void DrawSky(Chowdown.Engine.Camera cam)
+    {
+        if (cam.SkyColor.A <= 0f) return;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width <= 0 || height <= 0) return;
+        var t = cam.Transform;
+        Vector3 forward = t.Forward, up = t.Up;
+        float tan = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
+        const int Band = 8;
+        for (int y = 0; y < height; y += Band)
+        {
+            int h = Math.Min(Band, height - y);
+            var top = Mirror.ToRaylib(cam.SkyAt(Elevation(y)));
+            var bottom = Mirror.ToRaylib(cam.SkyAt(Elevation(y + h)));
+            Raylib.DrawRectangleGradientV(0, y, width, h, top, bottom);
+        }
+
+        // Rows count from the top; the ray through a row leans by its share of the half field of view.
+        float Elevation(int row)
+        {
+            float ndc = 1f - 2f * row / height;
+            Vector3 ray = forward + up * (ndc * tan);
+            return MathF.Asin(Math.Clamp(ray.Y / ray.Length(), -1f, 1f)) * 180f / MathF.PI;
+        }
     }
 
     internal static Camera3D ToCamera3D(Chowdown.Engine.Camera cam)
