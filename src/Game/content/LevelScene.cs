@@ -162,6 +162,7 @@ public static class LevelScene
         var hud = Hud.Build(accent);
         var eating = EatingHud.Build(hud, accent);
         var fightHud = FightHud.Build(hud, accent);
+        Hud.FitLabels(hud.Canvas.SceneObject);
         var ui = hud.Canvas.SceneObject.AddComponent<UiManager>();
         ui.levelText = hud.LevelText;
         ui.cashText = hud.CashText;
@@ -172,6 +173,8 @@ public static class LevelScene
         ui.failPanel = hud.FailPanel;
         ui.fightPanel = hud.FightPanel;
         ui.plusCash = hud.PlusTemplates;
+        ui.playArea = hud.PlayArea;
+        ui.fightPlayArea = fightHud.PlayArea;
 
         var tapMarker = UiBuilder.Image("Tap Hand", hud.Canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(120, 120),
             SpriteFactory.Ring(128, 14, Hud.Cream.WithAlpha(0.9f)));
@@ -229,6 +232,7 @@ public static class LevelScene
         grower.bestFatLine = panel.BestLine;
         grower.generalMultiple = 50f;
         grower.camera = rig.Orbit;
+        grower.playArea = hud.Main.PlayArea;
 
         var eater = managers.Game.AddComponent<EatingController>();
         eater.eatingCharacter = grower;
@@ -295,6 +299,7 @@ public static class LevelScene
         fight.countdownText = panel.CountdownText;
         fight.clockText = panel.ClockText;
         fight.playerFatLine = panel.PlayerFatLine;
+        fight.playArea = panel.PlayArea;
         fight.enemyFatLine = panel.EnemyFatLine;
         fight.enemyFatAmountText = panel.EnemyFatText;
         fight.playerFatAmountText = panel.PlayerFatText;

@@ -26,6 +26,10 @@ public class UiManager : Behaviour
     /// <summary>Per gain index the labels free for reuse; the lists are made on the first frame.</summary>
     public List<Text>[] plusAnims = new List<Text>[2];
 
+    /// <summary>Where gains float while eating and during an eat-off: clear of the HUD's controls.</summary>
+    public RectTransform? playArea;
+    public RectTransform? fightPlayArea;
+
     // The counter's count-ups that may still run; stopped only when the counter switches to thousands.
     private readonly CountingLabel cashCounter = new();
 
@@ -161,7 +165,15 @@ public class UiManager : Behaviour
         var label = pool[0];
         pool.RemoveAt(0);
 
-        if (t is not null) label.Transform.Position = new Vector3(p.X + dx, p.Y + dy, 0f);
+        if (t is not null)
+        {
+            // The whole rise stays inside the play area, clear of the counters and the cards.
+            var area = fightPanel.ActiveSelf ? fightPlayArea : playArea;
+            float scale = System.MathF.Abs(label.Transform.LossyScale.Y);
+            var size = ((RectTransform)label.Transform).Rect.Size * scale;
+            var start = PlayArea.GainStart(area, new Vector2(p.X + dx, p.Y + dy), size * 0.5f, 200f);
+            label.Transform.Position = new Vector3(start.X, start.Y, 0f);
+        }
         else label.Transform.LocalPosition = new Vector3(dx, dy, 0f);
         label.Content = "+" + NumberFormat.F0(cash);
         label.Transform.LocalScale = Vector3.One;
