@@ -28,7 +28,7 @@ public sealed class EatingHud
     private static readonly Vector2 Top = new(0.5f, 1f);
 
     /// <summary>The play area's offsets from the screen's edges (left, bottom, right, top), tall and wide.</summary>
-    public static readonly Vector4 TallPlayArea = new(0, 420, 0, 410), WidePlayArea = new(570, 110, 470, 160);
+    public static readonly Vector4 TallPlayArea = new(0, 630, 0, 410), WidePlayArea = new(570, 110, 470, 160);
 
     public static EatingHud Build(Hud hud, Color accent)
     {
@@ -132,11 +132,11 @@ public sealed class EatingHud
         var current = UiBuilder.Image("Current", bg.Transform, Centre, Vector2.Zero, new Vector2(215, 330),
             SpriteFactory.RoundedRectOutline(215, 330, 30, 10, accent));
         current.RaycastTarget = false;
-        UiBuilder.Image("Current Check", current.Transform, new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(56, 56),
+        UiBuilder.Image("Current Check", current.Transform, new Vector2(1f, 1f), new Vector2(-26, -26), new Vector2(44, 44),
             SpriteFactory.Check(64, accent)).RaycastTarget = false;
         cell.currentIndicator = current.SceneObject;
 
-        cell.icon = UiBuilder.Image("Icon", bg.Transform, Top, new Vector2(0, -90), new Vector2(150, 150));
+        cell.icon = UiBuilder.Image("Icon", bg.Transform, Top, new Vector2(0, -100), new Vector2(116, 116));
         cell.icon.PreserveAspect = true;
         cell.icon.RaycastTarget = false;
         cell.foodName = UiBuilder.Text("Name", bg.Transform, Top, new Vector2(0, -190), new Vector2(205, 46), "", 30f, Hud.Ink);

@@ -57,7 +57,7 @@ public sealed class Hud
         cashPill.RaycastTarget = false;
         UiBuilder.Image("Coin", cashPill.Transform, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(86, 86), SpriteFactory.Coin(128))
             .RaycastTarget = false;
-        hud.CashText = UiBuilder.Text("Cash Text", cashPill.Transform, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(220, 100),
+        hud.CashText = UiBuilder.Text("Cash Text", cashPill.Transform, new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(210, 100),
             "0", 60f, Gold, TextAlignment.MiddleCenter);
         hud.CashText.Bold = true;
 
@@ -206,9 +206,10 @@ public sealed class Hud
             Layout.Add((RectTransform)UpgradeButtons[i].Transform, Placement.At(Centre, grid, new Vector2(width, 320)));
         }
 
-        // Tall: above the bite bar, where the table is. Wide: the bottom of the right-hand panel.
-        FightButton = UiBuilder.Button("Start Fight", panel, Bottom, new Vector2(0, 450), new Vector2(420, 120),
-            SpriteFactory.RoundedRect(420, 120, 60, Color.FromHex("#E53935")), Color.White, "FIGHT!", 66f, Cream);
+        // Tall: at the left edge opposite the food picker's button, clear of the table. Wide: the
+        // bottom of the right-hand panel.
+        FightButton = UiBuilder.Button("Start Fight", panel, new Vector2(0f, 0f), new Vector2(150, 560), new Vector2(240, 110),
+            SpriteFactory.RoundedRect(420, 120, 60, Color.FromHex("#E53935")), Color.White, "FIGHT!", 60f, Cream);
         Layout.Add((RectTransform)FightButton.Transform, Placement.At(new Vector2(1f, 0f), new Vector2(-240, 100), new Vector2(420, 120)));
         FightButton.SceneObject.SetActive(false);
         GameplayPanel.SetActive(false);

@@ -165,13 +165,17 @@ public class UiManager : Behaviour
         var label = pool[0];
         pool.RemoveAt(0);
 
+        float rise = 200f;
         if (t is not null)
         {
             // The whole rise stays inside the play area, clear of the counters and the cards.
             var area = fightPanel.ActiveSelf ? fightPlayArea : playArea;
-            float scale = System.MathF.Abs(label.Transform.LossyScale.Y);
+            // The label's own scale may still be 0 from its last fade-out.
+            float scale = System.MathF.Abs(label.Transform.Parent!.LossyScale.Y);
             var size = ((RectTransform)label.Transform).Rect.Size * scale;
-            var start = PlayArea.GainStart(area, new Vector2(p.X + dx, p.Y + dy), size * 0.5f, 200f);
+            // A window too short for the whole rise gets a shorter one.
+            if (area is not null) rise = System.MathF.Max(0f, System.MathF.Min(rise, area.ScreenRect.Height - size.Y));
+            var start = PlayArea.GainStart(area, new Vector2(p.X + dx, p.Y + dy), size * 0.5f, rise);
             label.Transform.Position = new Vector3(start.X, start.Y, 0f);
         }
         else label.Transform.LocalPosition = new Vector3(dx, dy, 0f);
@@ -180,7 +184,7 @@ public class UiManager : Behaviour
 
         label.Transform.ScaleTo(1f, 0.3f);
         label.FadeTo(1f, 0.3f);
-        label.Transform.MoveYTo(200f, 1f).Relative().OnComplete(() => plusAnims[index].Add(label));
+        label.Transform.MoveYTo(rise, 1f).Relative().OnComplete(() => plusAnims[index].Add(label));
         label.Transform.ScaleTo(0f, 0.1f).Delay(1.2f);
         label.FadeTo(0f, 0.1f).Delay(1.2f);
     }
