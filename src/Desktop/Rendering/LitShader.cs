@@ -7,7 +7,8 @@ using Raylib_cs;
 namespace Chowdown.Desktop;
 
 /// <summary>
-/// Diffuse lighting from directional lights plus ambient light, or a flat colour for unlit shapes.
+/// Diffuse lighting from directional lights plus ambient light, or a flat colour for unlit shapes,
+/// both fading into distance fog.
 /// Light directions are given in Raylib's (mirrored) space, where the normals are computed too.
 /// </summary>
 internal sealed class LitShader
@@ -21,17 +22,23 @@ internal sealed class LitShader
         uniform mat4 mvp;
         uniform mat4 matNormal;
         out vec3 fragNormal;
+        out float fragDepth;
         void main()
         {
             fragNormal = mat3(matNormal) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // A perspective projection leaves the depth along the view in w.
+            fragDepth = gl_Position.w;
         }
         """;
 
     private const string FragmentSource = """
         #version 330
         in vec3 fragNormal;
+        in float fragDepth;
         uniform vec4 baseColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         uniform int unlit;
         uniform vec3 ambient;
         uniform int lightCount;
@@ -40,15 +47,21 @@ internal sealed class LitShader
         out vec4 finalColor;
         void main()
         {
-            if (unlit != 0) { finalColor = baseColor; return; }
-            vec3 n = normalize(fragNormal);
-            vec3 light = ambient;
-            for (int i = 0; i < lightCount; i++)
-                light += lightColor[i] * max(dot(n, -lightDirection[i]), 0.0);
-            finalColor = vec4(baseColor.rgb * light, baseColor.a);
+            vec3 colour = baseColor.rgb;
+            if (unlit == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 light = ambient;
+                for (int i = 0; i < lightCount; i++)
+                    light += lightColor[i] * max(dot(n, -lightDirection[i]), 0.0);
+                colour *= light;
+            }
+            float fog = fogRange.y > fogRange.x ? clamp((fragDepth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            finalColor = vec4(mix(colour, fogColor, fog), baseColor.a);
         }
         """;
 
+    private readonly int fogColorLoc, fogRangeLoc;
     private readonly int baseColorLoc, unlitLoc, ambientLoc, lightCountLoc, lightDirectionLoc, lightColorLoc;
     private readonly Vector3[] directions = new Vector3[MaxLights];
     private readonly Vector3[] colors = new Vector3[MaxLights];
@@ -60,6 +73,8 @@ internal sealed class LitShader
     {
         Shader = shader;
         baseColorLoc = Raylib.GetShaderLocation(shader, "baseColor");
+        fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
+        fogRangeLoc = Raylib.GetShaderLocation(shader, "fogRange");
         unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
         ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
         lightCountLoc = Raylib.GetShaderLocation(shader, "lightCount");
@@ -92,6 +107,13 @@ internal sealed class LitShader
             Raylib.SetShaderValueV(Shader, lightDirectionLoc, directions, ShaderUniformDataType.Vec3, count);
             Raylib.SetShaderValueV(Shader, lightColorLoc, colors, ShaderUniformDataType.Vec3, count);
         }
+    }
+
+    /// <summary>Fog towards a colour between two view depths; none when end is not beyond start.</summary>
+    public void SetFog(Chowdown.Engine.Color color, float start, float end)
+    {
+        Raylib.SetShaderValue(Shader, fogColorLoc, new Vector3(color.R, color.G, color.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogRangeLoc, new Vector2(start, end), ShaderUniformDataType.Vec2);
     }
 
     public void SetSurface(Chowdown.Engine.Color color, bool isUnlit)

@@ -43,10 +43,12 @@ internal sealed class SceneRenderer : IDisposable
         CameraDraw? main = view.MainCamera;
         Raylib.ClearBackground(Mirror.ToRaylib(main?.Background ?? Chowdown.Engine.Color.Black));
         if (main is not { } cam) return;
+        DrawSky(cam);
 
         Raylib.BeginMode3D(ToCamera3D(cam));
         SetProjection(cam);
         shader.SetLights(view.Lights, view.Ambient);
+        shader.SetFog(cam.Background, cam.FogStart, cam.FogEnd);
         var meshes = view.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -56,6 +58,35 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.DrawMesh(primitives.Mesh(m.Shape), material, Mirror.ToRaylib(model));
         }
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Paints the background as a sky: horizontal bands coloured by the elevation of the view ray
+    /// through the screen's middle column (the camera never rolls, so the horizon is level).
+    /// </summary>
+    private static void DrawSky(CameraDraw cam)
+    {
+        if (cam.Sky.A <= 0f) return;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width <= 0 || height <= 0) return;
+        Vector3 forward = cam.Forward, up = cam.Up;
+        float tan = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
+        const int Band = 8;
+        for (int y = 0; y < height; y += Band)
+        {
+            int h = Math.Min(Band, height - y);
+            var top = Mirror.ToRaylib(cam.SkyAt(Elevation(y)));
+            var bottom = Mirror.ToRaylib(cam.SkyAt(Elevation(y + h)));
+            Raylib.DrawRectangleGradientV(0, y, width, h, top, bottom);
+        }
+
+        // Rows count from the top; the ray through a row leans by its share of the half field of view.
+        float Elevation(int row)
+        {
+            float ndc = 1f - 2f * row / height;
+            Vector3 ray = forward + up * (ndc * tan);
+            return MathF.Asin(Math.Clamp(ray.Y / ray.Length(), -1f, 1f)) * 180f / MathF.PI;
+        }
     }
 
     internal static Camera3D ToCamera3D(CameraDraw cam) => new()

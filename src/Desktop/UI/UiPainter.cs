@@ -79,8 +79,17 @@ internal sealed class UiPainter : IDisposable
         var color = text.DrawColor;
         if (color.A <= 0f) return;
         var face = Fonts.Get(text.Bold, px);
+        var rect = text.ScreenRect;
+        bool wrap = text.Wrap;
+        if (text.ShrinkToFit)
+        {
+            wrap = false;
+            float f = TextLayout.ShrinkFactor(content, rect, text.LineSpacing, face);
+            // Whole pixels, so a label whose text changes every frame doesn't ask for a new size each time.
+            if (f < 1f) face = Fonts.Get(text.Bold, MathF.Max(1f, MathF.Floor(px * f)));
+        }
         lines.Clear();
-        TextLayout.Layout(content, text.ScreenRect, text.Alignment, text.Wrap, text.LineSpacing, face, lines);
+        TextLayout.Layout(content, rect, text.Alignment, wrap, text.LineSpacing, face, lines);
         float scale = text.PixelScale;
 
         var shadow = text.ShadowColor;

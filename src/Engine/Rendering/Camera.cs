@@ -15,6 +15,41 @@ public sealed class Camera : Behaviour
     public float FarClipPlane { get; set; } = 1000f;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
+    /// <summary>
+    /// The sky straight overhead: the background blends from <see cref="BackgroundColor"/> at the
+    /// horizon to this colour above. Fully transparent (the default) leaves the background flat.
+    /// </summary>
+    public Color SkyColor { get; set; } = Color.Clear;
+
+    /// <summary>
+    /// Distance fog towards <see cref="BackgroundColor"/>: none nearer than FogStart, full at FogEnd
+    /// (depths along the view). No fog while FogEnd is not beyond FogStart.
+    /// </summary>
+    public float FogStart { get; set; }
+
+    public float FogEnd { get; set; }
+
+    /// <summary>The elevation above the horizon, in degrees, at which the sky reaches <see cref="SkyColor"/>.</summary>
+    public float SkyHeight { get; set; } = 55f;
+
+    /// <summary>The background seen at this elevation in degrees (negative below the horizon).</summary>
+    public Color SkyAt(float elevation) => SkyShade(BackgroundColor, SkyColor, SkyHeight, elevation);
+
+    /// <summary>The sky's blend from the horizon colour up to the colour overhead at an elevation.</summary>
+    public static Color SkyShade(Color horizon, Color sky, float skyHeight, float elevation)
+    {
+        if (sky.A <= 0f || elevation <= 0f) return horizon;
+        float t = MathUtil.Clamp01(elevation / MathF.Max(1f, skyHeight));
+        t *= 2f - t;
+        var a = horizon;
+        var b = sky;
+        return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, 1f);
+    }
+
+    /// <summary>How much of the fog colour a surface at this depth takes, 0 to 1.</summary>
+    public float FogAt(float depth) =>
+        FogEnd > FogStart ? MathUtil.Clamp01((depth - FogStart) / (FogEnd - FogStart)) : 0f;
+
     private float? aspectOverride;
 
     /// <summary>Width over height; from the screen unless set.</summary>

@@ -30,6 +30,12 @@ public sealed class Text : Graphic
     /// <summary>Breaks lines between words to fit the rectangle's width; otherwise lines may run past it.</summary>
     public bool Wrap { get; set; } = true;
 
+    /// <summary>
+    /// Keeps the label on the lines it has and inside its rectangle: a text too wide or too tall is
+    /// drawn at a smaller size instead of wrapping or running over.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
     public bool Bold { get; set; }
 
     /// <summary>Line height as a multiple of the font's own.</summary>

@@ -59,6 +59,34 @@ public static class TextLayout
         }
     }
 
+    /// <summary>
+    /// The factor (at most 1) by which a font measured by <paramref name="measure"/> must shrink for
+    /// the text's lines, unbroken, to fit the rectangle's width and height.
+    /// </summary>
+    public static float ShrinkFactor(string text, Rect rect, float lineSpacing, IGlyphMeasure measure)
+    {
+        float widest = 0f, width = 0f;
+        int lineCount = 1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '\n')
+            {
+                widest = MathF.Max(widest, width);
+                width = 0f;
+                lineCount++;
+                continue;
+            }
+            width += measure.Advance(c);
+        }
+        widest = MathF.Max(widest, width);
+        float height = lineCount * measure.LineHeight * (lineSpacing > 0f ? lineSpacing : 1f);
+        float f = 1f;
+        if (widest > rect.Width && widest > 0f) f = MathF.Min(f, rect.Width / widest);
+        if (height > rect.Height && height > 0f) f = MathF.Min(f, rect.Height / height);
+        return MathF.Max(0f, f);
+    }
+
     private static void BreakParagraph(string text, int start, int end, float maxWidth, IGlyphMeasure measure, List<TextLine> lines)
     {
         int lineStart = start;

@@ -27,8 +27,8 @@ public sealed class EatingHud
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    // The width of the portrait layout less its margins.
-    private const float LineWidth = 960f;
+    /// <summary>The play area's offsets from the screen's edges (left, bottom, right, top), tall and wide.</summary>
+    public static readonly Vector4 TallPlayArea = new(0, 630, 0, 410), WidePlayArea = new(570, 110, 470, 160);
 
     public static EatingHud Build(Hud hud, Color accent)
     {
@@ -36,12 +36,14 @@ public sealed class EatingHud
         var panel = hud.GameplayPanel.Transform;
         var ink = Hud.Ink;
 
-        // Height lines first, so that every other control draws over them.
-        var lines = UiBuilder.Stretched("Height Lines", panel);
-        lines.SetSiblingIndex(0);
-        e.CurrentLine = Hud.CentredMarkerLine("Current Fat Line", lines, Hud.Cream.WithAlpha(0.85f), LineWidth, 700f);
+        // The play area and its height lines first, so that every other control draws over them. The
+        // lines span the play area, so their labels stay beside the eater and clear of the side panels.
+        hud.PlayArea = Hud.Area("Play Area", panel, TallPlayArea, WidePlayArea, hud.Layout);
+        hud.PlayArea.SetSiblingIndex(0);
+        var lines = UiBuilder.Stretched("Height Lines", hud.PlayArea);
+        e.CurrentLine = Hud.MarkerLine("Current Fat Line", lines, Hud.Cream.WithAlpha(0.85f), Vector2.Zero, new Vector2(1f, 0f), 20f, 300f);
         e.FatText = Hud.MarkerLabel("Fat Text", e.CurrentLine, new Vector2(1f, 0.5f), new Vector2(-170, 34), "40.00 KGS", Hud.Cream);
-        e.BestLine = Hud.CentredMarkerLine("Best Fat Line", lines, Hud.Gold.WithAlpha(0.9f), LineWidth, 700f);
+        e.BestLine = Hud.MarkerLine("Best Fat Line", lines, Hud.Gold.WithAlpha(0.9f), Vector2.Zero, new Vector2(1f, 0f), 20f, 300f);
         e.BestFatText = Hud.MarkerLabel("Best Fat Text", e.BestLine, new Vector2(0f, 0.5f), new Vector2(190, 34), "BEST", Hud.Gold);
 
         // The food being eaten, top left under the level banner.
@@ -74,6 +76,7 @@ public sealed class EatingHud
         var bar = UiBuilder.Image("Wait Bar", panel, new Vector2(0.5f, 0f), new Vector2(0, 392), new Vector2(600, 26),
             SpriteFactory.RoundedRect(200, 26, 13, ink.WithAlpha(0.6f)));
         bar.RaycastTarget = false;
+        hud.Layout.Add(bar.RectTransform!, Placement.At(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(600, 26)));
         e.WaitFill = UiBuilder.Image("Wait Fill", bar.Transform, Centre, Vector2.Zero, new Vector2(592, 18),
             SpriteFactory.RoundedRect(200, 18, 9, Hud.Gold));
         e.WaitFill.Type = ImageType.Filled;
@@ -82,6 +85,8 @@ public sealed class EatingHud
 
         e.PickerButton = UiBuilder.Button("Picker Button", panel, new Vector2(1f, 0f), new Vector2(-130, 560), new Vector2(200, 110),
             SpriteFactory.RoundedRect(200, 110, 55, accent), Color.White, "Foods", 44f, Hud.Cream);
+        // Wide: under "Sell for cash" in the right-hand panel.
+        hud.Layout.Add((RectTransform)e.PickerButton.Transform, Placement.At(Vector2.One, new Vector2(-200, -480), new Vector2(340, 100)));
         e.BuildPicker(hud, accent);
         return e;
     }
@@ -96,6 +101,7 @@ public sealed class EatingHud
         PickerPanel = shade.SceneObject;
         var card = UiBuilder.Image("Picker Card", shade.Transform, Centre, new Vector2(0, 40), new Vector2(1000, 980),
             SpriteFactory.OutlinedRoundedRect(1000, 980, 60, 10, Hud.Cream, accent));
+        hud.Layout.Add(card.RectTransform!, Placement.At(Centre, new Vector2(0, -40), new Vector2(1000, 980), 0.78f));
         var title = UiBuilder.Text("Picker Title", card.Transform, Top, new Vector2(0, -80), new Vector2(900, 110), "Pick a food", 72f, Hud.Ink);
         title.Bold = true;
         PickerClose = UiBuilder.Button("Picker Close", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(420, 110),
@@ -126,11 +132,11 @@ public sealed class EatingHud
         var current = UiBuilder.Image("Current", bg.Transform, Centre, Vector2.Zero, new Vector2(215, 330),
             SpriteFactory.RoundedRectOutline(215, 330, 30, 10, accent));
         current.RaycastTarget = false;
-        UiBuilder.Image("Current Check", current.Transform, new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(56, 56),
+        UiBuilder.Image("Current Check", current.Transform, new Vector2(1f, 1f), new Vector2(-26, -26), new Vector2(44, 44),
             SpriteFactory.Check(64, accent)).RaycastTarget = false;
         cell.currentIndicator = current.SceneObject;
 
-        cell.icon = UiBuilder.Image("Icon", bg.Transform, Top, new Vector2(0, -90), new Vector2(150, 150));
+        cell.icon = UiBuilder.Image("Icon", bg.Transform, Top, new Vector2(0, -100), new Vector2(116, 116));
         cell.icon.PreserveAspect = true;
         cell.icon.RaycastTarget = false;
         cell.foodName = UiBuilder.Text("Name", bg.Transform, Top, new Vector2(0, -190), new Vector2(205, 46), "", 30f, Hud.Ink);

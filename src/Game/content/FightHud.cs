@@ -25,6 +25,9 @@ public sealed class FightHud
     public Button ClaimButton = null!;
     public Button RetryButton = null!;
 
+    /// <summary>Between the scores at the top and the tap hint at the bottom.</summary>
+    public RectTransform PlayArea = null!;
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Color Rival = Color.FromHex("#FF8A80");
@@ -35,6 +38,8 @@ public sealed class FightHud
         var panel = hud.FightPanel.Transform;
         var ink = Hud.Ink;
 
+        var area = new Vector4(0, 270, 0, 320);
+        f.PlayArea = Hud.Area("Fight Play Area", panel, area, area, hud.Layout);
         f.PlayerFatLine = Hud.MarkerLine("Player Fat Line", panel, Hud.Cream, new Vector2(0f, 0f), new Vector2(0.5f, 0f), 30f, 1060f);
         f.PlayerFatText = Hud.MarkerLabel("Player Fat Text", f.PlayerFatLine, Centre, new Vector2(0, 34), "40 KGS", Hud.Cream);
         f.EnemyFatLine = Hud.MarkerLine("Enemy Fat Line", panel, Rival, new Vector2(0.5f, 0f), new Vector2(1f, 0f), 30f, 1060f);
@@ -78,14 +83,24 @@ public sealed class FightHud
         shade.RectTransform.AnchorMax = Vector2.One;
         shade.RectTransform.SizeDelta = Vector2.Zero;
         FightingScreen = shade.SceneObject;
+        // A flat window has less height: everything moves closer together.
+        var layout = hud.Layout;
         var title = UiBuilder.Text("Eat-off Title", shade.Transform, Top, new Vector2(0, -330), new Vector2(1000, 160), "EAT-OFF!", 130f, Hud.Gold);
         title.Bold = true;
-        UiBuilder.Text("Versus", shade.Transform, Centre, new Vector2(0, 160), new Vector2(200, 120), "VS", 96f, Hud.Cream).Bold = true;
-        UiBuilder.Text("You Label", shade.Transform, Centre, new Vector2(-270, 330), new Vector2(300, 70), "YOU", 56f, Hud.Cream);
-        UiBuilder.Text("Rival Label", shade.Transform, Centre, new Vector2(270, 330), new Vector2(300, 70), "RIVAL", 56f, Rival);
+        layout.Add(title.RectTransform!, Placement.At(Top, new Vector2(0, -225), new Vector2(1000, 150)));
+        var versus = UiBuilder.Text("Versus", shade.Transform, Centre, new Vector2(0, 160), new Vector2(200, 120), "VS", 96f, Hud.Cream);
+        versus.Bold = true;
+        layout.Add(versus.RectTransform!, Placement.At(Centre, new Vector2(0, 20), new Vector2(200, 120)));
+        var you = UiBuilder.Text("You Label", shade.Transform, Centre, new Vector2(-270, 330), new Vector2(300, 70), "YOU", 56f, Hud.Cream);
+        layout.Add(you.RectTransform!, Placement.At(Centre, new Vector2(-270, 200), new Vector2(300, 70)));
+        var rival = UiBuilder.Text("Rival Label", shade.Transform, Centre, new Vector2(270, 330), new Vector2(300, 70), "RIVAL", 56f, Rival);
+        layout.Add(rival.RectTransform!, Placement.At(Centre, new Vector2(270, 200), new Vector2(300, 70)));
         PlayerFoodsToShow = Foods(shade.Transform, "Player Foods To Show", new Vector2(-270, 160));
+        layout.Add(PlayerFoodsToShow, Placement.At(Centre, new Vector2(-270, 20), new Vector2(260, 260)));
         EnemyFoodsToShow = Foods(shade.Transform, "Enemy Foods To Show", new Vector2(270, 160));
+        layout.Add(EnemyFoodsToShow, Placement.At(Centre, new Vector2(270, 20), new Vector2(260, 260)));
         CountdownText = UiBuilder.Text("Countdown", shade.Transform, Centre, new Vector2(0, -220), new Vector2(600, 300), "", 240f, accent);
+        layout.Add(CountdownText.RectTransform!, Placement.At(Centre, new Vector2(0, -280), new Vector2(600, 260)));
         CountdownText.Bold = true;
         CountdownText.OutlineColor = Hud.Cream;
         CountdownText.OutlineWidth = 6f;
@@ -135,6 +150,7 @@ public sealed class FightHud
         var card = UiBuilder.Image("Card", shade.Transform, Centre, new Vector2(0, 60), new Vector2(900, 760),
             SpriteFactory.OutlinedRoundedRect(900, 760, 60, 10, Hud.Cream, colour));
         card.RaycastTarget = false;
+        hud.Layout.Add(card.RectTransform!, Placement.At(Centre, new Vector2(0, -30), new Vector2(900, 760), 0.8f));
         var t = UiBuilder.Text("Title", card.Transform, Top, new Vector2(0, -130), new Vector2(860, 160), title, 70f, colour);
         t.Bold = true;
         shade.SceneObject.SetActive(false);

@@ -29,6 +29,10 @@ public sealed class Hud
     public Text[] PlusTemplates = null!;
     public UpgradeButton[] UpgradeButtons = null!;
     public SceneObject BurstTemplate = null!;
+    public OrientationLayout Layout = null!;
+
+    /// <summary>Where the eater, the table and the gains show: between the top controls and the cards (or the side panels).</summary>
+    public RectTransform PlayArea = null!;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -38,6 +42,7 @@ public sealed class Hud
     {
         var hud = new Hud();
         hud.Canvas = UiBuilder.Canvas("HUD", new Vector2(1080, 1920));
+        hud.Layout = Responsive(hud.Canvas);
         var root = hud.Canvas.Transform;
 
         // Level label and cash counter along the top.
@@ -52,7 +57,7 @@ public sealed class Hud
         cashPill.RaycastTarget = false;
         UiBuilder.Image("Coin", cashPill.Transform, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(86, 86), SpriteFactory.Coin(128))
             .RaycastTarget = false;
-        hud.CashText = UiBuilder.Text("Cash Text", cashPill.Transform, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(220, 100),
+        hud.CashText = UiBuilder.Text("Cash Text", cashPill.Transform, new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(210, 100),
             "0", 60f, Gold, TextAlignment.MiddleCenter);
         hud.CashText.Bold = true;
 
@@ -73,6 +78,49 @@ public sealed class Hud
         burstImage.RaycastTarget = false;
         hud.BurstTemplate.SetActive(false);
         return hud;
+    }
+
+    /// <summary>
+    /// A canvas that keeps its whole reference area on the screen, with a tall and a wide layout: a
+    /// narrow or a flat window shrinks the HUD rather than cutting it or pushing controls together.
+    /// </summary>
+    public static OrientationLayout Responsive(Canvas canvas)
+    {
+        canvas.ScreenMatch = ScreenMatchMode.Shrink;
+        return canvas.SceneObject.AddComponent<OrientationLayout>();
+    }
+
+    /// <summary>Every label under the object draws on one line, shrunk when its text is too long for its box.</summary>
+    public static void FitLabels(SceneObject root)
+    {
+        foreach (var t in root.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            t.Wrap = false;
+            t.ShrinkToFit = true;
+        }
+    }
+
+    /// <summary>A stretched element inside the parent with offsets from its edges (left, bottom, right, top).</summary>
+    public static RectTransform Area(string name, Transform parent, Vector4 tall, Vector4 wide, OrientationLayout layout)
+    {
+        var area = UiBuilder.Stretched(name, parent);
+        SetOffsets(area, tall);
+        layout.Add(area, Offsets(area, wide));
+        return area;
+    }
+
+    private static void SetOffsets(RectTransform rt, Vector4 o)
+    {
+        rt.OffsetMin = new Vector2(o.X, o.Y);
+        rt.OffsetMax = new Vector2(-o.Z, -o.W);
+    }
+
+    private static Placement Offsets(RectTransform rt, Vector4 o)
+    {
+        // Offsets of a stretched element with a centred pivot: size delta and the centre's shift.
+        var size = new Vector2(-(o.X + o.Z), -(o.Y + o.W));
+        var position = new Vector2((o.X - o.Z) * 0.5f, (o.Y - o.W) * 0.5f);
+        return new Placement(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), position, size);
     }
 
     /// <summary>A thin horizontal marker between two anchors at the bottom, moved up and down to follow a head.</summary>
@@ -144,32 +192,43 @@ public sealed class Hud
     {
         var panel = UiBuilder.Stretched("Gameplay Panel", root);
         GameplayPanel = panel.SceneObject;
+        // Tall: the cards in a row along the bottom. Wide: two by two in the left-hand panel, under the food.
         var row = UiBuilder.Element("Upgrade Row", panel, Bottom, new Vector2(0, 200), new Vector2(1040, 330));
+        Layout.Add(row, Placement.At(Vector2.Zero, new Vector2(300, 350), new Vector2(524, 652)));
         var tracks = Economy.Tracks;
         UpgradeButtons = new UpgradeButton[tracks.Length];
         float width = 250f, gap = 12f;
         float x0 = -(tracks.Length - 1) * (width + gap) / 2f;
         for (int i = 0; i < tracks.Length; i++)
+        {
             UpgradeButtons[i] = BuildUpgradeButton(row, tracks[i], new Vector2(x0 + i * (width + gap), 0), new Vector2(width, 320), accent);
+            var grid = new Vector2((i % 2 - 0.5f) * (width + gap), (0.5f - i / 2) * (320 + gap));
+            Layout.Add((RectTransform)UpgradeButtons[i].Transform, Placement.At(Centre, grid, new Vector2(width, 320)));
+        }
 
-        FightButton = UiBuilder.Button("Start Fight", panel, Bottom, new Vector2(0, 450), new Vector2(420, 120),
-            SpriteFactory.RoundedRect(420, 120, 60, Color.FromHex("#E53935")), Color.White, "FIGHT!", 66f, Cream);
+        // Tall: at the left edge opposite the food picker's button, clear of the table. Wide: the
+        // bottom of the right-hand panel.
+        FightButton = UiBuilder.Button("Start Fight", panel, new Vector2(0f, 0f), new Vector2(150, 560), new Vector2(240, 110),
+            SpriteFactory.RoundedRect(420, 120, 60, Color.FromHex("#E53935")), Color.White, "FIGHT!", 60f, Cream);
+        Layout.Add((RectTransform)FightButton.Transform, Placement.At(new Vector2(1f, 0f), new Vector2(-240, 100), new Vector2(420, 120)));
         FightButton.SceneObject.SetActive(false);
         GameplayPanel.SetActive(false);
     }
 
     private static UpgradeButton BuildUpgradeButton(RectTransform row, Economy.Track track, Vector2 position, Vector2 size, Color accent)
     {
+        // Opaque, so the scene never shows through; a card that can't be bought turns a flat grey.
         var card = UiBuilder.Image(track.Name + " Button", row, Centre, position, size,
             SpriteFactory.OutlinedRoundedRect((int)size.X, (int)size.Y, 34, 6, Cream, accent));
         var button = card.SceneObject.AddComponent<Button>();
         button.TargetGraphic = card;
+        button.DisabledColor = new Color(0.7f, 0.68f, 0.74f);
         var ub = card.SceneObject.AddComponent<UpgradeButton>();
         ub.button = button;
-        ub.image = UiBuilder.Image("Picture", card.Transform, Top, new Vector2(0, -68), new Vector2(104, 104));
+        ub.image = UiBuilder.Image("Picture", card.Transform, Top, new Vector2(0, -62), new Vector2(92, 92));
         ub.image.RaycastTarget = false;
         ub.image.PreserveAspect = true;
-        ub.nameText = UiBuilder.Text("Name", card.Transform, Top, new Vector2(0, -145), new Vector2(236, 46), track.Name, 34f, Ink);
+        ub.nameText = UiBuilder.Text("Name", card.Transform, Top, new Vector2(0, -132), new Vector2(236, 44), track.Name, 38f, Ink);
         ub.nameText.Bold = true;
         // What the numbers mean: the food on sale's points, the next automatic-bite wait (the first
         // level never bites alone), the multiplier now and next, nothing for a single unlocking step.
@@ -180,24 +239,32 @@ public sealed class Hud
             "Points" => "bite multiplier",
             _ => "opens eat-offs",
         };
-        UiBuilder.Text("Caption", card.Transform, Top, new Vector2(0, -180), new Vector2(236, 30), caption, 24f, Ink.WithAlpha(0.6f));
+        UiBuilder.Text("Caption", card.Transform, Top, new Vector2(0, -172), new Vector2(236, 34), caption, 28f, Ink.WithAlpha(0.85f));
         if (track.PrefString == "Food")
         {
             // The step on sale is the food at the current level, so its own points are the current value.
-            ub.currentUpgradeText = UiBuilder.Text("Current", card.Transform, Top, new Vector2(0, -214), new Vector2(200, 40), "", 30f, accent);
+            ub.currentUpgradeText = UiBuilder.Text("Current", card.Transform, Top, new Vector2(0, -212), new Vector2(200, 40), "", 34f, accent);
             ub.currentUpgradeText.Bold = true;
         }
         else if (track.PrefString == "Points")
         {
-            ub.currentUpgradeText = UiBuilder.Text("Current", card.Transform, Top, new Vector2(-55, -214), new Vector2(110, 40), "", 30f, Ink.WithAlpha(0.75f));
-            UiBuilder.Text("Arrow", card.Transform, Top, new Vector2(0, -214), new Vector2(40, 40), ">", 30f, Ink.WithAlpha(0.5f));
-            ub.nextUpgradeText = UiBuilder.Text("Next", card.Transform, Top, new Vector2(55, -214), new Vector2(110, 40), "", 30f, accent);
+            ub.currentUpgradeText = UiBuilder.Text("Current", card.Transform, Top, new Vector2(-62, -212), new Vector2(96, 40), "", 34f, Ink);
+            UiBuilder.Text("Arrow", card.Transform, Top, new Vector2(0, -212), new Vector2(28, 40), ">", 34f, Ink.WithAlpha(0.7f));
+            ub.nextUpgradeText = UiBuilder.Text("Next", card.Transform, Top, new Vector2(62, -212), new Vector2(96, 40), "", 34f, accent);
         }
         else if (track.PrefString == "AutoBite")
         {
-            ub.nextUpgradeText = UiBuilder.Text("Next", card.Transform, Top, new Vector2(0, -214), new Vector2(200, 40), "", 30f, accent);
+            ub.nextUpgradeText = UiBuilder.Text("Next", card.Transform, Top, new Vector2(0, -212), new Vector2(200, 40), "", 34f, accent);
         }
         if (ub.nextUpgradeText is not null) ub.nextUpgradeText.Bold = true;
+
+        // A gold rim that breathes while the card can be bought.
+        var glow = UiBuilder.Image("Ready Glow", card.Transform, Centre, Vector2.Zero, size,
+            SpriteFactory.RoundedRectOutline((int)size.X, (int)size.Y, 34, 10, Gold));
+        glow.RaycastTarget = false;
+        var ready = card.SceneObject.AddComponent<AffordableCard>();
+        ready.button = button;
+        ready.glow = glow;
 
         var cash = UiBuilder.Image("Cash Section", card.Transform, Bottom, new Vector2(0, 38), new Vector2(210, 60),
             SpriteFactory.RoundedRect(210, 64, 32, Ink));
@@ -218,17 +285,17 @@ public sealed class Hud
         FightPanel = UiBuilder.Stretched("Fight Panel", root).SceneObject;
         FightPanel.SetActive(false);
 
-        var win = Panel(root, "Win Panel", "YOU WIN!", "Nobody eats like you.", Color.FromHex("#43A047"));
+        var win = Panel(Layout, root, "Win Panel", "YOU WIN!", "Nobody eats like you.", Color.FromHex("#43A047"));
         WinPanel = win.Transform.Parent!.SceneObject;
         WinNextButton = PanelButton(win, "Next Button", "Next level", accent, -120);
         WinMenuButton = PanelButton(win, "Menu Button", "Menu", Ink, -270);
 
-        var fail = Panel(root, "Fail Panel", "SO CLOSE!", "Eat more, then try again.", Color.FromHex("#8E24AA"));
+        var fail = Panel(Layout, root, "Fail Panel", "SO CLOSE!", "Eat more, then try again.", Color.FromHex("#8E24AA"));
         FailPanel = fail.Transform.Parent!.SceneObject;
         FailRetryButton = PanelButton(fail, "Retry Button", "Try again", accent, -160);
     }
 
-    private static Image Panel(Transform root, string name, string title, string line, Color colour)
+    private static Image Panel(OrientationLayout layout, Transform root, string name, string title, string line, Color colour)
     {
         var shade = UiBuilder.Image(name, root, Centre, Vector2.Zero, Vector2.Zero, null, Ink.WithAlpha(0.55f));
         shade.RectTransform!.AnchorMin = Vector2.Zero;
@@ -237,6 +304,8 @@ public sealed class Hud
         var card = UiBuilder.Image("Card", shade.Transform, Centre, new Vector2(0, 60), new Vector2(860, 700),
             SpriteFactory.OutlinedRoundedRect(860, 700, 60, 10, Cream, colour));
         card.RaycastTarget = false;
+        // Clear of the top bar in a flat window.
+        layout.Add(card.RectTransform!, Placement.At(Centre, new Vector2(0, -30), new Vector2(860, 700), 0.82f));
         var t = UiBuilder.Text("Title", card.Transform, Top, new Vector2(0, -130), new Vector2(800, 160), title, 110f, colour);
         t.Bold = true;
         UiBuilder.Text("Line", card.Transform, Top, new Vector2(0, -260), new Vector2(760, 90), line, 46f, Ink);

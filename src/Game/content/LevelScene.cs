@@ -29,15 +29,34 @@ public static class LevelScene
 
         // The steps create the scene's objects in order, and that order is the order of their callbacks.
         var rig = BuildCameraRig(theme);
-        var environment = BuildRoomAndTable(scene, theme);
+        var room = BuildRoomAndTable(scene, theme);
         var eaters = BuildEaters(theme);
         var hud = BuildHud(accent);
         var managers = BuildManagers(hud, rig);
         var eating = BuildEating(managers, hud, eaters, rig);
         var celebrations = BuildEffects(managers, eaters);
-        var fight = BuildFight(managers, hud, eaters, rig, eating.Grower, environment);
+        var fight = BuildFight(managers, hud, eaters, rig, eating.Grower, room.Environment);
         BuildFightControls(fight, managers, hud, eaters, celebrations);
         BuildSound(accent, hud, managers, eating.Controller);
+        BuildGrowingWorld(room, eaters, rig);
+    }
+
+    /// <summary>The ground's side: far beyond where the fog has hidden it at the camera's farthest.</summary>
+    public const float GroundSize = 6000f;
+
+    /// <summary>
+    /// The room, the table, the plate and the camera's focus grow with the eater (so the camera keeps
+    /// framing it); the fog follows the camera out.
+    /// </summary>
+    private static void BuildGrowingWorld(Room room, Eaters eaters, CameraRig rig)
+    {
+        var world = new SceneObject("Growing World").AddComponent<GrowingWorld>();
+        world.character = eaters.Player.Root;
+        world.scenery = new[] { room.Environment.Transform, room.Table, eaters.Plate, rig.Animator.Transform };
+        var root = eaters.Player.Root.Position;
+        world.pivot = new Vector3(root.X, 0f, root.Z);
+        world.orbit = rig.Orbit;
+        world.view = rig.Orbit.SceneObject.GetComponent<Camera>()!;
     }
 
     /// <summary>The orbiting camera and the rig whose animator moves its focus between the camera states.</summary>
@@ -56,6 +75,9 @@ public static class LevelScene
 
     private sealed record Eating(EatingCharacter Grower, EatingController Controller);
 
+    /// <summary>The theme's decoration under one object, and the table.</summary>
+    private sealed record Room(SceneObject Environment, Transform Table);
+
     private static CameraRig BuildCameraRig(LevelTheme theme)
     {
         // The camera orbits a focus point; the camera animator moves the focus between the states.
@@ -70,7 +92,9 @@ public static class LevelScene
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 68f;
+        // The theme's sky: its horizon colour is also the fog's, so the ground fades into it.
         camera.BackgroundColor = Color.FromHex(theme.Sky);
+        camera.SkyColor = Color.FromHex(theme.SkyTop);
         var orbit = cameraObject.AddComponent<OrbitingCamera>();
         orbit.Target = focus.Transform;
         orbit.TargetDistance = Economy.CameraDistance;
@@ -88,8 +112,8 @@ public static class LevelScene
         return new CameraRig(rigAnimator, focus.Transform, orbit);
     }
 
-    /// <summary>Lights, floor, the theme's decoration and the table; returns the decoration's group.</summary>
-    private static SceneObject BuildRoomAndTable(Scene scene, LevelTheme theme)
+    /// <summary>Lights, the ground, the theme's decoration and the table.</summary>
+    private static Room BuildRoomAndTable(Scene scene, LevelTheme theme)
     {
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = theme.SunAngles;
@@ -99,15 +123,15 @@ public static class LevelScene
         var fillLight = fill.AddComponent<Light>();
         fillLight.Intensity = 0.35f;
 
-        Shape("Floor", PrimitiveShape.Plane, new Vector3(0, 0, 4), new Vector3(40, 1, 40), theme.Floor);
+        Shape("Floor", PrimitiveShape.Plane, new Vector3(0, 0, 4), new Vector3(GroundSize, 1, GroundSize), theme.Floor);
         // The decoration hangs under one object, which the eat-off hides during its countdown.
         var environment = new SceneObject("Environment");
         int before = scene.RootObjects.Count;
         theme.Decorate(theme);
         for (int i = scene.RootObjects.Count - 1; i >= before; i--)
             scene.RootObjects[i].Transform.SetParent(environment.Transform, true);
-        BuildTable(theme);
-        return environment;
+        var table = BuildTable(theme);
+        return new Room(environment, table);
     }
 
     private static Eaters BuildEaters(LevelTheme theme)
@@ -138,6 +162,7 @@ public static class LevelScene
         var hud = Hud.Build(accent);
         var eating = EatingHud.Build(hud, accent);
         var fightHud = FightHud.Build(hud, accent);
+        Hud.FitLabels(hud.Canvas.SceneObject);
         var ui = hud.Canvas.SceneObject.AddComponent<UiManager>();
         ui.levelText = hud.LevelText;
         ui.cashText = hud.CashText;
@@ -148,6 +173,8 @@ public static class LevelScene
         ui.failPanel = hud.FailPanel;
         ui.fightPanel = hud.FightPanel;
         ui.plusCash = hud.PlusTemplates;
+        ui.playArea = hud.PlayArea;
+        ui.fightPlayArea = fightHud.PlayArea;
 
         var tapMarker = UiBuilder.Image("Tap Hand", hud.Canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(120, 120),
             SpriteFactory.Ring(128, 14, Hud.Cream.WithAlpha(0.9f)));
@@ -205,6 +232,7 @@ public static class LevelScene
         grower.bestFatLine = panel.BestLine;
         grower.generalMultiple = 50f;
         grower.camera = rig.Orbit;
+        grower.playArea = hud.Main.PlayArea;
 
         var eater = managers.Game.AddComponent<EatingController>();
         eater.eatingCharacter = grower;
@@ -271,6 +299,7 @@ public static class LevelScene
         fight.countdownText = panel.CountdownText;
         fight.clockText = panel.ClockText;
         fight.playerFatLine = panel.PlayerFatLine;
+        fight.playArea = panel.PlayArea;
         fight.enemyFatLine = panel.EnemyFatLine;
         fight.enemyFatAmountText = panel.EnemyFatText;
         fight.playerFatAmountText = panel.PlayerFatText;
@@ -372,7 +401,7 @@ public static class LevelScene
         };
     }
 
-    private static void BuildTable(LevelTheme theme)
+    private static Transform BuildTable(LevelTheme theme)
     {
         var table = Group("Table", Vector3.Zero);
         Shape("Table Top", PrimitiveShape.Box, new Vector3(0, 0.8f, 0), new Vector3(3.6f, 0.14f, 1.6f), theme.Table, table);
@@ -382,5 +411,6 @@ public static class LevelScene
         Shape("Plate", PrimitiveShape.Cylinder, new Vector3(0, 0.91f, -0.2f), new Vector3(0.9f, 0.04f, 0.9f), "#FAFAFA", table);
         Shape("Cup", PrimitiveShape.Cylinder, new Vector3(1.1f, 1.05f, -0.1f), new Vector3(0.22f, 0.3f, 0.22f), "#90CAF9", table);
         Shape("Napkin", PrimitiveShape.Box, new Vector3(-1.1f, 0.9f, -0.2f), new Vector3(0.4f, 0.02f, 0.4f), "#FFF59D", table, new Vector3(0, 20, 0));
+        return table;
     }
 }

@@ -3,10 +3,11 @@ using System.Numerics;
 using Chowdown.Engine;
 using static Props;
 
-/// <summary>The look of one level scene: colours, light and decoration.</summary>
+/// <summary>The look of one level scene: colours (the sky from its horizon to overhead), light and decoration.</summary>
 public sealed record LevelTheme(
     string Name,
     string Sky,
+    string SkyTop,
     string Floor,
     string Table,
     string Cloth,
@@ -15,13 +16,13 @@ public sealed record LevelTheme(
     Color Ambient,
     Action<LevelTheme> Decorate)
 {
-    public static readonly LevelTheme Diner = new("Diner", "#FFB37A", "#F2E6D0", "#C0392B", "#FFFFFF", "#E53935",
+    public static readonly LevelTheme Diner = new("Diner", "#FFB37A", "#B56FA8", "#F2E6D0", "#C0392B", "#FFFFFF", "#E53935",
         new Vector3(50, -35, 0), new Color(0.42f, 0.38f, 0.36f), DecorateDiner);
 
-    public static readonly LevelTheme Picnic = new("Picnic", "#8FD3FF", "#6DBE4B", "#A0703C", "#EF5350", "#43A047",
+    public static readonly LevelTheme Picnic = new("Picnic", "#CDEBFF", "#3F8FE0", "#6DBE4B", "#A0703C", "#EF5350", "#43A047",
         new Vector3(55, 30, 0), new Color(0.4f, 0.42f, 0.45f), DecoratePicnic);
 
-    public static readonly LevelTheme NightMarket = new("Night Market", "#1D1B3A", "#3A3552", "#6D4C41", "#FFB300", "#7E57C2",
+    public static readonly LevelTheme NightMarket = new("Night Market", "#3B2F5C", "#0B0A1E", "#3A3552", "#6D4C41", "#FFB300", "#7E57C2",
         new Vector3(60, -20, 0), new Color(0.3f, 0.28f, 0.42f), DecorateNightMarket);
 
     public static readonly LevelTheme[] All = { Diner, Picnic, NightMarket };

@@ -20,6 +20,7 @@ public static class SettingsHud
     {
         // Above the HUD, so that the panel covers it and takes the pointer first.
         var canvas = UiBuilder.Canvas("Settings", new Vector2(1080, 1920), sortOrder: 10);
+        Hud.Responsive(canvas);
         var root = canvas.Transform;
 
         // Between the level banner (top left) and the cash counter (top right).
@@ -43,6 +44,7 @@ public static class SettingsHud
         settings.MusicToggle = Row("Music", "Music", panel.Transform, -240, on, off);
         settings.SFXToggle = Row("SFX", "Sound effects", panel.Transform, -400, on, off);
         settings.HapticToggle = Row("Haptic", "Haptics", panel.Transform, -560, on, off);
+        Hud.FitLabels(canvas.SceneObject);
         return settings;
     }
 

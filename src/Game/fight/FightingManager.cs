@@ -42,6 +42,9 @@ public class FightingManager : Behaviour
     public bool fighting;
     public RectTransform playerFatLine = null!;
     public RectTransform enemyFatLine = null!;
+
+    /// <summary>The fight HUD's play area; the weight lines stay inside it.</summary>
+    public RectTransform? playArea;
     public Text enemyFatAmountText = null!;
     public Text playerFatAmountText = null!;
     public Text playerReward = null!;
@@ -317,19 +320,20 @@ public class FightingManager : Behaviour
     private void AssignEnemyFatTexts()
     {
         enemyFatAmountText.Content = NumberFormat.F2(enemyCurrentFatAmount + defaultFatAmount) + " KGS";
-        // The opponent's label shows its gained kilograms, without the base weight.
-        enemyPointsText.Content = NumberFormat.General(enemyCurrentFatAmount);
+        // The opponent's label shows its gained kilograms, without the base weight, in two decimals
+        // like every weight: a general-format float shows its rounding noise (0.4799999).
+        enemyPointsText.Content = NumberFormat.F2(enemyCurrentFatAmount);
     }
 
     private void AssignPlayerLinePositions() => FollowHead(playerFatLine, playerHeadPosition);
 
     private void AssignEnemyLinePositions() => FollowHead(enemyFatLine, enemyHeadPosition);
 
-    /// <summary>Keeps the line's x and z and puts it at the head's height on screen.</summary>
-    private static void FollowHead(RectTransform line, Transform head)
+    /// <summary>Keeps the line's x and z and puts it at the head's height on screen, inside the play area.</summary>
+    private void FollowHead(RectTransform line, Transform head)
     {
         Vector3 p = line.Position;
-        float sy = Camera.Main!.WorldToScreenPoint(head.Position).Y;
+        float sy = PlayArea.LineY(playArea, Camera.Main!.WorldToScreenPoint(head.Position).Y);
         line.Position = new Vector3(p.X, sy, p.Z);
     }
 }

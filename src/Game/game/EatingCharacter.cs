@@ -22,6 +22,9 @@ public class EatingCharacter : Behaviour
     internal float generalMultiple = 50f;
     internal OrbitingCamera camera = null!;
 
+    /// <summary>The HUD's play area; the lines stay inside it.</summary>
+    internal RectTransform? playArea;
+
     // The model's scale as the scene authored it, taken at the first Init; growth is added on top of it.
     private Vector3? authoredScale;
 
@@ -75,7 +78,7 @@ public class EatingCharacter : Behaviour
         Vector3 best = bestFatLine.Position;
         Vector3 head = headPosition.Position;
         float h = BestHeight != 0f ? BestHeight : head.Y;
-        float sy = Camera.Main!.WorldToScreenPoint(new Vector3(head.X, h, head.Z)).Y;
+        float sy = PlayArea.LineY(playArea, Camera.Main!.WorldToScreenPoint(new Vector3(head.X, h, head.Z)).Y);
         bestFatLine.Position = new Vector3(best.X, sy, best.Z);
 
         // After a fight the amount and the model still hold what was reached before it (the fight
@@ -93,7 +96,7 @@ public class EatingCharacter : Behaviour
     {
         Vector3 line = currentFatLine.Position;
         Vector3 head = headPosition.Position;
-        float sy = Camera.Main!.WorldToScreenPoint(head).Y;
+        float sy = PlayArea.LineY(playArea, Camera.Main!.WorldToScreenPoint(head).Y);
         currentFatLine.Position = new Vector3(line.X, sy, line.Z);
         if (head.Y > BestHeight)
         {

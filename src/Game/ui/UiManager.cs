@@ -26,6 +26,10 @@ public class UiManager : Behaviour
     /// <summary>Per gain index the labels free for reuse; the lists are made on the first frame.</summary>
     public List<Text>[] plusAnims = new List<Text>[2];
 
+    /// <summary>Where gains float while eating and during an eat-off: clear of the HUD's controls.</summary>
+    public RectTransform? playArea;
+    public RectTransform? fightPlayArea;
+
     // The counter's count-ups that may still run; stopped only when the counter switches to thousands.
     private readonly CountingLabel cashCounter = new();
 
@@ -161,14 +165,26 @@ public class UiManager : Behaviour
         var label = pool[0];
         pool.RemoveAt(0);
 
-        if (t is not null) label.Transform.Position = new Vector3(p.X + dx, p.Y + dy, 0f);
+        float rise = 200f;
+        if (t is not null)
+        {
+            // The whole rise stays inside the play area, clear of the counters and the cards.
+            var area = fightPanel.ActiveSelf ? fightPlayArea : playArea;
+            // The label's own scale may still be 0 from its last fade-out.
+            float scale = System.MathF.Abs(label.Transform.Parent!.LossyScale.Y);
+            var size = ((RectTransform)label.Transform).Rect.Size * scale;
+            // A window too short for the whole rise gets a shorter one.
+            if (area is not null) rise = System.MathF.Max(0f, System.MathF.Min(rise, area.ScreenRect.Height - size.Y));
+            var start = PlayArea.GainStart(area, new Vector2(p.X + dx, p.Y + dy), size * 0.5f, rise);
+            label.Transform.Position = new Vector3(start.X, start.Y, 0f);
+        }
         else label.Transform.LocalPosition = new Vector3(dx, dy, 0f);
         label.Content = "+" + NumberFormat.F0(cash);
         label.Transform.LocalScale = Vector3.One;
 
         label.Transform.ScaleTo(1f, 0.3f);
         label.FadeTo(1f, 0.3f);
-        label.Transform.MoveYTo(200f, 1f).Relative().OnComplete(() => plusAnims[index].Add(label));
+        label.Transform.MoveYTo(rise, 1f).Relative().OnComplete(() => plusAnims[index].Add(label));
         label.Transform.ScaleTo(0f, 0.1f).Delay(1.2f);
         label.FadeTo(0f, 0.1f).Delay(1.2f);
     }

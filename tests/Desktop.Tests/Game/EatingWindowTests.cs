@@ -51,6 +51,7 @@ public class EatingWindowTests
         Assert.Equal("100", SceneObject.Find("Points Text")!.GetComponent<Text>()!.Content);
         Assert.Equal(3f, SceneObject.Find("Player")!.Transform.LocalScale.Y, 2);
         int headBefore = TopOfHead(before), headAfter = TopOfHead(after);
-        Assert.True(headAfter < headBefore - 40, $"the head rose from row {headBefore} only to {headAfter}");
+        // The room and the camera grow with the eater by most of its growth, so it outgrows them only a little.
+        Assert.True(headAfter < headBefore - 3, $"the head rose from row {headBefore} only to {headAfter}");
     }
 }

@@ -1,0 +1,26 @@
+using System;
+using System.Numerics;
+using Chowdown.Engine;
+
+/// <summary>
+/// Makes a card that can be bought stand out: its rim glows and breathes a little while its button
+/// takes clicks, and is gone while it doesn't.
+/// </summary>
+public sealed class AffordableCard : Behaviour
+{
+    public Button button = null!;
+    public Image glow = null!;
+    public float amount = 0.03f;
+    public float speed = 1.6f;
+
+    protected override void Update()
+    {
+        bool ready = button.Interactable;
+        if (glow.SceneObject.ActiveSelf != ready) glow.SceneObject.SetActive(ready);
+        if (!ready) return;
+        float wave = MathF.Sin(Time.UnscaledTime * speed * 2f * MathF.PI);
+        float s = 1f + amount * (0.5f + 0.5f * wave);
+        glow.Transform.LocalScale = new Vector3(s, s, 1f);
+        glow.Color = Color.White.WithAlpha(0.75f + 0.25f * wave);
+    }
+}

@@ -1,0 +1,230 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using Chowdown.Engine;
+using Xunit;
+
+namespace Chowdown.Game.Tests.Content;
+
+/// <summary>
+/// The real level at window shapes from the smallest to wide landscape, in each of its screens: no
+/// two visible controls or labels overlap (a label or picture inside its own box aside), none leaves
+/// the screen, no label is too long for its box, and the height lines stay between the controls.
+/// </summary>
+public class HudLayoutTests
+{
+    public static TheoryData<int, int> Sizes => new() { { 240, 320 }, { 320, 980 }, { 540, 960 }, { 720, 1280 }, { 900, 400 }, { 1280, 720 }, { 1920, 1080 } };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void NoControlOrLabelCollidesInAnyScreen(int width, int height)
+    {
+        using var h = new Harness(GameBuild.Create(), width: width, height: height);
+        var prefs = h.Runtime.Prefs;
+        // Long numbers everywhere, every card affordable and the eat-off open.
+        prefs.SetFloat("Cash", 1234567f);
+        prefs.SetInt("Fight_CurrentUpgrade", 1);
+        prefs.SetFloat("CurrentFatAmount", 6f);
+        h.Step(3);
+        var problems = new List<string>();
+        Check(h, "start panel", problems);
+
+        Tap(h, "Start Panel");
+        h.StepSeconds(1f);
+        for (int i = 0; i < 3; i++)
+        {
+            TapPlay(h);
+            h.StepSeconds(0.7f);
+        }
+        // Gains are in flight now.
+        h.StepSeconds(0.2f);
+        Check(h, "eating", problems);
+
+        Tap(h, "Picker Button");
+        h.StepSeconds(0.5f);
+        Check(h, "food picker", problems);
+        Tap(h, "Picker Close");
+        h.StepSeconds(0.5f);
+
+        Tap(h, "Start Fight");
+        h.StepSeconds(1.5f);
+        Check(h, "eat-off countdown", problems);
+        h.StepSeconds(4f);
+        for (int i = 0; i < 4; i++)
+        {
+            TapPlay(h);
+            h.StepSeconds(0.6f);
+        }
+        Check(h, "eat-off race", problems);
+        h.StepSeconds(19f);
+        Check(h, "eat-off result", problems);
+
+        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
+    }
+
+    private static void Tap(Harness h, string name)
+    {
+        var p = InputScript.ScreenPointOf(name) ?? throw new InvalidOperationException($"no active '{name}'");
+        h.Click(p.X, p.Y);
+    }
+
+    private static void TapPlay(Harness h)
+    {
+        var area = SceneObject.Find("Play Area") ?? SceneObject.Find("Fight Play Area")!;
+        var r = ((RectTransform)area.Transform).ScreenRect;
+        h.Click(r.Center.X, r.Center.Y);
+    }
+
+    private sealed record Box(Graphic Graphic, Rect Rect, string Name);
+
+    private static void Check(Harness h, string screen, List<string> problems)
+    {
+        int w = h.Runtime.ScreenWidth, hgt = h.Runtime.ScreenHeight;
+        var screenRect = new Rect(0, 0, w, hgt);
+        var graphics = new List<Graphic>();
+        foreach (var canvasName in new[] { "HUD", "Settings" })
+            if (SceneObject.Find(canvasName) is { } c) Collect(c, graphics);
+
+        // A dimmed full-screen shade is a modal screen: only what lies on it counts, and the settings above it.
+        var shade = graphics.LastOrDefault(g => g is Image && Covers(g, screenRect) && g.DrawColor.A > 0.05f);
+        var boxes = new List<Box>();
+        for (int k = 0; k < graphics.Count; k++)
+        {
+            var g = graphics[k];
+            if (Covers(g, screenRect) || g.DrawColor.A <= 0.05f || HiddenByCover(graphics, k)) continue;
+            if (shade is not null && !IsUnder(g.Transform, shade.Transform) && !IsUnder(g.Transform, SceneObject.Find("Settings")!.Transform))
+                continue;
+            Rect r;
+            if (g is Text t)
+            {
+                if (t.Content.Length == 0) continue;
+                r = DrawnExtent(t, out bool fits);
+                if (!fits) problems.Add($"{screen}: '{t.Content}' ({t.Name}) is too long for its box and would wrap");
+            }
+            else
+            {
+                r = ((RectTransform)g.Transform).ScreenRect;
+                // Thin rules (the height lines) aren't controls; their labels are checked.
+                if (r.Height < 12f || r.Width < 1f) continue;
+            }
+            if (!Overlaps(r, screenRect)) continue; // parked off screen, like the closed settings panel
+            if (r.X < -0.5f || r.Y < -0.5f || r.XMax > w + 0.5f || r.YMax > hgt + 0.5f)
+                problems.Add($"{screen}: {Describe(g)} leaves the screen at {r}");
+            boxes.Add(new Box(g, r, Describe(g)));
+        }
+
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var a = boxes[i];
+                var b = boxes[j];
+                if (!Overlaps(a.Rect, b.Rect)) continue;
+                if (IsUnder(a.Graphic.Transform, b.Graphic.Transform) || IsUnder(b.Graphic.Transform, a.Graphic.Transform)) continue;
+                // A rim or a background over the whole of its card may lie over what the card holds.
+                if (Frames(a, b) || Frames(b, a)) continue;
+                // Gains may cross each other; they keep clear of everything else.
+                if (IsGain(a.Graphic) && IsGain(b.Graphic)) continue;
+                problems.Add($"{screen}: {a.Name} overlaps {b.Name}");
+            }
+
+        if (SceneObject.Find("Play Area") is { } areaObject && areaObject.ActiveInHierarchy)
+        {
+            var area = ((RectTransform)areaObject.Transform).ScreenRect;
+            foreach (var name in new[] { "Current Fat Line", "Best Fat Line" })
+            {
+                float y = SceneObject.Find(name)!.Transform.Position.Y;
+                if (y < area.Y - 0.5f || y > area.YMax + 0.5f) problems.Add($"{screen}: {name} at {y} is outside the play area {area}");
+            }
+        }
+    }
+
+    private static bool Frames(Box outer, Box inner) =>
+        Contains(outer.Rect, inner.Rect) && BoxOf(outer.Graphic) is { } box && IsUnder(inner.Graphic.Transform, box);
+
+    private static bool IsGain(Graphic g) => g.Transform.Parent?.SceneObject.Name == "Gains";
+
+    /// <summary>Whether an opaque picture drawn later in the same card covers the graphic whole (a locked food's card).</summary>
+    private static bool HiddenByCover(List<Graphic> graphics, int index)
+    {
+        var g = graphics[index];
+        var r = ((RectTransform)g.Transform).ScreenRect;
+        for (int k = index + 1; k < graphics.Count; k++)
+        {
+            if (graphics[k] is not Image cover || cover.DrawColor.A < 0.99f || IsUnder(cover.Transform, g.Transform)) continue;
+            if (BoxOf(cover) is { } box && IsUnder(g.Transform, box) && Contains(((RectTransform)cover.Transform).ScreenRect, r)) return true;
+        }
+        return false;
+    }
+
+    private static void Collect(SceneObject o, List<Graphic> into)
+    {
+        if (!o.ActiveSelf) return;
+        foreach (var c in o.Components)
+            if (c is Graphic g && g.Enabled) into.Add(g);
+        for (int i = 0; i < o.Transform.ChildCount; i++) Collect(o.Transform.GetChild(i).SceneObject, into);
+    }
+
+    private static bool Covers(Graphic g, Rect screen)
+    {
+        var r = ((RectTransform)g.Transform).ScreenRect;
+        return r.Width * r.Height >= 0.9f * screen.Width * screen.Height;
+    }
+
+    private static bool IsUnder(Transform t, Transform ancestor)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    /// <summary>The nearest ancestor drawn as a box (a card, a cell, a panel).</summary>
+    private static Transform? BoxOf(Graphic g)
+    {
+        for (var p = g.Transform.Parent; p is not null; p = p.Parent)
+            if (p.SceneObject.GetComponent<Image>() is not null) return p;
+        return null;
+    }
+
+    private static bool Overlaps(Rect a, Rect b) =>
+        MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X) > 1f && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y) > 1f;
+
+    private static bool Contains(Rect outer, Rect inner) =>
+        inner.X >= outer.X - 1f && inner.Y >= outer.Y - 1f && inner.XMax <= outer.XMax + 1f && inner.YMax <= outer.YMax + 1f;
+
+    private static string Describe(Graphic g) =>
+        g is Text t ? $"'{t.Content}' ({t.Name})" : $"{g.Name} under {g.Transform.Parent?.SceneObject.Name}";
+
+    /// <summary>
+    /// Where a label's text lands, from a generous estimate of the system font's advances (wide
+    /// capitals and digits); a label that shrinks to fit stays in its box.
+    /// </summary>
+    private static Rect DrawnExtent(Text t, out bool fits)
+    {
+        var rect = t.RectTransform!.ScreenRect;
+        float px = t.PixelFontSize;
+        float width = 0f;
+        foreach (char c in t.Content)
+            width += px * (t.Bold ? 1.08f : 1f) * (c switch
+            {
+                ' ' => 0.32f,
+                '.' or ',' or ':' or '!' or '+' => 0.4f,
+                >= '0' and <= '9' => 0.66f,
+                >= 'A' and <= 'Z' => 0.74f,
+                _ => 0.6f,
+            });
+        float lineHeight = px * 1.2f;
+        float f = 1f;
+        if (t.ShrinkToFit)
+        {
+            if (width > rect.Width) f = MathF.Min(f, rect.Width / width);
+            if (lineHeight > rect.Height) f = MathF.Min(f, rect.Height / lineHeight);
+        }
+        width *= f;
+        lineHeight *= f;
+        fits = t.ShrinkToFit || width <= rect.Width;
+        int column = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
+        float x = column switch { 0 => rect.X, 1 => rect.X + (rect.Width - width) * 0.5f, _ => rect.XMax - width };
+        float y = row switch { 0 => rect.YMax - lineHeight, 1 => rect.Y + (rect.Height - lineHeight) * 0.5f, _ => rect.Y };
+        return new Rect(x, y, width, lineHeight);
+    }
+}
