@@ -38,6 +38,7 @@ public static class LevelScene
         var fight = BuildFight(managers, hud, eaters, rig, eating.Grower, environment);
         BuildFightControls(fight, managers, hud, eaters, celebrations);
         BuildSound(accent, hud, managers, eating.Controller);
+        BuildKeysAndPause(accent, hud);
     }
 
     /// <summary>The orbiting camera and the rig whose animator moves its focus between the camera states.</summary>
@@ -332,6 +333,13 @@ public static class LevelScene
             sounds.track = track;
             track.onUpgradeEvent.Add(sounds, nameof(PurchaseSounds.Bought));
         }
+    }
+
+    /// <summary>The controls' keys with their chips, and the pause card; after the sounds, which the card keys reuse.</summary>
+    private static void BuildKeysAndPause(Color accent, LevelHud hud)
+    {
+        KeyHints.Build(hud.Main, hud.Eating);
+        PauseCard.Build(accent);
     }
 
     private static SoundManager BuildSoundManager()
