@@ -118,4 +118,35 @@ public class KeyboardPlayTests
         // Half the presses fall inside the wait and do nothing, with either.
         Assert.Equal(clicks, RaceWith(keys: true));
     }
+
+    [Fact]
+    public void KeysReachOnlyControlsAClickWouldAndARefusedCardBuzzesAsUnderTheMouse()
+    {
+        using var h = RealLevel.Start(cash: 100f);
+        // Before the start the cards are hidden; the settings panel covers the sell button.
+        h.Key(KeyCode.Alpha3);
+        Assert.Equal(100f, UiManager.instance.PlayerCash);
+        h.Key(KeyCode.Return);
+        for (int i = 0; i < 2; i++)
+        {
+            h.StepSeconds(Economy.RequiredWait);
+            h.Key(KeyCode.Space);
+        }
+        h.Tap("Settings Button");
+        h.StepSeconds(0.3f);
+        h.Key(KeyCode.S);
+        Assert.Equal(100f, UiManager.instance.PlayerCash);
+        h.Tap("Settings Button");
+        h.StepSeconds(0.3f);
+        h.Key(KeyCode.S);
+        Assert.Equal(102f, UiManager.instance.PlayerCash);
+
+        // 102 buys the fight pass (80); the food card (50) is then out of reach and only buzzes.
+        h.Key(KeyCode.Keypad4);
+        Assert.Equal(22f, UiManager.instance.PlayerCash);
+        int mark = Sound.SoundLevel.Mark(h);
+        h.Key(KeyCode.Alpha1);
+        Assert.Equal(22f, UiManager.instance.PlayerCash);
+        Assert.Equal(new[] { "Failure" }, Sound.SoundLevel.EffectsSince(h, mark));
+    }
 }
