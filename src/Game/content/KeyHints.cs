@@ -20,8 +20,10 @@ public static class KeyHints
     {
         Shortcut(hud.StartButton, KeyCode.Space, KeyCode.Return, KeyCode.KeypadEnter);
         var startKey = UiBuilder.Text("Start Key Hint", hud.StartPanel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 215),
-            new Vector2(640, 60), "or press Space", 42f, Hud.Cream);
+            new Vector2(640, 64), "or press Space", 46f, Hud.Cream);
+        startKey.Bold = true;
         startKey.OutlineColor = Hud.Ink;
+        startKey.OutlineWidth = 3f;
 
         for (int i = 0; i < hud.UpgradeButtons.Length && i < CardKeys.Length; i++)
         {
