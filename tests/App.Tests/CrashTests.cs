@@ -45,7 +45,10 @@ public class CrashTests
         return doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.Clone());
     }
 
-    /// <summary>The stamp is the SHA-256 of the record's text with the settings flags on and no digest.</summary>
+    /// <summary>
+    /// The stamp is the SHA-256 of the record's text with the settings flags on, without the
+    /// background-pause switch (newer than the stamp's layout) and without the digest.
+    /// </summary>
     private static void AssertDigestHolds(string text)
     {
         using var doc = JsonDocument.Parse(text);
@@ -53,6 +56,7 @@ public class CrashTests
         string unstamped = text.Replace($"\"{hash}\"", "\"\"")
             .Replace("\"Music\": false", "\"Music\": true").Replace("\"SFX\": false", "\"SFX\": true")
             .Replace("\"Haptic\": false", "\"Haptic\": true");
+        unstamped = System.Text.RegularExpressions.Regex.Replace(unstamped, "\n *\"PauseInBackground\": (true|false),", "");
         Assert.Equal(Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(unstamped))), hash);
     }
 

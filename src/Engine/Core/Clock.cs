@@ -25,11 +25,13 @@ public sealed class Clock
     internal double FixedAccumulator;
     internal bool InFixedStep;
 
-    internal void Advance(float realDelta)
+    /// <summary>Moves the clock on by one frame; a paused frame adds real time only.</summary>
+    internal void Advance(float realDelta, bool paused = false)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         if (realDelta > MaximumDeltaTime) realDelta = MaximumDeltaTime;
-        float scale = TimeScale < 0f ? 0f : TimeScale;
+        // The time scale is left alone, so the game's own value is still there after a pause.
+        float scale = paused || TimeScale < 0f ? 0f : TimeScale;
         UnscaledDeltaTime = realDelta;
         DeltaTime = realDelta * scale;
         UnscaledTime += realDelta;

@@ -59,6 +59,12 @@ public sealed class Runtime : IDisposable
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
     public bool QuitRequested { get; set; }
+
+    /// <summary>While true, scaled time stands still: no fixed steps, routines and delayed calls on scaled time wait, scaled tweens hold.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Whether the window has the keyboard focus; the backend reports it.</summary>
+    public bool Focused { get; set; } = true;
     public Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.4f);
 
     internal SceneSystem Scenes { get; }
@@ -134,7 +140,7 @@ public sealed class Runtime : IDisposable
     public void Frame(float realDelta, Action? draw = null)
     {
         current = this;
-        Clock.Advance(realDelta);
+        Clock.Advance(realDelta, Paused);
         Input.BeginFrame(Clock.UnscaledDeltaTime);
         if (Scenes.HasPendingLoad) Storage.FlushNow();
         Scenes.ProcessPendingLoad();

@@ -68,7 +68,7 @@ public sealed class FightHud
         f.WaitFill.Type = ImageType.Filled;
         f.WaitFill.FillMethod = FillMethod.Horizontal;
         f.WaitFill.RaycastTarget = false;
-        UiBuilder.Text("Tap Hint", panel, new Vector2(0.5f, 0f), new Vector2(0, 220), new Vector2(800, 60), "Tap fast!", 44f, Hud.Cream)
+        UiBuilder.Text("Tap Hint", panel, new Vector2(0.5f, 0f), new Vector2(0, 220), new Vector2(800, 60), "Click fast! (or press Space)", 44f, Hud.Cream)
             .OutlineColor = ink;
 
         f.BuildFightingScreen(hud, accent);

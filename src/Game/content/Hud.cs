@@ -183,7 +183,7 @@ public sealed class Hud
         var hint = UiBuilder.Image("Tap Hint", image.Transform, Bottom, new Vector2(0, 330), new Vector2(640, 140),
             SpriteFactory.RoundedRect(640, 140, 70, accent.WithAlpha(0.92f)));
         hint.RaycastTarget = false;
-        var hintText = UiBuilder.Text("Tap Text", hint.Transform, Centre, Vector2.Zero, new Vector2(620, 130), "Tap to start", 70f, Cream);
+        var hintText = UiBuilder.Text("Tap Text", hint.Transform, Centre, Vector2.Zero, new Vector2(620, 130), "Click to start", 70f, Cream);
         hintText.Bold = true;
         hint.SceneObject.AddComponent<Pulse>();
     }

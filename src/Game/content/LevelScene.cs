@@ -38,6 +38,7 @@ public static class LevelScene
         var fight = BuildFight(managers, hud, eaters, rig, eating.Grower, room.Environment);
         BuildFightControls(fight, managers, hud, eaters, celebrations);
         BuildSound(accent, hud, managers, eating.Controller);
+        BuildKeysAndPause(accent, hud);
         BuildGrowingWorld(room, eaters, rig);
     }
 
@@ -361,6 +362,13 @@ public static class LevelScene
             sounds.track = track;
             track.onUpgradeEvent.Add(sounds, nameof(PurchaseSounds.Bought));
         }
+    }
+
+    /// <summary>The controls' keys with their chips, and the pause card; after the sounds, which the card keys reuse.</summary>
+    private static void BuildKeysAndPause(Color accent, LevelHud hud)
+    {
+        KeyHints.Build(hud.Main, hud.Eating);
+        PauseCard.Build(accent);
     }
 
     private static SoundManager BuildSoundManager()

@@ -3,15 +3,16 @@ using Chowdown.Engine;
 
 /// <summary>
 /// The settings of a level: a gear at the top of the screen and the panel it slides in, with switches
-/// for music, sound effects and haptics. They sit on a canvas of their own that carries the
-/// <see cref="GameSettings"/>, so that they survive scene loads with it: the level's HUD canvas is
-/// rebuilt in every scene, and a panel on it would be gone after the first load.
+/// for music, sound effects, haptics and the pause when the window is in the background. They sit on
+/// a canvas of their own that carries the <see cref="GameSettings"/>, so that they survive scene loads
+/// with it: the level's HUD canvas is rebuilt in every scene, and a panel on it would be gone after
+/// the first load.
 /// </summary>
 public static class SettingsHud
 {
     /// <summary>Where the panel stands when open, from the top centre; its mirror image lies above the screen.</summary>
-    public static readonly Vector2 OpenPosition = new(0, -560);
-    public static readonly Vector2 PanelSize = new(820, 700);
+    public static readonly Vector2 OpenPosition = new(0, -620);
+    public static readonly Vector2 PanelSize = new(820, 860);
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -44,17 +45,19 @@ public static class SettingsHud
         settings.MusicToggle = Row("Music", "Music", panel.Transform, -240, on, off);
         settings.SFXToggle = Row("SFX", "Sound effects", panel.Transform, -400, on, off);
         settings.HapticToggle = Row("Haptic", "Haptics", panel.Transform, -560, on, off);
+        // The long label wraps onto two lines beside its switch.
+        settings.BackgroundPauseToggle = Row("Background Pause", "Pause when in background", panel.Transform, -720, on, off, 46f);
         Hud.FitLabels(canvas.SceneObject);
         return settings;
     }
 
-    private static MyToggle Row(string name, string label, Transform panel, float y, Sprite on, Sprite off)
+    private static MyToggle Row(string name, string label, Transform panel, float y, Sprite on, Sprite off, float fontSize = 58f)
     {
         var row = UiBuilder.Image(name + " Row", panel, Top, new Vector2(0, y), new Vector2(720, 136),
             SpriteFactory.RoundedRect(720, 136, 40, Hud.Ink.WithAlpha(0.07f)));
         row.RaycastTarget = false;
-        var text = UiBuilder.Text(name + " Label", row.Transform, new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(400, 100),
-            label, 58f, Hud.Ink, TextAlignment.MiddleLeft);
+        var text = UiBuilder.Text(name + " Label", row.Transform, new Vector2(0f, 0.5f), new Vector2(250, 0), new Vector2(440, 124),
+            label, fontSize, Hud.Ink, TextAlignment.MiddleLeft);
         text.Bold = true;
         var image = UiBuilder.Image(name + " Toggle", row.Transform, new Vector2(1f, 0.5f), new Vector2(-140, 0), new Vector2(200, 100), on);
         var button = image.SceneObject.AddComponent<Button>();

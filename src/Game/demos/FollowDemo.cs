@@ -34,7 +34,7 @@ public static partial class FollowDemo
         DemoChrome.Overlay("Follow and zoom",
             "W A S D or arrows: walk   Wheel: zoom",
             "Left-button drag: revolve the camera",
-            "Let go mid-swipe: it keeps turning",
+            "Let go mid-drag: it keeps turning",
             "Click without moving: stop it");
     }
 

@@ -223,7 +223,7 @@ public class FightingManager : Behaviour
         playerCurrentWait += Time.DeltaTime;
         HandleEatingWaitFill();
         var due = BiteTimer.Check(ref playerCurrentWait, playerRequiredWait,
-            upgradesManager.upgrades[Tracks.AutoBite].GetCurrentActualValue, BiteTimer.TappedOffUi());
+            upgradesManager.upgrades[Tracks.AutoBite].GetCurrentActualValue, BiteTimer.BiteAsked(playerMouthPosition));
         if (due.TapBite) PlayerEat();
         if (due.Rearm) EnablePlayerEatable();
         if (due.AutoBite) PlayerEat();

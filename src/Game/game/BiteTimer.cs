@@ -1,3 +1,4 @@
+using System.Numerics;
 using Chowdown.Engine;
 
 /// <summary>
@@ -10,6 +11,20 @@ public static class BiteTimer
 {
     /// <summary>What is due this frame, to be done in this order: tap bite, food back, automatic bite.</summary>
     public readonly record struct Due(bool TapBite, bool Rearm, bool AutoBite);
+
+    /// <summary>
+    /// A bite is asked for this frame: a tap off the UI, or Space or Enter when a click on the eater's
+    /// mouth would reach the play area (no panel over it). Never while the game is paused.
+    /// </summary>
+    public static bool BiteAsked(Transform mouth) => !Runtime.Current.Paused && (TappedOffUi() || BiteKeyOnPlayArea(mouth));
+
+    /// <summary>Space or Enter went down this frame, and the eater's mouth is not under a UI element.</summary>
+    public static bool BiteKeyOnPlayArea(Transform mouth)
+    {
+        if (!Input.GetKeyDown(KeyCode.Space) && !Input.GetKeyDown(KeyCode.Return) && !Input.GetKeyDown(KeyCode.KeypadEnter)) return false;
+        var at = Camera.Main is { } cam ? cam.WorldToScreenPoint(mouth.Position) : new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f);
+        return !PointerOverUI.IsPointerOverUIElement(PointerOverUI.GetEventSystemRaycastResults(new Vector2(at.X, at.Y)));
+    }
 
     /// <summary>The primary button went down this frame, and not over a UI element.</summary>
     public static bool TappedOffUi() =>

@@ -69,7 +69,7 @@ public class EatingController : Behaviour
         currentWait += Time.DeltaTime;
         HandleEatingWaitFill();
         var due = BiteTimer.Check(ref currentWait, requiredWait,
-            upgradesManager.upgrades[Tracks.AutoBite].GetCurrentActualValue, BiteTimer.TappedOffUi());
+            upgradesManager.upgrades[Tracks.AutoBite].GetCurrentActualValue, BiteTimer.BiteAsked(mouthPosition));
         if (due.TapBite) Eat();
         if (due.Rearm) EnableEatable();
         if (due.AutoBite) Eat();

@@ -18,12 +18,16 @@ public class PointerOverUI : Behaviour
     }
 
     /// <summary>Every UI hit under the current pointer position; empty when the scene has no event system.</summary>
-    public static List<UiRaycastResult> GetEventSystemRaycastResults()
+    public static List<UiRaycastResult> GetEventSystemRaycastResults() =>
+        GetEventSystemRaycastResults(Runtime.Current.Input.PointerPosition);
+
+    /// <summary>Every UI hit at a screen point (pixels from the bottom left), as a pointer there would meet them.</summary>
+    public static List<UiRaycastResult> GetEventSystemRaycastResults(System.Numerics.Vector2 screenPoint)
     {
         var raysastResults = new List<UiRaycastResult>();
         var eventSystem = UiEventSystem.Current;
         if (eventSystem is null) return raysastResults;
-        var eventData = new PointerEvent(eventSystem) { Position = Runtime.Current.Input.PointerPosition };
+        var eventData = new PointerEvent(eventSystem) { Position = screenPoint };
         eventSystem.RaycastAll(eventData, raysastResults);
         return raysastResults;
     }

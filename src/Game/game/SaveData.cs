@@ -11,6 +11,9 @@ public class SaveData
     public bool Music;
     public bool SFX;
     public bool Haptic;
+
+    /// <summary>Whether the game pauses when its window loses the focus.</summary>
+    public bool PauseInBackground;
     public int Level;
     public int LevelToUse;
     public int Coins;
@@ -45,6 +48,7 @@ public class SaveData
         Music = true;
         SFX = true;
         Haptic = true;
+        PauseInBackground = true;
         Level = 1;
         LevelToUse = 1;
         Coins = 100;

@@ -3,6 +3,7 @@ using System.IO;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Chowdown.Engine;
 
 /// <summary>
@@ -24,6 +25,26 @@ public static class SaveSystem
         IncludeFields = true,
         WriteIndented = true,
         NewLine = "\n",
+    };
+
+    // The digest's text leaves out the settings added after its layout was fixed, so that files
+    // written before them still pass the check.
+    private static readonly string[] OutsideDigest = { nameof(SaveData.PauseInBackground) };
+
+    private static readonly JsonSerializerOptions DigestOptions = new(JsonOptions)
+    {
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver
+        {
+            Modifiers =
+            {
+                info =>
+                {
+                    if (info.Type != typeof(SaveData)) return;
+                    for (int i = info.Properties.Count - 1; i >= 0; i--)
+                        if (Array.IndexOf(OutsideDigest, info.Properties[i].Name) >= 0) info.Properties.RemoveAt(i);
+                },
+            },
+        },
     };
 
     /// <summary>Stamps the digest and hands the whole record to the writer.</summary>
@@ -77,7 +98,7 @@ public static class SaveSystem
 
     private static StoredDocument Document() => Runtime.Current.Storage.Document(GetSavePath(), "Saved progress");
 
-    private static string SaveObjectAsJSON() => JsonSerializer.Serialize(SaveData.Instance.CreateSaveObject(), JsonOptions);
+    private static string SaveObjectAsJSON() => JsonSerializer.Serialize(SaveData.Instance.CreateSaveObject(), DigestOptions);
 
     private static string HashGenerator(string SaveContent) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(SaveContent)));
@@ -135,6 +156,7 @@ public static class SaveSystem
                     nameof(SaveData.Music) => ReadBool(v, ref data.Music),
                     nameof(SaveData.SFX) => ReadBool(v, ref data.SFX),
                     nameof(SaveData.Haptic) => ReadBool(v, ref data.Haptic),
+                    nameof(SaveData.PauseInBackground) => ReadBool(v, ref data.PauseInBackground),
                     nameof(SaveData.Level) => ReadInt(v, ref data.Level),
                     nameof(SaveData.LevelToUse) => ReadInt(v, ref data.LevelToUse),
                     nameof(SaveData.Coins) => ReadInt(v, ref data.Coins),

@@ -2,7 +2,7 @@ using Chowdown.Engine;
 
 /// <summary>
 /// The settings panel: its button slides the panel in from above the screen and out again, and its
-/// toggles switch music, sound effects and haptics in the saved progress record. The first instance
+/// toggles switch music, sound effects, haptics and the pause in the background in the saved progress record. The first instance
 /// survives scene loads; later copies are destroyed as they are created.
 /// </summary>
 public class GameSettings : Behaviour
@@ -15,6 +15,7 @@ public class GameSettings : Behaviour
     internal MyToggle MusicToggle = null!;
     internal MyToggle SFXToggle = null!;
     internal MyToggle HapticToggle = null!;
+    internal MyToggle? BackgroundPauseToggle;
     private bool CanToggle = true;
     private bool Toggle;
     private float PosY;
@@ -50,6 +51,17 @@ public class GameSettings : Behaviour
         }
     }
 
+    /// <summary>Whether losing the window's focus pauses the game.</summary>
+    public bool toggleStatusBackgroundPause
+    {
+        get => SaveData.Instance.PauseInBackground;
+        set
+        {
+            SaveData.Instance.PauseInBackground = value;
+            SaveSystem.SaveProgress();
+        }
+    }
+
     protected override void Awake() => survivor.Claim(this);
 
     protected override void Start()
@@ -64,6 +76,7 @@ public class GameSettings : Behaviour
         MusicToggle.AddListener(ToggleMusic);
         SFXToggle.AddListener(ToggleSFX);
         HapticToggle.AddListener(ToggleHaptic);
+        BackgroundPauseToggle?.AddListener(ToggleBackgroundPause);
         LoadSettings();
         Haptics.System.Enabled = toggleStatusHaptic;
     }
@@ -111,11 +124,18 @@ public class GameSettings : Behaviour
         Haptics.System.Enabled = toggleStatusHaptic;
     }
 
+    public void ToggleBackgroundPause()
+    {
+        toggleStatusBackgroundPause = !toggleStatusBackgroundPause;
+        BackgroundPauseToggle?.SetState(toggleStatusBackgroundPause);
+    }
+
     public void LoadSettings()
     {
         MusicToggle.SetState(toggleStatusBg);
         SFXToggle.SetState(toggleStatusSFX);
         HapticToggle.SetState(toggleStatusHaptic);
+        BackgroundPauseToggle?.SetState(toggleStatusBackgroundPause);
     }
 
     /// <summary>Shows the settings button; for authored events.</summary>

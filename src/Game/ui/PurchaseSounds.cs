@@ -6,7 +6,8 @@ using Chowdown.Engine;
 
 /// <summary>
 /// The sounds of one upgrade card: a bell when its track's purchase goes through (the scene binds the
-/// track's upgrade event to <see cref="Bought"/>), a buzz when the player taps it without the cash.
+/// track's upgrade event to <see cref="Bought"/>), a buzz when the player presses it (or its key)
+/// without the cash.
 /// </summary>
 public sealed class PurchaseSounds : Behaviour
 {
@@ -17,8 +18,13 @@ public sealed class PurchaseSounds : Behaviour
     protected override void Update()
     {
         // A card the player can't afford doesn't click; the press on it is the refused purchase.
-        var button = track.upgradeButton.button;
-        if (!Input.GetMouseButtonDown(0) || button.Interactable || !track.HasNotReachedMaxUpgrade) return;
-        if (UiEventSystem.Current?.HoveredButton == button) SoundManager.Instance?.PlaySound(Sounds.Index.Failure);
+        if (Input.GetMouseButtonDown(0) && UiEventSystem.Current?.HoveredButton == track.upgradeButton.button) Refused();
+    }
+
+    /// <summary>The buzz of a press on the card while it can't buy; nothing on a card that can, or on a finished track.</summary>
+    public void Refused()
+    {
+        if (track.upgradeButton.button.Interactable || !track.HasNotReachedMaxUpgrade) return;
+        SoundManager.Instance?.PlaySound(Sounds.Index.Failure);
     }
 }

@@ -46,6 +46,10 @@ public class RoutineTests
         }
 
         public void Ping() => Fired.Add(("ping", Time.FrameCount));
+
+        public int FixedSteps;
+
+        protected override void FixedUpdate() => FixedSteps++;
     }
 
     private static (Harness, Timer) Setup(float timeScale)
@@ -85,6 +89,37 @@ public class RoutineTests
             }
             // Real-time waits ignore the scale.
             Assert.Equal(61, t.Fired.Find(f => f.What == "unscaled").Frame);
+        }
+    }
+
+    [Fact]
+    public void APauseHoldsScaledTimeWhileRealTimeRuns()
+    {
+        var (h, t) = Setup(1f);
+        using (h)
+        {
+            t.StartRoutine(t.WaitScaled(1f));
+            t.Invoke(nameof(Timer.Ping), 1f);
+            t.StartRoutine(t.WaitReal(1f));
+            h.Step(30);
+            int fixedBefore = t.FixedSteps;
+            double scaledBefore = h.Runtime.Clock.Time;
+
+            h.Runtime.Paused = true;
+            h.Step(60);
+            Assert.Equal(0f, Time.DeltaTime);
+            Assert.Equal(scaledBefore, h.Runtime.Clock.Time);
+            Assert.Equal(fixedBefore, t.FixedSteps);
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(61, t.Fired.Find(f => f.What == "unscaled").Frame);
+            Assert.DoesNotContain(t.Fired, f => f.What is "scaled" or "ping");
+
+            // The 30 frames left of the scaled second run after the pause.
+            h.Runtime.Paused = false;
+            h.Step(40);
+            Assert.Equal(121, t.Fired.Find(f => f.What == "scaled").Frame);
+            Assert.Equal(121, t.Fired.Find(f => f.What == "ping").Frame);
+            Assert.True(t.FixedSteps > fixedBefore);
         }
     }
 

@@ -30,7 +30,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void TheSaveFileHoldsTenMembersInOrderAndAValidFileIsNotRewritten()
+    public void TheSaveFileHoldsElevenMembersInOrderAndAValidFileIsNotRewritten()
     {
         using var data = new TempFolder();
         string dir = data.Path;
@@ -40,7 +40,7 @@ public class LevelFlowTests
         using (var doc = JsonDocument.Parse(first))
         {
             var names = doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
-            Assert.Equal(new[] { "Music", "SFX", "Haptic", "Level", "LevelToUse", "Coins", "LevelNumberPref", "LevelNumberAnalytics", "GA_Level", "HashOfSaveData" }, names);
+            Assert.Equal(new[] { "Music", "SFX", "Haptic", "PauseInBackground", "Level", "LevelToUse", "Coins", "LevelNumberPref", "LevelNumberAnalytics", "GA_Level", "HashOfSaveData" }, names);
             string hash = doc.RootElement.GetProperty("HashOfSaveData").GetString()!;
             Assert.Matches("^[0-9a-f]{64}$", hash);
         }

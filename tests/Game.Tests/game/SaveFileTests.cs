@@ -36,7 +36,7 @@ public class SaveFileTests
     }
 
     private static readonly string[] Members =
-        { "Music", "SFX", "Haptic", "Level", "LevelToUse", "Coins", "LevelNumberPref", "LevelNumberAnalytics", "GA_Level", "HashOfSaveData" };
+        { "Music", "SFX", "Haptic", "PauseInBackground", "Level", "LevelToUse", "Coins", "LevelNumberPref", "LevelNumberAnalytics", "GA_Level", "HashOfSaveData" };
 
     private static string Sha256Hex(string s) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(s)));
 
@@ -46,13 +46,17 @@ public class SaveFileTests
         Assert.Equal((1, 1, 100, 1, 1, 0), (d.Level, d.LevelToUse, d.Coins, d.LevelNumberPref, d.LevelNumberAnalytics, d.GA_Level));
     }
 
-    /// <summary>The stamped digest is the SHA-256 of the record's text with the flags on and no digest.</summary>
+    /// <summary>
+    /// The stamped digest is the SHA-256 of the record's text with the flags on and no digest, and
+    /// without the background-pause switch, which came after the digest's layout.
+    /// </summary>
     private static void AssertStamped(string text)
     {
         using var doc = JsonDocument.Parse(text);
         string hash = doc.RootElement.GetProperty("HashOfSaveData").GetString()!;
         Assert.Matches("^[0-9a-f]{64}$", hash);
         string unstamped = text.Replace($"\"{hash}\"", "\"\"")
+            .Replace("  \"PauseInBackground\": true,\n", "").Replace("  \"PauseInBackground\": false,\n", "")
             .Replace("\"Music\": false", "\"Music\": true").Replace("\"SFX\": false", "\"SFX\": true")
             .Replace("\"Haptic\": false", "\"Haptic\": true");
         Assert.Equal(Sha256Hex(unstamped), hash);
@@ -163,6 +167,27 @@ public class SaveFileTests
             Assert.False(loaded.Music);
             Assert.Equal(2, loaded.LevelNumberPref);
         }
+    }
+
+    /// <summary>A file as written before the background-pause switch existed, stamped as it was then.</summary>
+    private static string FileBeforeTheSwitch(int levelNumber, string hash) =>
+        "{\n  \"Music\": true,\n  \"SFX\": false,\n  \"Haptic\": true,\n  \"Level\": 1,\n  \"LevelToUse\": 1,\n  \"Coins\": 100,\n" +
+        $"  \"LevelNumberPref\": {levelNumber},\n  \"LevelNumberAnalytics\": 1,\n  \"GA_Level\": 0,\n  \"HashOfSaveData\": \"{hash}\"\n}}";
+
+    [Fact]
+    public void AFileFromBeforeTheBackgroundSwitchKeepsItsProgressAndTheSwitchIsOutsideTheDigest()
+    {
+        using var install = new Install();
+        string stampedAsThen = FileBeforeTheSwitch(4, "").Replace("\"SFX\": false", "\"SFX\": true");
+        File.WriteAllText(install.SavePath, FileBeforeTheSwitch(4, Sha256Hex(stampedAsThen)));
+        using (install.Launch(out var old))
+        {
+            Assert.Equal((4, false, true), (old.LevelNumberPref, old.SFX, old.PauseInBackground));
+            old.PauseInBackground = false;
+            SaveSystem.SaveProgress();
+        }
+        AssertStamped(install.Text);
+        using (install.Launch(out var again)) Assert.Equal((4, false), (again.LevelNumberPref, again.PauseInBackground));
     }
 
     [Fact]
