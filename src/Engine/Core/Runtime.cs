@@ -36,6 +36,12 @@ public sealed class Runtime : IDisposable
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
     public bool QuitRequested { get; set; }
+
+    /// <summary>While true, scaled time stands still: no fixed steps, routines and delayed calls on scaled time wait, scaled tweens hold.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Whether the window has the keyboard focus; the backend reports it.</summary>
+    public bool Focused { get; set; } = true;
     public Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.4f);
 
     internal SceneSystem Scenes { get; }
