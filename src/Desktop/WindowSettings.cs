@@ -44,7 +44,7 @@ public sealed record WindowSettings(bool Fullscreen, DesktopRect Window)
             return s;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException
-                                      or KeyNotFoundException or InvalidOperationException or FormatException)
+                                      or KeyNotFoundException or InvalidOperationException or FormatException or InvalidDataException)
         {
             Log.Warning($"The window settings {path} couldn't be read ({e.Message}); the window opens as new.");
             return null;

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Text;
@@ -16,7 +17,7 @@ public sealed class SessionRecorder : IInputObserver, IDisposable
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     private readonly StreamWriter writer;
-    private readonly StringBuilder pending = new();
+    private readonly List<string> pending = new();
     private Runtime? runtime;
     private float pointerX, pointerY;
     private int width, height;
@@ -72,23 +73,8 @@ public sealed class SessionRecorder : IInputObserver, IDisposable
             writer.Write($"{t} focus {(focused ? "on" : "off")}\n");
         }
         // The events were posted before the time of this frame was known.
-        if (pending.Length > 0)
-        {
-            foreach (var chunk in pending.GetChunks())
-            {
-                var span = chunk.Span;
-                int start = 0;
-                for (int i = 0; i < span.Length; i++)
-                {
-                    if (span[i] != '\n') continue;
-                    writer.Write(t);
-                    writer.Write(' ');
-                    writer.Write(span[start..(i + 1)]);
-                    start = i + 1;
-                }
-            }
-            pending.Clear();
-        }
+        foreach (string e in pending) writer.Write($"{t} {e}\n");
+        pending.Clear();
         writer.Write($"{t} frame {frameSeconds.ToString("R", Inv)}\n");
         // Each frame reaches the disk, so a session that ends badly still replays up to there.
         writer.Flush();
@@ -121,15 +107,14 @@ public sealed class SessionRecorder : IInputObserver, IDisposable
     {
         pointerX = x;
         pointerY = y;
-        pending.Append("move ").Append(F(x)).Append(' ').Append(F(y)).Append('\n');
+        pending.Add($"move {F(x)} {F(y)}");
     }
 
     void IInputObserver.Button(int button, bool down)
     {
         // A button line carries the pointer; the place is already the pointer's, so it moves nothing.
-        pending.Append(down ? "down " : "up ").Append(F(pointerX)).Append(' ').Append(F(pointerY));
-        if (button != 0) pending.Append(' ').Append(button.ToString(Inv));
-        pending.Append('\n');
+        string line = $"{(down ? "down" : "up")} {F(pointerX)} {F(pointerY)}";
+        pending.Add(button == 0 ? line : $"{line} {button.ToString(Inv)}");
     }
 
     void IInputObserver.Key(KeyCode key, bool down)
@@ -139,8 +124,8 @@ public sealed class SessionRecorder : IInputObserver, IDisposable
             ((IInputObserver)this).Button(key - KeyCode.Mouse0, down);
             return;
         }
-        pending.Append(down ? "keydown " : "keyup ").Append(key.ToString()).Append('\n');
+        pending.Add($"{(down ? "keydown" : "keyup")} {key}");
     }
 
-    void IInputObserver.Wheel(float notches) => pending.Append("wheel ").Append(F(notches)).Append('\n');
+    void IInputObserver.Wheel(float notches) => pending.Add($"wheel {F(notches)}");
 }
