@@ -17,6 +17,10 @@ internal sealed class AppOptions
     public bool Help;
     public string? Script;
     public string? Demo;
+    public string? Record;
+
+    /// <summary>Whether --size was given: it wins over the window size remembered from the last run.</summary>
+    public bool SizeGiven;
 
     public const string Usage = """
         Usage: dotnet run --project src/App -- [options]
@@ -31,6 +35,7 @@ internal sealed class AppOptions
                                 actions: click X Y, down X Y, up X Y, move X Y (pixels from the bottom left),
                                 tap NAME (the rest of the line, or "NAME"), key NAME, keydown NAME,
                                 keyup NAME, wheel N, quit
+          --record FILE         write this session's input as a script that --script replays
           --demo NAME           open a demonstration scene instead of the game (--demo list names them)
           --help                show this text
         """;
@@ -58,6 +63,7 @@ internal sealed class AppOptions
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out o.Height)
                         || o.Width < 64 || o.Height < 64 || o.Width > 16384 || o.Height > 16384)
                         throw new ArgumentException($"--size takes WxH in pixels, each 64 to 16384 (got '{v}')");
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--frames":
@@ -70,6 +76,7 @@ internal sealed class AppOptions
                 }
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--script": o.Script = Value(); break;
+                case "--record": o.Record = Value(); break;
                 case "--demo": o.Demo = Value(); break;
                 case "--headless": o.Headless = true; break;
                 case "--help" or "-h": o.Help = true; break;

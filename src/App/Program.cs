@@ -47,16 +47,31 @@ internal static class Program
             return 2;
         }
 
+        SessionRecorder? recorder = null;
+        if (options.Record is not null)
+        {
+            try { recorder = SessionRecorder.Create(options.Record, script?.Seed ?? Random.Shared.Next()); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"chowdown: the recording {options.Record} couldn't be created: {e.Message}");
+                return 2;
+            }
+        }
+
         Log.Echo = entry =>
         {
             if (entry.Level != LogLevel.Debug) Console.Error.WriteLine(entry.ToString());
         };
-        IBackend? backend = OpenBackend(options);
-        if (backend is null) return 1;
-        using (backend) return Run(backend, options, dataDir, script);
+        using var signals = CloseSignals.Register();
+        using (recorder)
+        {
+            IBackend? backend = OpenBackend(options, dataDir);
+            if (backend is null) return 1;
+            using (backend) return Run(backend, options, dataDir, script, recorder);
+        }
     }
 
-    internal static Runtime CreateRuntime(AppOptions options, string dataDir)
+    internal static Runtime CreateRuntime(AppOptions options, string dataDir, int? seed = null)
     {
         var runtime = new Runtime(new RuntimeOptions
         {
@@ -65,6 +80,7 @@ internal static class Program
             ScreenHeight = options.Height,
             BuildList = GameBuild.Create(),
             WriteInBackground = true,
+            RandomSeed = seed,
         });
         var demos = DemoScenes.Create();
         int demo = options.Demo is null ? -1 : demos.IndexOf(options.Demo);
@@ -73,41 +89,64 @@ internal static class Program
         return runtime;
     }
 
-    private static IBackend? OpenBackend(AppOptions options)
+    private static IBackend? OpenBackend(AppOptions options, string dataDir)
     {
         if (options.Headless) return new HeadlessBackend();
-        var window = DesktopWindow.Open(options.Width, options.Height, out string? error);
+        var window = DesktopWindow.Open(options.Width, options.Height, out string? error,
+            new WindowStart(dataDir, RememberedSize: !options.SizeGiven));
         if (window is null) Console.Error.WriteLine($"chowdown: {error} (use --headless to run without a window)");
         return window;
     }
 
     /// <summary>The frame loop: input, script steps, one frame with its drawing, until something ends it.</summary>
-    internal static int Run(IBackend backend, AppOptions options, string dataDir, InputScript? script)
+    /// <summary>
+    /// The frame loop: input, script steps, one frame with its drawing, until something ends it: the
+    /// window's close button, a close signal, a quit, the frame count or the end of a headless script.
+    /// </summary>
+    internal static int Run(IBackend backend, AppOptions options, string dataDir, InputScript? script,
+        SessionRecorder? recorder = null)
     {
-        using var runtime = CreateRuntime(options, dataDir);
+        using var runtime = CreateRuntime(options, dataDir, recorder?.Seed ?? script?.Seed);
         AudioSystem.Of(runtime).AttachOutput(backend.OpenAudio());
+        recorder?.Attach(runtime);
         var view = new DrawView(runtime);
         int frames = 0;
         bool saved = false;
-        while (!backend.CloseRequested)
+        bool focused = runtime.Focused;
+        while (!backend.CloseRequested && !CloseSignals.Requested)
         {
             backend.PollInput(runtime);
-            script?.Apply(runtime, runtime.Clock.UnscaledTime);
+            // A recorded session gives each frame's length, so that its replay steps the same frames.
+            float? scripted = script?.Apply(runtime, runtime.Clock.UnscaledTime);
+            // Whatever happens while another window has the focus, what was played is on disk.
+            if (focused && !runtime.Focused) FlushStorage(runtime);
+            focused = runtime.Focused;
             // A quit is drawn once more only for a screenshot, so that the picture holds the last state.
             if (runtime.QuitRequested && options.Screenshot is null) break;
             bool last = runtime.QuitRequested || (options.Frames is int max && frames + 1 >= max);
             string? shot = last ? options.Screenshot : null;
-            runtime.Frame(backend.FrameSeconds, () => saved |= backend.Draw(view.Collect(), shot));
+            float seconds = scripted ?? backend.FrameSeconds;
+            recorder?.Frame(seconds);
+            runtime.Frame(seconds, () => saved |= backend.Draw(view.Collect(), shot));
             frames++;
             if (last) break;
             // Without a frame count, a finished script ends a headless run one second later.
             if (options.Headless && options.Frames is null && script is { Finished: true }
                 && runtime.Clock.UnscaledTime > LastStep(script) + 1.0) break;
         }
+        recorder?.Finish();
+        FlushStorage(runtime);
         if (options.Headless) Console.WriteLine($"ran {frames} frames ({runtime.Clock.UnscaledTime:F2} s of game time)");
         if (saved) Console.WriteLine($"screenshot saved to {options.Screenshot}");
+        if (recorder is not null) Console.WriteLine($"session recorded to {recorder.Path}");
         return 0;
     }
+
+    /// <summary>
+    /// Writes preferences and saves now (on focus loss and at the end). The one place to call the
+    /// storage layer's flush-now from: the save file is written as it changes, the preferences here.
+    /// </summary>
+    internal static void FlushStorage(Runtime runtime) => runtime.Prefs.Flush();
 
     private static double LastStep(InputScript script) => script.Steps.Count == 0 ? 0 : script.Steps[^1].Seconds;
 }

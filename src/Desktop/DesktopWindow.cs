@@ -1,8 +1,17 @@
 using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Threading;
 using Chowdown.Engine;
 using Raylib_cs;
 
 namespace Chowdown.Desktop;
+
+/// <summary>
+/// How the program's window starts: the data folder whose window settings it restores and keeps,
+/// and whether the remembered size and fullscreen apply (an explicit size on the command line wins).
+/// </summary>
+public sealed record WindowStart(string DataDirectory, bool RememberedSize = true);
 
 /// <summary>
 /// The game's native window: it polls input into a runtime, draws frames and plays sound. Raylib
@@ -14,16 +23,27 @@ public sealed class DesktopWindow : IBackend
     private const int MinWidth = 240, MinHeight = 320;
     private static bool anyOpen;
 
+    /// <summary>Frames a second while the game is paused or in the background.</summary>
+    public const int RestingRate = 10;
+
     private readonly SceneRenderer renderer;
     private readonly InputPoller input;
     private readonly UiPainter ui = new();
+    private readonly string? settingsFolder;
+    private readonly Stopwatch restClock = Stopwatch.StartNew();
+    private DesktopRect windowed;
+    private RaylibAudioOutput? audio;
+    private AudioSystem? mixer;
+    private MouseCursor cursor = MouseCursor.Default;
     private bool disposed;
 
-    private DesktopWindow(SceneRenderer renderer, bool buttonEvents)
+    private DesktopWindow(SceneRenderer renderer, bool buttonEvents, string? settingsFolder)
     {
         this.renderer = renderer;
+        this.settingsFolder = settingsFolder;
         ButtonEvents = buttonEvents;
         input = new InputPoller(buttonEvents);
+        windowed = CurrentRect();
     }
 
     /// <summary>
@@ -36,7 +56,7 @@ public sealed class DesktopWindow : IBackend
     /// Opens a resizable window with vsync and 4x multisampling. Returns null and a one-line reason
     /// when there is no display or the window can't be created.
     /// </summary>
-    public static DesktopWindow? Open(int width, int height, out string? error)
+    public static DesktopWindow? Open(int width, int height, out string? error, WindowStart? start = null)
     {
         if (anyOpen)
         {
@@ -45,6 +65,9 @@ public sealed class DesktopWindow : IBackend
         }
         error = DisplayProbe.Problem(out IntPtr probe);
         if (error is not null) return null;
+        var remembered = start is null ? null : WindowSettings.Load(start.DataDirectory);
+        if (remembered is not null && start!.RememberedSize)
+            (width, height) = (remembered.Window.Width, remembered.Window.Height);
 
         try
         {
@@ -78,7 +101,62 @@ public sealed class DesktopWindow : IBackend
         // Below this the HUD's text can no longer be read.
         Raylib.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
         anyOpen = true;
-        return new DesktopWindow(renderer, XButtonEvents.TryInstall());
+        if (remembered is not null) Restore(remembered, start!.RememberedSize, width, height);
+        var window = new DesktopWindow(renderer, XButtonEvents.TryInstall(), start?.DataDirectory);
+        if (remembered is { Fullscreen: true } && start!.RememberedSize) window.ToggleFullscreen(save: false);
+        return window;
+    }
+
+    // The remembered place (and size) within the monitors there are now.
+    private static void Restore(WindowSettings remembered, bool size, int width, int height)
+    {
+        var monitors = new List<DesktopRect>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            monitors.Add(new DesktopRect((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var want = remembered.Window with { Width = width, Height = height };
+        var fit = WindowSettings.Fit(want, monitors, MinWidth, MinHeight);
+        if (size && (fit.Width != width || fit.Height != height)) Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+    }
+
+    /// <summary>Whether the window covers its monitor without borders (F11 or Alt+Enter switch it).</summary>
+    public bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The place and size the window has, or goes back to from fullscreen.</summary>
+    public DesktopRect WindowedRect => windowed;
+
+    /// <summary>
+    /// Switches between a borderless window over the whole monitor and the window it was before, at
+    /// the same place and size; the choice is kept for the next run.
+    /// </summary>
+    public void ToggleFullscreen() => ToggleFullscreen(save: true);
+
+    private void ToggleFullscreen(bool save)
+    {
+        bool leaving = Fullscreen;
+        if (!leaving) windowed = CurrentRect();
+        Raylib.ToggleBorderlessWindowed();
+        if (leaving)
+        {
+            // Window managers may keep a size of their own; the window goes back to its own.
+            Raylib.SetWindowSize(windowed.Width, windowed.Height);
+            Raylib.SetWindowPosition(windowed.X, windowed.Y);
+        }
+        if (save) SaveSettings();
+    }
+
+    private static DesktopRect CurrentRect()
+    {
+        var p = Raylib.GetWindowPosition();
+        return new DesktopRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void SaveSettings()
+    {
+        if (settingsFolder is not null) new WindowSettings(Fullscreen, windowed).Save(settingsFolder);
     }
 
     /// <summary>The user asked to close the window.</summary>
@@ -100,7 +178,45 @@ public sealed class DesktopWindow : IBackend
     /// Posts the pointer (pixels from the bottom left), buttons, keys and wheel into the runtime's
     /// input, applies its cursor lock and visibility, and passes a new window size on.
     /// </summary>
-    public void PollInput(Runtime runtime) => input.Poll(runtime);
+    public void PollInput(Runtime runtime)
+    {
+        bool minimized = Raylib.IsWindowMinimized();
+        if (!Fullscreen && !minimized && !Raylib.IsWindowMaximized()) windowed = CurrentRect();
+        runtime.Focused = Raylib.IsWindowFocused() && !minimized;
+        mixer = runtime.FindService<AudioSystem>();
+        // With the game running on in the background, the music needs full frames to keep playing.
+        Resting = runtime.Paused || minimized || (!runtime.Focused && audio is not { Available: true });
+        input.Poll(runtime);
+        if (input.TakeFullscreenToggle()) ToggleFullscreen();
+    }
+
+    /// <summary>Whether frames are held to <see cref="RestingRate"/>, so that the CPU rests.</summary>
+    public bool Resting { get; private set; }
+
+    // Waits out the rest of a resting frame before the window takes in new events, feeding the
+    // sound device meanwhile so that nothing it plays breaks up.
+    private void Rest()
+    {
+        double end = RestTime + 1.0 / RestingRate;
+        while (restClock.Elapsed.TotalSeconds < end)
+        {
+            if (mixer is { HasOutput: true }) mixer.Output!.Pump(mixer);
+            double left = end - restClock.Elapsed.TotalSeconds;
+            if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.01)));
+        }
+    }
+
+    private double RestTime { get; set; }
+
+    private void ApplyCursor(DrawView view)
+    {
+        var want = view.PointerOverInteractable && Raylib.IsCursorOnScreen() ? MouseCursor.PointingHand : MouseCursor.Default;
+        if (want == cursor || Raylib.IsCursorHidden()) return;
+        Raylib.SetMouseCursor(want);
+        cursor = want;
+    }
+
+    internal MouseCursor Cursor => cursor;
 
     /// <summary>Draws one frame and, when a path is given, saves it as PNG; a failed save is logged.</summary>
     public bool Draw(DrawView view, string? screenshotPath = null)
@@ -116,17 +232,22 @@ public sealed class DesktopWindow : IBackend
             saved = FrameImage.SaveScreen(screenshotPath, out string? error);
             if (!saved) Log.Error(error!);
         }
+        ApplyCursor(view);
+        if (Resting) Rest();
+        // Raylib times the frame with the wait in it, so game time keeps to real time.
+        RestTime = restClock.Elapsed.TotalSeconds;
         Raylib.EndDrawing();
         return saved;
     }
 
     /// <summary>Raylib's audio device; one that couldn't open stays silent and says so once.</summary>
-    public IAudioOutput? OpenAudio() => RaylibAudioOutput.TryOpen();
+    public IAudioOutput? OpenAudio() => audio = RaylibAudioOutput.TryOpen();
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        SaveSettings();
         ui.Dispose();
         renderer.Dispose();
         XButtonEvents.Uninstall();

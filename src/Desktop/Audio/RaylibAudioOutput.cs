@@ -58,7 +58,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     private void Open()
     {
-        Raylib.InitAudioDevice();
+        SoundLibraryQuiet.Run(Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
             Silent("No sound device: running silent.");

@@ -23,6 +23,7 @@ internal sealed class InputPoller
     private readonly List<ButtonEvent> buttonEvents = new();
     private readonly bool fromEvents;
     private Vector2? lastPointer;
+    private bool fullscreenToggle;
     private CursorLockMode appliedLock = CursorLockMode.None;
     private bool appliedVisible = true;
 
@@ -95,13 +96,31 @@ internal sealed class InputPoller
         }
     }
 
+    /// <summary>Whether F11 or Alt+Enter was pressed since the last call; those presses reach no game.</summary>
+    public bool TakeFullscreenToggle()
+    {
+        bool t = fullscreenToggle;
+        fullscreenToggle = false;
+        return t;
+    }
+
+    private bool AltHeld => keyHeld[KeyIndex[KeyboardKey.LeftAlt]] || keyHeld[KeyIndex[KeyboardKey.RightAlt]];
+
     // A key in the queue was pressed this frame even if it is up again now; one that is still held
-    // from before was released in between.
+    // from before was released in between. Alt counts as held from its place in the queue on, so a
+    // quick Alt+Enter is seen as one.
     private void PollKeys(InputState input)
     {
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (!KeyIndex.TryGetValue(k, out int i)) continue;
+            if (k == KeyboardKey.F11 || (AltHeld && k is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            {
+                fullscreenToggle = true;
+                // Held without a press, so the game sees neither edge.
+                keyHeld[i] = true;
+                continue;
+            }
             if (keyHeld[i]) input.PostKey(KeyMap.Keys[i].Key, false);
             input.PostKey(KeyMap.Keys[i].Key, true);
             keyHeld[i] = true;

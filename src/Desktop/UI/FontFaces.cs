@@ -88,7 +88,7 @@ internal sealed class FontFaces : IDisposable
         if (regularPath is null && !warnedNoFont)
         {
             warnedNoFont = true;
-            Log.Warning("No TTF font was found on the system (fc-match 'DejaVu Sans'); labels use Raylib's built-in font.");
+            Log.Warning("No TTF font was found on the system; labels use Raylib's built-in font.");
         }
     }
 
@@ -164,20 +164,15 @@ internal sealed class FontFaces : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>A TTF or OTF file for the UI font: what fontconfig picks, else a few usual places.</summary>
+    /// <summary>
+    /// A TTF or OTF file for the UI font: on Linux what fontconfig picks, else (and on Windows and
+    /// macOS, which have no fontconfig) the system's own font folders.
+    /// </summary>
     internal static string? FindFont(bool bold)
     {
-        string pattern = bold ? "DejaVu Sans:bold" : "DejaVu Sans";
-        string? found = FontConfig(pattern);
-        if (found is not null) return found;
-        string[] known = bold
-            ? ["/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-               @"C:\Windows\Fonts\arialbd.ttf", "/System/Library/Fonts/Supplemental/Arial Bold.ttf"]
-            : ["/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf",
-               @"C:\Windows\Fonts\arial.ttf", "/System/Library/Fonts/Supplemental/Arial.ttf"];
-        foreach (var path in known)
-            if (File.Exists(path)) return path;
-        return null;
+        if (FontLookup.Current == FontSystem.Linux && FontConfig(bold ? "DejaVu Sans:bold" : "DejaVu Sans") is { } found)
+            return found;
+        return FontLookup.FindInstalled(bold);
     }
 
     private static string? FontConfig(string pattern)

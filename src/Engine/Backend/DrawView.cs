@@ -39,6 +39,9 @@ public sealed class DrawView
     /// <summary>Every canvas's graphics in draw order: canvas by canvas, each in hierarchy order.</summary>
     public IReadOnlyList<Graphic> Graphics => graphics;
 
+    /// <summary>Whether the pointer is over a button that takes a click now (the window shows a hand).</summary>
+    public bool PointerOverInteractable { get; private set; }
+
     /// <summary>How strong the haptic glow is now (0 to 1) and its type.</summary>
     public float HapticPulse { get; private set; }
     public HapticType HapticType { get; private set; }
@@ -57,6 +60,8 @@ public sealed class DrawView
         AddScene(runtime.Scenes.Persistent);
 
         CollectCanvases();
+
+        PointerOverInteractable = runtime.FindService<UiSystem>()?.CurrentEventSystem?.HoveredButton is { Interactable: true };
 
         var haptics = runtime.FindService<HapticsSystem>();
         HapticPulse = haptics?.Pulse ?? 0f;

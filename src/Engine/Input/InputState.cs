@@ -40,14 +40,33 @@ public sealed class InputState
     public CursorLockMode LockState { get; set; }
     public bool CursorVisible { get; set; } = true;
 
-    public void PostPointer(float x, float y) => queue.Add(new Event(Kind.Move, x, y, 0, false));
+    /// <summary>Sees every event as it is posted, before a frame applies it (a session recorder).</summary>
+    public IInputObserver? Observer { get; set; }
 
-    public void PostButton(int button, bool isDown) =>
-        queue.Add(new Event(Kind.Key, 0, 0, (int)KeyCode.Mouse0 + Math.Clamp(button, 0, 2), isDown));
+    public void PostPointer(float x, float y)
+    {
+        queue.Add(new Event(Kind.Move, x, y, 0, false));
+        Observer?.Pointer(x, y);
+    }
 
-    public void PostKey(KeyCode key, bool isDown) => queue.Add(new Event(Kind.Key, 0, 0, (int)key, isDown));
+    public void PostButton(int button, bool isDown)
+    {
+        button = Math.Clamp(button, 0, 2);
+        queue.Add(new Event(Kind.Key, 0, 0, (int)KeyCode.Mouse0 + button, isDown));
+        Observer?.Button(button, isDown);
+    }
 
-    public void PostWheel(float notches) => queue.Add(new Event(Kind.Wheel, notches, 0, 0, false));
+    public void PostKey(KeyCode key, bool isDown)
+    {
+        queue.Add(new Event(Kind.Key, 0, 0, (int)key, isDown));
+        Observer?.Key(key, isDown);
+    }
+
+    public void PostWheel(float notches)
+    {
+        queue.Add(new Event(Kind.Wheel, notches, 0, 0, false));
+        Observer?.Wheel(notches);
+    }
 
     /// <summary>Clears this frame's edges and applies the events posted since the last frame.</summary>
     internal void BeginFrame(float deltaTime)

@@ -15,10 +15,12 @@ public sealed class ScriptException(int line, string reason) : Exception($"scrip
 }
 
 /// <summary>
-/// Timed input, one step a line: "&lt;seconds&gt; &lt;action&gt; &lt;args&gt;". Actions: click X Y, down X Y, up X Y,
-/// move X Y (pixels from the bottom left), tap NAME, key NAME, keydown NAME, keyup NAME, wheel N, quit.
-/// A tap's name is the rest of the line, or a name in double quotes. Blank lines and lines starting
-/// with '#' are skipped.
+/// Timed input, one step a line: "&lt;seconds&gt; &lt;action&gt; &lt;args&gt;". Actions: click X Y, down X Y [BUTTON],
+/// up X Y [BUTTON], move X Y (pixels from the bottom left), tap NAME, key NAME, keydown NAME, keyup NAME,
+/// wheel N, quit. A tap's name is the rest of the line, or a name in double quotes. A recorded session
+/// also uses frame SECONDS (the length of the frame that the steps before it belong to, which ends that
+/// frame's steps), size W H (the screen size), focus on|off and seed N (the random seed, the first step).
+/// Blank lines and lines starting with '#' are skipped.
 /// </summary>
 public sealed class InputScript
 {
@@ -58,9 +60,31 @@ public sealed class InputScript
             string[] args = parts[2..];
             switch (action)
             {
-                case "click" or "down" or "up" or "move":
+                case "click" or "move":
                     if (args.Length != 2 || !IsNumber(args[0]) || !IsNumber(args[1]))
                         throw new ScriptException(lineNo, $"{action} takes two numbers, X and Y");
+                    break;
+                case "down" or "up":
+                    if (args.Length is < 2 or > 3 || !IsNumber(args[0]) || !IsNumber(args[1])
+                        || (args.Length == 3 && args[2] is not ("0" or "1" or "2")))
+                        throw new ScriptException(lineNo, $"{action} takes two numbers, X and Y, and optionally a button 0, 1 or 2");
+                    break;
+                case "frame":
+                    if (args.Length != 1 || !IsNumber(args[0]) || Num(args[0]) < 0)
+                        throw new ScriptException(lineNo, "frame takes one length in seconds, 0 or more");
+                    break;
+                case "size":
+                    if (args.Length != 2 || !IsSize(args[0]) || !IsSize(args[1]))
+                        throw new ScriptException(lineNo, "size takes a width and a height in pixels, each 1 to 16384");
+                    break;
+                case "focus":
+                    if (args.Length != 1 || args[0].ToLowerInvariant() is not ("on" or "off"))
+                        throw new ScriptException(lineNo, "focus takes on or off");
+                    break;
+                case "seed":
+                    if (args.Length != 1 || !int.TryParse(args[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+                        throw new ScriptException(lineNo, "seed takes one whole number");
+                    if (steps.Count > 0) throw new ScriptException(lineNo, "seed must be the first step");
                     break;
                 case "tap":
                 {
@@ -104,11 +128,24 @@ public sealed class InputScript
 
     private static float Num(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
 
+    private static bool IsSize(string s) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 16384;
+
+    private static int Int(string s) => int.Parse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+
+    private static int ButtonOf(ScriptStep s) => s.Args.Length == 3 ? Int(s.Args[2]) : 0;
+
+    /// <summary>The random seed the script asks for, if it starts with a seed step.</summary>
+    public int? Seed => steps.Count > 0 && steps[0].Action == "seed" ? Int(steps[0].Args[0]) : null;
+
     private static bool TryKey(string name, out KeyCode key) =>
         Enum.TryParse(name, true, out key) && Enum.IsDefined(key) && key != KeyCode.None;
 
-    /// <summary>Posts the input of every step that is due at this time; call before each frame.</summary>
-    public void Apply(Runtime runtime, double seconds)
+    /// <summary>
+    /// Posts the input of every step that is due at this time; call before each frame. Returns the
+    /// length of this frame when a frame step ends it (a recorded session), else null.
+    /// </summary>
+    public float? Apply(Runtime runtime, double seconds)
     {
         var input = runtime.Input;
         // Releases of clicks and key taps come one frame after their press.
@@ -127,12 +164,21 @@ public sealed class InputScript
                     break;
                 case "down":
                     input.PostPointer(Num(s.Args[0]), Num(s.Args[1]));
-                    input.PostButton(0, true);
+                    input.PostButton(ButtonOf(s), true);
                     break;
                 case "up":
                     input.PostPointer(Num(s.Args[0]), Num(s.Args[1]));
-                    input.PostButton(0, false);
+                    input.PostButton(ButtonOf(s), false);
                     break;
+                case "size":
+                    runtime.Resize(Int(s.Args[0]), Int(s.Args[1]));
+                    break;
+                case "focus":
+                    runtime.Focused = s.Args[0].Equals("on", StringComparison.OrdinalIgnoreCase);
+                    break;
+                case "frame":
+                    // Later steps, even at the same time, belong to the next frame.
+                    return Num(s.Args[0]);
                 case "click":
                     input.PostPointer(Num(s.Args[0]), Num(s.Args[1]));
                     input.PostButton(0, true);
@@ -178,6 +224,7 @@ public sealed class InputScript
                     break;
             }
         }
+        return null;
     }
 
     /// <summary>The centre of an active object on the screen: its rectangle's, or its projected position.</summary>

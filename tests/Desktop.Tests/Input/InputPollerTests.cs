@@ -133,6 +133,8 @@ public class InputPollerTests
             var input = rig.Runtime.Input;
             foreach (var (key, _) in KeyMap.Keys)
             {
+                // The window keeps F11 for its fullscreen switch.
+                if (key == KeyCode.F11) continue;
                 XDo.Run($"keydown --window {window} {XName(key)}");
                 rig.StepUntil(() => input.GetKey(key), $"{key} ({XName(key)})", frames: 20);
                 Assert.True(input.GetKeyDown(key), $"{key} down");

@@ -1,0 +1,98 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Text.Json;
+using Chowdown.Engine;
+
+namespace Chowdown.Desktop;
+
+/// <summary>A rectangle of the desktop in window units from its top left: a monitor, or a window's place and size.</summary>
+public readonly record struct DesktopRect(int X, int Y, int Width, int Height)
+{
+    public long Overlap(DesktopRect o)
+    {
+        long w = Math.Min(X + Width, o.X + o.Width) - Math.Max(X, o.X);
+        long h = Math.Min(Y + Height, o.Y + o.Height) - Math.Max(Y, o.Y);
+        return w > 0 && h > 0 ? w * h : 0;
+    }
+}
+
+/// <summary>
+/// The window as the player left it: fullscreen or not, and the place and size of the window it
+/// goes back to. Kept in "window.json" in the data folder, written atomically.
+/// </summary>
+public sealed record WindowSettings(bool Fullscreen, DesktopRect Window)
+{
+    public const string FileName = "window.json";
+
+    /// <summary>The settings in the folder; null when there are none yet or the file is damaged (said once).</summary>
+    public static WindowSettings? Load(string folder)
+    {
+        string path = Path.Combine(folder, FileName);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            var info = new FileInfo(path);
+            // A window's settings are a few lines; anything bigger is not ours.
+            if (info.Length > 4096) throw new InvalidDataException("the file is too big");
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            var s = new WindowSettings(root.GetProperty("fullscreen").GetBoolean(),
+                new DesktopRect(root.GetProperty("x").GetInt32(), root.GetProperty("y").GetInt32(),
+                    root.GetProperty("width").GetInt32(), root.GetProperty("height").GetInt32()));
+            if (s.Window.Width <= 0 || s.Window.Height <= 0) throw new InvalidDataException("the size is not positive");
+            return s;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException
+                                      or KeyNotFoundException or InvalidOperationException or FormatException or InvalidDataException)
+        {
+            Log.Warning($"The window settings {path} couldn't be read ({e.Message}); the window opens as new.");
+            return null;
+        }
+    }
+
+    /// <summary>Writes the settings; a failure is logged, the game goes on.</summary>
+    public void Save(string folder)
+    {
+        string path = Path.Combine(folder, FileName);
+        string text = $$"""
+            {
+              "fullscreen": {{(Fullscreen ? "true" : "false")}},
+              "x": {{Window.X}},
+              "y": {{Window.Y}},
+              "width": {{Window.Width}},
+              "height": {{Window.Height}}
+            }
+
+            """;
+        try { AtomicFile.WriteAllText(path, text); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The window settings couldn't be saved to {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Where a remembered window goes on the monitors there are now: on the monitor it overlaps most,
+    /// no bigger than that monitor (nor smaller than the least size) and moved inside it; a window on
+    /// none of them is centred on the first.
+    /// </summary>
+    public static DesktopRect Fit(DesktopRect window, IReadOnlyList<DesktopRect> monitors, int minWidth, int minHeight)
+    {
+        if (monitors.Count == 0) return window;
+        int best = 0;
+        long most = 0;
+        for (int i = 0; i < monitors.Count; i++)
+        {
+            long o = window.Overlap(monitors[i]);
+            if (o > most) { most = o; best = i; }
+        }
+        var m = monitors[best];
+        int w = Math.Clamp(window.Width, Math.Min(minWidth, m.Width), m.Width);
+        int h = Math.Clamp(window.Height, Math.Min(minHeight, m.Height), m.Height);
+        if (most == 0) return new DesktopRect(m.X + (m.Width - w) / 2, m.Y + (m.Height - h) / 2, w, h);
+        int x = Math.Clamp(window.X, m.X, m.X + m.Width - w);
+        int y = Math.Clamp(window.Y, m.Y, m.Y + m.Height - h);
+        return new DesktopRect(x, y, w, h);
+    }
+}

@@ -1,0 +1,57 @@
+using System.IO;
+using Chowdown.Engine;
+using Chowdown.TestKit;
+using Xunit;
+
+namespace Chowdown.Desktop.Tests.Window;
+
+public class WindowSettingsTests
+{
+    private static readonly DesktopRect Left = new(0, 0, 1920, 1080);
+    private static readonly DesktopRect Right = new(1920, 0, 1280, 1024);
+
+    public static TheoryData<DesktopRect, DesktopRect> Placements => new()
+    {
+        // Inside the first monitor: kept as it is.
+        { new(100, 50, 540, 960), new(100, 50, 540, 960) },
+        // On the second monitor, which is still there.
+        { new(2000, 20, 540, 960), new(2000, 20, 540, 960) },
+        // Hanging over the right edge of the second: moved inside it.
+        { new(2900, 100, 540, 960), new(2660, 64, 540, 960) },
+        // Taller than the monitor it is on: shrunk to it.
+        { new(100, 0, 540, 1400), new(100, 0, 540, 1080) },
+        // On a monitor that is gone: centred on the first.
+        { new(5000, 300, 540, 960), new(690, 60, 540, 960) },
+        // Mostly on the second monitor: goes there.
+        { new(1800, 100, 540, 600), new(1920, 100, 540, 600) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void ARememberedWindowComesBackWithinTheMonitorsThereAreNow(DesktopRect remembered, DesktopRect expected)
+    {
+        Assert.Equal(expected, WindowSettings.Fit(remembered, [Left, Right], 240, 320));
+    }
+
+    [Fact]
+    public void SettingsSurviveARoundTripAndADamagedFileIsIgnoredWithOneWarning()
+    {
+        using var folder = new TempFolder();
+        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = folder.Path });
+        Assert.Null(WindowSettings.Load(folder.Path));
+
+        var s = new WindowSettings(true, new DesktopRect(-20, 40, 800, 600));
+        s.Save(folder.Path);
+        Assert.Equal(s, WindowSettings.Load(folder.Path));
+        Assert.False(File.Exists(folder.File("." + WindowSettings.FileName + ".tmp")));
+
+        foreach (string damaged in new[] { "{\"fullscreen\": true", "[]", "{\"fullscreen\": 1, \"x\": 0, \"y\": 0, \"width\": 5, \"height\": 5}",
+                     "{\"fullscreen\": false, \"x\": 0, \"y\": 0, \"width\": 0, \"height\": 5}" })
+        {
+            File.WriteAllText(folder.File(WindowSettings.FileName), damaged);
+            Log.Clear();
+            Assert.Null(WindowSettings.Load(folder.Path));
+            Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning);
+        }
+    }
+}
