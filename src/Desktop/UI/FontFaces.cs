@@ -74,7 +74,6 @@ internal sealed class FontFaces : IDisposable
     internal static readonly int MaxFaces = Sizes.Length * 2;
 
     private static readonly int[] Codepoints = MakeCodepoints();
-    private static bool warnedNoFont;
 
     private readonly Dictionary<(bool Bold, int Size), FontFace> faces = new();
     private readonly string? regularPath, boldPath;
@@ -85,11 +84,8 @@ internal sealed class FontFaces : IDisposable
     {
         regularPath = FindFont(false);
         boldPath = FindFont(true) ?? regularPath;
-        if (regularPath is null && !warnedNoFont)
-        {
-            warnedNoFont = true;
+        if (regularPath is null)
             Log.Warning("No TTF font was found on the system; labels use Raylib's built-in font.");
-        }
     }
 
     public string? RegularPath => regularPath;
