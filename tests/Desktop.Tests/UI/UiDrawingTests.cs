@@ -3,6 +3,7 @@ using System.IO;
 using System.Numerics;
 using Chowdown.Engine;
 using Xunit;
+using static Chowdown.Desktop.Tests.Pixels;
 
 namespace Chowdown.Desktop.Tests.UI;
 
@@ -69,9 +70,6 @@ public class UiDrawingTests
 
     /// <summary>The frame pixel at a screen point given from the bottom left.</summary>
     private static (byte R, byte G, byte B) At(FrameImage frame, float x, float y) => frame[(int)x, frame.Height - 1 - (int)y];
-
-    private static bool Near((byte R, byte G, byte B) p, Color c, int tolerance = 24) =>
-        Math.Abs(p.R - c.R8) <= tolerance && Math.Abs(p.G - c.G8) <= tolerance && Math.Abs(p.B - c.B8) <= tolerance;
 
     [Fact]
     public void GalleryDrawsPanelsLabelsIconsFillsAndAModelPicture()
