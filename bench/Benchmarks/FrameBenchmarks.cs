@@ -1,4 +1,3 @@
-using System.IO;
 using BenchmarkDotNet.Attributes;
 using Chowdown.Engine;
 using Chowdown.TestKit;

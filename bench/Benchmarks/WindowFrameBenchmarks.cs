@@ -1,5 +1,4 @@
 using System;
-using System.IO;
 using BenchmarkDotNet.Attributes;
 using Chowdown.Desktop;
 using Chowdown.Engine;

@@ -1,4 +1,3 @@
-using System.IO;
 using System.Numerics;
 using Chowdown.Engine;
 using Xunit;

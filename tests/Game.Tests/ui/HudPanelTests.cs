@@ -1,4 +1,3 @@
-using System.IO;
 using Chowdown.Engine;
 using Chowdown.TestKit;
 using Xunit;
