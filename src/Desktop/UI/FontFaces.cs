@@ -80,10 +80,13 @@ internal sealed class FontFaces : IDisposable
     private FontFace? builtIn;
     private long clock;
 
-    public FontFaces()
+    public FontFaces() : this(FindFont(false), FindFont(true)) { }
+
+    /// <summary>Faces from these font files; without a regular one, Raylib's built-in font.</summary>
+    internal FontFaces(string? regular, string? bold)
     {
-        regularPath = FindFont(false);
-        boldPath = FindFont(true) ?? regularPath;
+        regularPath = regular;
+        boldPath = bold ?? regularPath;
         if (regularPath is null)
             Log.Warning("No TTF font was found on the system; labels use Raylib's built-in font.");
     }
