@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 using Vantage.Cameras;
 using Xunit;
 
@@ -113,7 +114,7 @@ public class EatingFlowTests
     [Fact]
     public void ProgressSurvivesARestart()
     {
-        string dir = Harness.NewDataDirectory();
+        using var dir = new TempFolder();
         using (var h = RealLevel.Start(dir, cash: 100f))
         {
             h.Tap("Start Panel");
