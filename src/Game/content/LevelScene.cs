@@ -212,9 +212,9 @@ public static class LevelScene
         fightPass.postUnlockableCheck.Add(reveal, nameof(RevealWhenOwned.Check));
 
         hud.Main.StartButton.OnClick.Add(hud.Ui, nameof(UiManager.OnClickStartPanel));
-        hud.Main.WinNextButton.OnClick.Add(hud.Ui, nameof(UiManager.OnReloadLevel));
-        hud.Main.WinMenuButton.OnClick.Add(reload, nameof(ReloadScene.Reload_Scene));
-        hud.Main.FailRetryButton.OnClick.Add(hud.Ui, nameof(UiManager.OnReloadLevel));
+        hud.Main.WinNextButton.OnClick.Add(hud.Ui, nameof(UiManager.OnReloadLevel)).Add(Loading(hud.Main.WinNextButton), nameof(LoadingLabel.Show));
+        hud.Main.WinMenuButton.OnClick.Add(reload, nameof(ReloadScene.Reload_Scene)).Add(Loading(hud.Main.WinMenuButton), nameof(LoadingLabel.Show));
+        hud.Main.FailRetryButton.OnClick.Add(hud.Ui, nameof(UiManager.OnReloadLevel)).Add(Loading(hud.Main.FailRetryButton), nameof(LoadingLabel.Show));
         return new Managers(game, gameManager, cameraManager, upgrades);
     }
 
@@ -331,8 +331,11 @@ public static class LevelScene
         hud.Main.FightButton.OnClick.Add(fight, nameof(FightingManager.InitFight));
         // A won eat-off finishes the level; a lost one goes back to eating.
         var foodPanel = hud.Eating.FoodPanel.SceneObject;
+        // The eating screen stays hidden from here to the level's win panel: nothing on it may start
+        // a second eat-off or buy behind that panel.
         panel.ClaimButton.OnClick.Add(fight, nameof(FightingManager.ExitFighting))
             .Add(panel.WinPanel, nameof(SceneObject.SetActive), false)
+            .Add(hud.Main.GameplayPanel, nameof(SceneObject.SetActive), false)
             .Add(foodPanel, nameof(SceneObject.SetActive), true)
             .Add(managers.CameraManager, nameof(CameraManager.SetAnimatorState), (int)CamStates.finalMomentum)
             .Add(managers.GameManager, nameof(GameManager.ChangeGameState), (int)GameState.FinalMomentum)
@@ -352,6 +355,15 @@ public static class LevelScene
         SettingsHud.Build(accent);
         foreach (var button in hud.Main.Canvas.SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
         {
+            // A picker cell may refuse: its sound waits for what its click did.
+            if (button.SceneObject.GetComponent<Food_Selection.FoodSelectionButton>() is { } cell)
+            {
+                var cellSound = button.SceneObject.AddComponent<PickerCellSound>();
+                cellSound.cell = cell;
+                cellSound.foodTrack = managers.Upgrades.upgrades[Tracks.Food];
+                button.OnClick.Add(cellSound, nameof(PickerCellSound.Play));
+                continue;
+            }
             var click = button.SceneObject.AddComponent<ClickSound>();
             button.OnClick.Add(click, nameof(ClickSound.Play));
         }
@@ -369,6 +381,14 @@ public static class LevelScene
     {
         KeyHints.Build(hud.Main, hud.Eating);
         PauseCard.Build(accent);
+    }
+
+    private static LoadingLabel Loading(Button button)
+    {
+        var loading = button.SceneObject.AddComponent<LoadingLabel>();
+        loading.button = button;
+        loading.label = button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        return loading;
     }
 
     private static SoundManager BuildSoundManager()
