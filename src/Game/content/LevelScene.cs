@@ -40,6 +40,39 @@ public static class LevelScene
         BuildSound(accent, hud, managers, eating.Controller);
         BuildKeysAndPause(accent, hud);
         BuildGrowingWorld(room, eaters, rig);
+        BuildGoalsAndCues(fight, managers, hud, eaters, rig, eating.Controller);
+    }
+
+    /// <summary>
+    /// Something to play for and feedback on timing: a faster rival each level, the level's coin
+    /// bonus, the too-soon pulse of both bite bars and the camera's way back to the front.
+    /// </summary>
+    private static void BuildGoalsAndCues(FightingManager fight, Managers managers, LevelHud hud, Eaters eaters, CameraRig rig,
+        EatingController eater)
+    {
+        var game = managers.Game;
+        var pace = game.AddComponent<RivalPace>();
+        pace.fight = fight;
+        pace.paces = Economy.RivalPaces;
+        hud.Main.FightButton.OnClick.Add(pace, nameof(RivalPace.Apply));
+
+        var bonus = game.AddComponent<LevelBonus>();
+        bonus.label = hud.Main.WinBonusText;
+        bonus.amounts = Economy.LevelBonuses;
+        hud.Fight.ClaimButton.OnClick.Add(bonus, nameof(LevelBonus.Pay));
+
+        // After the loops they watch, so each sees its wait as this frame left it.
+        var eatingCue = game.AddComponent<TooSoonCue>();
+        eatingCue.fill = hud.Eating.WaitFill;
+        eatingCue.bar = hud.Eating.WaitFill.Transform.Parent!;
+        eatingCue.mouth = eaters.Player.Mouth;
+        var fightCue = game.AddComponent<TooSoonCue>();
+        fightCue.fill = hud.Fight.WaitFill;
+        fightCue.bar = hud.Fight.WaitFill.Transform.Parent!;
+        fightCue.mouth = eaters.Player.Mouth;
+        fightCue.fight = fight;
+
+        game.AddComponent<FrontSwing>().orbit = rig.Orbit;
     }
 
     /// <summary>The ground's side: far beyond where the fog has hidden it at the camera's farthest.</summary>
