@@ -48,7 +48,9 @@ public class LevelEndTests
         Assert.Null(SceneObject.Find("Fighting Screen"));
         Assert.False(SceneObject.FindFirstOfType<FightingManager>()!.fighting);
         Assert.Equal(0, UpgradesManager.instance.upgrades[Tracks.Points].NextUpgrade);
-        Assert.True(UiManager.instance.PlayerCash >= cash);
+        // The level paid its bonus, once, and the win card shows it.
+        Assert.Equal(cash + Economy.LevelBonuses[0], UiManager.instance.PlayerCash);
+        Assert.Equal("+100", RealLevel.Label("Bonus Text").Content);
 
         // The frame of the click already shows that it worked; the level comes at the next one.
         h.Tap("Next Button");

@@ -117,6 +117,7 @@ public class SoundTests
 
     [Theory]
     [InlineData("a greyed card", -1, new[] { "Failure" }, true)]
+    [InlineData("a greyed card's key", -2, new[] { "Failure" }, true)]
     [InlineData("the picker's next food", 1, new[] { "Failure" }, true)]
     [InlineData("a locked food", 3, new[] { "Failure" }, true)]
     [InlineData("the food being eaten", 0, new[] { "Button" }, false)]
@@ -127,7 +128,8 @@ public class SoundTests
         if (cell >= 0) h.Tap("Picker Button");
         int mark = Mark(h);
         int felt = Haptics.System.Played.Count;
-        if (cell < 0) h.Tap("Auto Bite Button");
+        if (cell == -1) h.Tap("Auto Bite Button");
+        else if (cell == -2) h.TapKey(KeyCode.Alpha2);
         else
         {
             var at = ((RectTransform)SceneObject.FindFirstOfType<Food_Selection.FoodSelection>()!
