@@ -40,15 +40,14 @@ public static class LevelScene
         BuildSound(accent, hud, managers, eating.Controller);
         BuildKeysAndPause(accent, hud);
         BuildGrowingWorld(room, eaters, rig);
-        BuildGoalsAndCues(fight, managers, hud, eaters, rig, eating.Controller);
+        BuildGoalsAndCues(fight, managers, hud, eaters, rig);
     }
 
     /// <summary>
     /// Something to play for and feedback on timing: a faster rival each level, the level's coin
-    /// bonus, the too-soon pulse of both bite bars and the camera's way back to the front.
+    /// bonus, first-run hints, the too-soon pulse of both bite bars and the camera's way back to the front.
     /// </summary>
-    private static void BuildGoalsAndCues(FightingManager fight, Managers managers, LevelHud hud, Eaters eaters, CameraRig rig,
-        EatingController eater)
+    private static void BuildGoalsAndCues(FightingManager fight, Managers managers, LevelHud hud, Eaters eaters, CameraRig rig)
     {
         var game = managers.Game;
         var pace = game.AddComponent<RivalPace>();
@@ -73,6 +72,15 @@ public static class LevelScene
         fightCue.fight = fight;
 
         game.AddComponent<FrontSwing>().orbit = rig.Orbit;
+
+        var hints = game.AddComponent<FirstRunHints>();
+        hints.hint = hud.Eating.Hint.SceneObject;
+        hints.label = hud.Eating.HintText;
+        hints.freeArea = hud.Eating.FreeArea;
+        hints.fightButton = hud.Main.FightButton.SceneObject;
+        hud.Eating.SellButton.OnClick.Add(hints, nameof(FirstRunHints.Sold));
+        hud.Main.FightButton.OnClick.Add(hints, nameof(FirstRunHints.Fought));
+        foreach (var track in managers.Upgrades.upgrades) track.onUpgradeEvent.Add(hints, nameof(FirstRunHints.Bought));
     }
 
     /// <summary>The ground's side: far beyond where the fog has hidden it at the camera's farthest.</summary>
@@ -207,7 +215,7 @@ public static class LevelScene
         ui.failPanel = hud.FailPanel;
         ui.fightPanel = hud.FightPanel;
         ui.plusCash = hud.PlusTemplates;
-        ui.playArea = hud.PlayArea;
+        ui.playArea = eating.FreeArea;
         ui.fightPlayArea = fightHud.PlayArea;
 
         var tapMarker = UiBuilder.Image("Tap Hand", hud.Canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(120, 120),
@@ -266,7 +274,7 @@ public static class LevelScene
         grower.bestFatLine = panel.BestLine;
         grower.generalMultiple = 50f;
         grower.camera = rig.Orbit;
-        grower.playArea = hud.Main.PlayArea;
+        grower.playArea = panel.FreeArea;
 
         var eater = managers.Game.AddComponent<EatingController>();
         eater.eatingCharacter = grower;
