@@ -296,10 +296,10 @@ public sealed class Hud
         var bonus = UiBuilder.Image("Bonus", win.Transform, Centre, new Vector2(0, 5), new Vector2(520, 84),
             SpriteFactory.RoundedRect(520, 84, 42, Ink));
         bonus.RaycastTarget = false;
-        UiBuilder.Text("Bonus Label", bonus.Transform, new Vector2(0f, 0.5f), new Vector2(140, 0), new Vector2(240, 70), "Level bonus", 34f, Cream);
-        UiBuilder.Image("Coin", bonus.Transform, new Vector2(1f, 0.5f), new Vector2(-200, 0), new Vector2(56, 56), SpriteFactory.Coin(64))
+        UiBuilder.Text("Bonus Label", bonus.Transform, new Vector2(0f, 0.5f), new Vector2(155, 0), new Vector2(270, 70), "Level bonus", 38f, Cream);
+        UiBuilder.Image("Coin", bonus.Transform, new Vector2(1f, 0.5f), new Vector2(-190, 0), new Vector2(56, 56), SpriteFactory.Coin(64))
             .RaycastTarget = false;
-        WinBonusText = UiBuilder.Text("Bonus Text", bonus.Transform, new Vector2(1f, 0.5f), new Vector2(-90, 0), new Vector2(150, 70), "+0", 46f, Gold);
+        WinBonusText = UiBuilder.Text("Bonus Text", bonus.Transform, new Vector2(1f, 0.5f), new Vector2(-85, 0), new Vector2(140, 70), "+0", 46f, Gold);
         WinBonusText.Bold = true;
 
         var fail = Panel(Layout, root, "Fail Panel", "SO CLOSE!", "Eat more, then try again.", Color.FromHex("#8E24AA"));
