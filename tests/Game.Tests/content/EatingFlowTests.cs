@@ -147,6 +147,8 @@ public class EatingFlowTests
     [Fact]
     public void WithTheLastAutomaticBiteTheFoodComesBackBetweenBitesAndTapsStillBite()
     {
+        // No step bites by itself before the food could come back.
+        Assert.All(Economy.AutoBite.ActualValues, v => Assert.True(v > Economy.RequiredWait, $"{v} s is inside the bite wait"));
         using var h = RealLevel.Start();
         h.Tap("Start Panel");
         var autoBite = UpgradesManager.instance.upgrades[Tracks.AutoBite];
