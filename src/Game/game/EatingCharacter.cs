@@ -28,6 +28,11 @@ public class EatingCharacter : Behaviour
     // The model's scale as the scene authored it, taken at the first Init; growth is added on top of it.
     private Vector3? authoredScale;
 
+    // The head's height above the model's root per unit of scale, at rest, taken at the first Init
+    // before any animation has moved it. The best height is measured with it, so that an idle bob or
+    // a nod never counts as a new best: only growth does.
+    private float? restHeadHeight;
+
     /// <summary>The fat amount the last change aimed at.</summary>
     private float CurrentFatAmount
     {
@@ -84,6 +89,7 @@ public class EatingCharacter : Behaviour
         // After a fight the amount and the model still hold what was reached before it (the fight
         // resets only the player's root); re-applying the stored amount on top would double both.
         authoredScale ??= character.LocalScale;
+        restHeadHeight ??= (head.Y - character.Position.Y) / character.LossyScale.Y;
         character.LocalScale = authoredScale.Value;
         currentFatAmount = 0f;
         AddFatPoints(CurrentFatAmount * generalMultiple);
@@ -96,15 +102,21 @@ public class EatingCharacter : Behaviour
     {
         Vector3 line = currentFatLine.Position;
         Vector3 head = headPosition.Position;
-        float sy = PlayArea.LineY(playArea, Camera.Main!.WorldToScreenPoint(head).Y);
+        var camera = Camera.Main!;
+        float sy = PlayArea.LineY(playArea, camera.WorldToScreenPoint(head).Y);
         currentFatLine.Position = new Vector3(line.X, sy, line.Z);
-        if (head.Y > BestHeight)
+        float rest = RestHeadY();
+        if (rest > BestHeight)
         {
-            BestHeight = head.Y;
-            bestFatLine.Position = new Vector3(line.X, sy, line.Z);
+            BestHeight = rest;
+            float bestY = PlayArea.LineY(playArea, camera.WorldToScreenPoint(new Vector3(head.X, rest, head.Z)).Y);
+            bestFatLine.Position = new Vector3(line.X, bestY, line.Z);
             bestFatAmountText.Content = NumberFormat.F2(currentFatAmount + defaultFatAmount) + " KGS";
         }
     }
+
+    /// <summary>Where the head would be at the model's present size without its animation.</summary>
+    private float RestHeadY() => character.Position.Y + restHeadHeight!.Value * character.LossyScale.Y;
 
     private void AssignFatTexts() => fatAmountText.Content = NumberFormat.F2(currentFatAmount + defaultFatAmount) + " KGS";
 
