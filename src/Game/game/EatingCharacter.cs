@@ -54,7 +54,27 @@ public class EatingCharacter : Behaviour
         set => Prefs.SetFloat("BestHeight", value);
     }
 
+    // The play area's rectangle on screen when the lines were last placed: a resize, a new layout or
+    // a hint moves it, and the lines with it.
+    private Rect linesArea;
+
     protected override void Start() => Init();
+
+    protected override void LateUpdate()
+    {
+        if (playArea is null || restHeadHeight is null) return;
+        var area = playArea.ScreenRect;
+        if (area == linesArea) return;
+        linesArea = area;
+        var camera = Camera.Main;
+        if (camera is null) return;
+        Vector3 head = headPosition.Position;
+        var line = currentFatLine.Position;
+        currentFatLine.Position = line with { Y = PlayArea.LineY(playArea, camera.WorldToScreenPoint(head).Y) };
+        float best = BestHeight != 0f ? BestHeight : head.Y;
+        var bestLine = bestFatLine.Position;
+        bestFatLine.Position = bestLine with { Y = PlayArea.LineY(playArea, camera.WorldToScreenPoint(new Vector3(head.X, best, head.Z)).Y) };
+    }
 
     /// <summary>
     /// Grows by the points (shrinks for a negative amount): fat, camera distance and scale tween

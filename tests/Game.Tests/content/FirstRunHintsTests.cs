@@ -48,4 +48,24 @@ public class FirstRunHintsTests
             Assert.Null(Hint());
         }
     }
+
+    [Fact]
+    public void TheLinesFollowAResizeOfTheWindow()
+    {
+        using var dir = new TempFolder();
+        using var h = new Harness(GameBuild.Create(), dir.Path, 320, 980);
+        h.Step(3);
+        h.Tap("Start Panel");
+        h.StepSeconds(1.2f);
+        for (int i = 0; i < 3; i++) { h.Click(160, 500); h.StepSeconds(0.8f); }
+        h.Runtime.Resize(900, 400);
+        h.Step(2);
+        var hint = ((RectTransform)SceneObject.Find("Hint")!.Transform).ScreenRect;
+        var free = ((RectTransform)SceneObject.Find("Free Play Area")!.Transform).ScreenRect;
+        foreach (string label in new[] { "Best Fat Text", "Fat Text" })
+        {
+            var r = ((RectTransform)SceneObject.Find(label)!.Transform).ScreenRect;
+            Assert.True(r.YMax <= hint.Y + 0.5f && r.Y >= free.Y - 0.5f, $"{label} at {r} is out of the free play area {free} (hint {hint})");
+        }
+    }
 }
