@@ -248,6 +248,8 @@ public sealed class DesktopWindow : IBackend
         if (disposed) return;
         disposed = true;
         SaveSettings();
+        // Raylib keeps its window flags past closing: a window opened later would start out marked fullscreen.
+        if (Fullscreen) Raylib.ToggleBorderlessWindowed();
         ui.Dispose();
         renderer.Dispose();
         XButtonEvents.Uninstall();
