@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using System.Numerics;
@@ -30,6 +31,8 @@ public class WindowHabitsTests
         rig.Render(3);
         var before = Place();
         var (mw, mh) = Monitor();
+        var seen = new KeyLog();
+        rig.Runtime.Input.Observer = seen;
         Assert.True(mw > 540 && mh > 720, $"the screen ({mw}x{mh}) must be bigger than the window");
         foreach (string keys in new[] { "F11", "alt+Return" })
         {
@@ -39,8 +42,18 @@ public class WindowHabitsTests
             rig.StepUntil(() => !rig.Window.Fullscreen && rig.Runtime.ScreenWidth == 540 && rig.Runtime.ScreenHeight == 720, $"{keys}: the window again");
             rig.StepUntil(() => Place() == before, $"{keys}: the window's place");
         }
-        // The switch is the window's: the game saw no Enter.
-        Assert.False(rig.Runtime.Input.GetKey(KeyCode.Return));
+        // The switch is the window's: the game saw neither edge of F11 or Enter (Alt is its own key).
+        Assert.DoesNotContain(seen.Keys, k => k is KeyCode.F11 or KeyCode.Return);
+        Assert.Contains(KeyCode.LeftAlt, seen.Keys);
+    }
+
+    private sealed class KeyLog : IInputObserver
+    {
+        public List<KeyCode> Keys { get; } = new();
+        public void Key(KeyCode key, bool down) => Keys.Add(key);
+        public void Pointer(float x, float y) { }
+        public void Button(int button, bool down) { }
+        public void Wheel(float notches) { }
     }
 
     /// <summary>The program's window over a data folder, with a scene, a few frames in.</summary>
