@@ -32,18 +32,23 @@ public sealed class DesktopWindow : IBackend
     private readonly string? settingsFolder;
     private readonly Stopwatch restClock = Stopwatch.StartNew();
     private DesktopRect windowed;
+    // A place and size asked of the window manager, which may take a few frames to get there:
+    // until then (or the deadline) the window's passing rects are not taken for the player's.
+    private DesktopRect? asked;
+    private double askedUntil;
     private RaylibAudioOutput? audio;
     private AudioSystem? mixer;
     private MouseCursor cursor = MouseCursor.Default;
     private bool disposed;
 
-    private DesktopWindow(SceneRenderer renderer, bool buttonEvents, string? settingsFolder)
+    private DesktopWindow(SceneRenderer renderer, bool buttonEvents, string? settingsFolder, DesktopRect? restored)
     {
         this.renderer = renderer;
         this.settingsFolder = settingsFolder;
         ButtonEvents = buttonEvents;
         input = new InputPoller(buttonEvents);
-        windowed = CurrentRect();
+        windowed = restored ?? CurrentRect();
+        if (restored is not null) Ask(windowed);
     }
 
     /// <summary>
@@ -101,14 +106,14 @@ public sealed class DesktopWindow : IBackend
         // Below this the HUD's text can no longer be read.
         Raylib.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
         anyOpen = true;
-        if (remembered is not null) Restore(remembered, start!.RememberedSize, width, height);
-        var window = new DesktopWindow(renderer, XButtonEvents.TryInstall(), start?.DataDirectory);
+        DesktopRect? restored = remembered is null ? null : Restore(remembered, start!.RememberedSize, width, height);
+        var window = new DesktopWindow(renderer, XButtonEvents.TryInstall(), start?.DataDirectory, restored);
         if (remembered is { Fullscreen: true } && start!.RememberedSize) window.ToggleFullscreen(save: false);
         return window;
     }
 
     // The remembered place (and size) within the monitors there are now.
-    private static void Restore(WindowSettings remembered, bool size, int width, int height)
+    private static DesktopRect Restore(WindowSettings remembered, bool size, int width, int height)
     {
         var monitors = new List<DesktopRect>();
         for (int i = 0; i < Raylib.GetMonitorCount(); i++)
@@ -120,6 +125,7 @@ public sealed class DesktopWindow : IBackend
         var fit = WindowSettings.Fit(want, monitors, MinWidth, MinHeight);
         if (size && (fit.Width != width || fit.Height != height)) Raylib.SetWindowSize(fit.Width, fit.Height);
         Raylib.SetWindowPosition(fit.X, fit.Y);
+        return size ? fit : fit with { Width = width, Height = height };
     }
 
     /// <summary>Whether the window covers its monitor without borders (F11 or Alt+Enter switch it).</summary>
@@ -137,15 +143,35 @@ public sealed class DesktopWindow : IBackend
     private void ToggleFullscreen(bool save)
     {
         bool leaving = Fullscreen;
-        if (!leaving) windowed = CurrentRect();
+        if (!leaving) TrackWindowed();
         Raylib.ToggleBorderlessWindowed();
         if (leaving)
         {
             // Window managers may keep a size of their own; the window goes back to its own.
             Raylib.SetWindowSize(windowed.Width, windowed.Height);
             Raylib.SetWindowPosition(windowed.X, windowed.Y);
+            Ask(windowed);
         }
         if (save) SaveSettings();
+    }
+
+    private void Ask(DesktopRect rect)
+    {
+        asked = rect;
+        askedUntil = restClock.Elapsed.TotalSeconds + 2.0;
+    }
+
+    // The windowed place and size follow the window's, as the player moves and resizes it.
+    private void TrackWindowed()
+    {
+        if (Fullscreen || Raylib.IsWindowMinimized() || Raylib.IsWindowMaximized()) return;
+        var now = CurrentRect();
+        if (asked is { } want)
+        {
+            if (now != want && restClock.Elapsed.TotalSeconds < askedUntil) return;
+            asked = null;
+        }
+        windowed = now;
     }
 
     private static DesktopRect CurrentRect()
@@ -181,7 +207,7 @@ public sealed class DesktopWindow : IBackend
     public void PollInput(Runtime runtime)
     {
         bool minimized = Raylib.IsWindowMinimized();
-        if (!Fullscreen && !minimized && !Raylib.IsWindowMaximized()) windowed = CurrentRect();
+        TrackWindowed();
         runtime.Focused = Raylib.IsWindowFocused() && !minimized;
         mixer = runtime.FindService<AudioSystem>();
         // With the game running on in the background, the music needs full frames to keep playing.
@@ -247,7 +273,10 @@ public sealed class DesktopWindow : IBackend
     {
         if (disposed) return;
         disposed = true;
+        TrackWindowed();
         SaveSettings();
+        // Raylib keeps its window flags past closing: a window opened later would start out marked fullscreen.
+        if (Fullscreen) Raylib.ToggleBorderlessWindowed();
         ui.Dispose();
         renderer.Dispose();
         XButtonEvents.Uninstall();

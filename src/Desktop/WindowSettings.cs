@@ -29,13 +29,13 @@ public sealed record WindowSettings(bool Fullscreen, DesktopRect Window)
     public static WindowSettings? Load(string folder)
     {
         string path = Path.Combine(folder, FileName);
-        if (!File.Exists(path)) return null;
+        // A window's settings are a few lines; anything bigger, or a pipe or device in the file's place, is not ours.
+        var read = StoredFile.Read(path, maxBytes: 4096);
+        if (read.Status == FileReadStatus.Missing) return null;
         try
         {
-            var info = new FileInfo(path);
-            // A window's settings are a few lines; anything bigger is not ours.
-            if (info.Length > 4096) throw new InvalidDataException("the file is too big");
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (read.Status != FileReadStatus.Read) throw new InvalidDataException(read.Problem);
+            using var doc = JsonDocument.Parse(read.Text);
             var root = doc.RootElement;
             var s = new WindowSettings(root.GetProperty("fullscreen").GetBoolean(),
                 new DesktopRect(root.GetProperty("x").GetInt32(), root.GetProperty("y").GetInt32(),
@@ -43,8 +43,7 @@ public sealed record WindowSettings(bool Fullscreen, DesktopRect Window)
             if (s.Window.Width <= 0 || s.Window.Height <= 0) throw new InvalidDataException("the size is not positive");
             return s;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException
-                                      or KeyNotFoundException or InvalidOperationException or FormatException or InvalidDataException)
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or InvalidDataException)
         {
             Log.Warning($"The window settings {path} couldn't be read ({e.Message}); the window opens as new.");
             return null;

@@ -15,7 +15,7 @@ internal static class XDo
         Assert.SkipUnless(OnPath("xdotool"), "xdotool is not installed");
     }
 
-    private static bool OnPath(string tool)
+    public static bool OnPath(string tool)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
             if (dir.Length > 0 && File.Exists(Path.Combine(dir, tool))) return true;
@@ -37,14 +37,83 @@ internal static class XDo
             $"the pointer at ({x}, {y})", frames: 30);
     }
 
+    /// <summary>
+    /// Gives the keyboard focus to a window as a player's click on it would: through the window
+    /// manager when there is one, else straight from the X server.
+    /// </summary>
+    public static void Focus(string window)
+    {
+        if (!TryRun($"windowactivate --sync {window}")) Run($"windowfocus --sync {window}");
+    }
+
+    /// <summary>
+    /// Another program's window to move the focus to (xmessage), or the desktop's root window where
+    /// there is no xmessage. Dispose closes it.
+    /// </summary>
+    public static IDisposable OtherWindow(out string window)
+    {
+        if (OnPath("xmessage"))
+        {
+            // xmessage does not name its process on its window: a title of its own finds it.
+            string title = "elsewhere-" + Guid.NewGuid().ToString("N");
+            var p = Process.Start(new ProcessStartInfo("xmessage", $"-title {title} -geometry 200x80+700+10 elsewhere")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            })!;
+            try
+            {
+                window = Run($"search --sync --name ^{title}$").Split('\n')[0].Trim();
+            }
+            catch
+            {
+                new Closing(p).Dispose();
+                throw;
+            }
+            return new Closing(p);
+        }
+        window = Run("search --maxdepth 0 --name \"\"").Trim();
+        return new Closing(null);
+    }
+
+    private sealed class Closing(Process? p) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (p is null) return;
+            if (!p.HasExited) p.Kill();
+            p.WaitForExit();
+            p.Dispose();
+        }
+    }
+
+    private static bool TryRun(string arguments) => Exec(arguments, out _, out _);
+
     public static string Run(string arguments)
+    {
+        bool ok = Exec(arguments, out string output, out string error);
+        Assert.True(ok, $"xdotool {arguments} failed: {error}");
+        return output;
+    }
+
+    // xdotool's --sync waits for ever for what never comes: 10 s is plenty for the X server.
+    private static bool Exec(string arguments, out string output, out string error)
     {
         var start = new ProcessStartInfo("xdotool", arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
         using var p = Process.Start(start)!;
-        string output = p.StandardOutput.ReadToEnd();
-        string error = p.StandardError.ReadToEnd();
+        var read = p.StandardOutput.ReadToEndAsync();
+        var readError = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(10_000))
+        {
+            p.Kill();
+            p.WaitForExit();
+            output = read.Result;
+            error = "no answer in 10 s";
+            return false;
+        }
         p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"xdotool {arguments} failed: {error}");
-        return output;
+        output = read.Result;
+        error = readError.Result;
+        return p.ExitCode == 0;
     }
 }

@@ -19,6 +19,8 @@ internal sealed class InputPoller
     private static readonly Dictionary<KeyboardKey, int> KeyIndex = IndexKeys();
 
     private readonly bool[] keyHeld = new bool[KeyMap.Keys.Length];
+    // Keys taken for the fullscreen switch, whose release the game must not see either.
+    private readonly bool[] keyTaken = new bool[KeyMap.Keys.Length];
     private readonly bool[] buttonHeld = new bool[Buttons.Length];
     private readonly List<ButtonEvent> buttonEvents = new();
     private readonly bool fromEvents;
@@ -117,18 +119,20 @@ internal sealed class InputPoller
             if (k == KeyboardKey.F11 || (AltHeld && k is KeyboardKey.Enter or KeyboardKey.KpEnter))
             {
                 fullscreenToggle = true;
-                // Held without a press, so the game sees neither edge.
                 keyHeld[i] = true;
+                keyTaken[i] = true;
                 continue;
             }
-            if (keyHeld[i]) input.PostKey(KeyMap.Keys[i].Key, false);
+            if (keyHeld[i] && !keyTaken[i]) input.PostKey(KeyMap.Keys[i].Key, false);
+            keyTaken[i] = false;
             input.PostKey(KeyMap.Keys[i].Key, true);
             keyHeld[i] = true;
         }
         for (int i = 0; i < KeyMap.Keys.Length; i++)
         {
             bool down = Raylib.IsKeyDown(KeyMap.Keys[i].Raylib);
-            if (down != keyHeld[i]) input.PostKey(KeyMap.Keys[i].Key, down);
+            if (keyTaken[i]) keyTaken[i] = down;
+            else if (down != keyHeld[i]) input.PostKey(KeyMap.Keys[i].Key, down);
             keyHeld[i] = down;
         }
     }

@@ -1,3 +1,4 @@
+using System;
 using System.IO;
 using Chowdown.Engine;
 using Chowdown.TestKit;
@@ -53,5 +54,15 @@ public class WindowSettingsTests
             Assert.Null(WindowSettings.Load(folder.Path));
             Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning);
         }
+
+        // A link to an endless device is never read; the next save puts a file in its place.
+        File.Delete(folder.File(WindowSettings.FileName));
+        if (OperatingSystem.IsWindows()) return;
+        File.CreateSymbolicLink(folder.File(WindowSettings.FileName), "/dev/zero");
+        Log.Clear();
+        Assert.Null(WindowSettings.Load(folder.Path));
+        Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning);
+        s.Save(folder.Path);
+        Assert.Equal(s, WindowSettings.Load(folder.Path));
     }
 }
