@@ -1,24 +1,44 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Chowdown.Engine;
 using Raylib_cs;
 
 namespace Chowdown.Desktop;
 
-/// <summary>Draws a frame's mesh renderers through its main camera.</summary>
+/// <summary>
+/// Draws a frame's mesh renderers through its main camera. Meshes outside the view are skipped;
+/// the opaque ones are drawn a shape at a time (instanced), the see-through ones after them, one by
+/// one in hierarchy order so that they blend over what is behind them.
+/// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly Primitives primitives;
     private readonly LitShader shader;
     private readonly Material material;
+    private readonly LitShader? instancedShader;
+    private readonly MeshBatches? batches;
+    private readonly List<int> seeThrough = new();
     private bool disposed;
 
-    private SceneRenderer(Primitives primitives, LitShader shader, Material material)
+    private SceneRenderer(Primitives primitives, LitShader shader, Material material, LitShader? instancedShader)
     {
         this.primitives = primitives;
         this.shader = shader;
         this.material = material;
+        this.instancedShader = instancedShader;
+        if (instancedShader is not null) batches = new MeshBatches(primitives, instancedShader);
     }
+
+    /// <summary>Whether opaque meshes go in instanced draws (false: a draw call each, as a fallback does).</summary>
+    internal bool Batching { get; set; } = true;
+
+    /// <summary>Whether the instanced shader compiled, so that <see cref="Batching"/> has an effect.</summary>
+    internal bool CanBatch => batches is not null;
+
+    /// <summary>The last frame's mesh draw calls and meshes skipped as out of view.</summary>
+    internal int DrawCalls { get; private set; }
+    internal int Skipped { get; private set; }
 
     /// <summary>Needs an open window; null with a reason when the lighting shader doesn't compile.</summary>
     public static SceneRenderer? Create(out string? error)
@@ -32,7 +52,10 @@ internal sealed class SceneRenderer : IDisposable
         Material material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         error = null;
-        return new SceneRenderer(new Primitives(), shader, material);
+        // Without the instanced shader every mesh is drawn on its own, as before.
+        var instanced = LitShader.Load(instanced: true);
+        if (instanced is null) Log.Warning("Meshes are drawn one at a time: the instanced lighting shader couldn't be compiled.");
+        return new SceneRenderer(new Primitives(), shader, material, instanced);
     }
 
     internal Primitives Primitives => primitives;
@@ -49,15 +72,46 @@ internal sealed class SceneRenderer : IDisposable
         SetProjection(cam);
         shader.SetLights(view.Lights, view.Ambient);
         shader.SetFog(cam.Background, cam.FogStart, cam.FogEnd);
+        var frustum = new ViewFrustum(cam);
         var meshes = view.Meshes;
+        bool batching = Batching && batches is not null;
+        int calls = 0, skipped = 0;
+        seeThrough.Clear();
+        batches?.Clear();
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
-            shader.SetSurface(m.Color, m.Unlit);
-            Matrix4x4 model = primitives.Fix(m.Shape) * m.World;
-            Raylib.DrawMesh(primitives.Mesh(m.Shape), material, Mirror.ToRaylib(model));
+            if (!frustum.MayShow(m.Shape, m.World))
+            {
+                skipped++;
+                continue;
+            }
+            if (batching && m.Color.A >= 1f) batches!.Add(m.Shape, Mirror.ToRaylibSpace(primitives.Fix(m.Shape) * m.World), m.Color, m.Unlit);
+            else if (batching) seeThrough.Add(i);
+            else
+            {
+                DrawOne(m);
+                calls++;
+            }
+        }
+        if (batching)
+        {
+            instancedShader!.SetLights(view.Lights, view.Ambient);
+            instancedShader.SetFog(cam.Background, cam.FogStart, cam.FogEnd);
+            calls += batches!.Draw();
+            for (int k = 0; k < seeThrough.Count; k++) DrawOne(meshes[seeThrough[k]]);
+            calls += seeThrough.Count;
         }
         Raylib.EndMode3D();
+        DrawCalls = calls;
+        Skipped = skipped;
+    }
+
+    private void DrawOne(in MeshDraw m)
+    {
+        shader.SetSurface(m.Color, m.Unlit);
+        Matrix4x4 model = primitives.Fix(m.Shape) * m.World;
+        Raylib.DrawMesh(primitives.Mesh(m.Shape), material, Mirror.ToRaylib(model));
     }
 
     /// <summary>
@@ -115,7 +169,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        batches?.Dispose();
         primitives.Dispose();
+        if (instancedShader is not null) Raylib.UnloadShader(instancedShader.Shader);
         // Unloading the material unloads its shader as well.
         Raylib.UnloadMaterial(material);
     }
