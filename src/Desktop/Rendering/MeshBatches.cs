@@ -8,9 +8,10 @@ using Raylib_cs;
 namespace Chowdown.Desktop;
 
 /// <summary>
-/// Draws a frame's opaque meshes with one instanced draw per primitive shape: each shape has its
-/// own vertex array (the primitive's vertices and normals, and a buffer of per-instance data that
-/// grows as needed). Add the frame's meshes, then <see cref="Draw"/> them.
+/// Draws a frame's opaque meshes with one instanced draw per primitive shape and level of detail:
+/// each has its own vertex array (vertices and normals, and a buffer of per-instance data that
+/// grows as needed). Curved shapes that are small on screen are drawn from coarser meshes, which
+/// look the same at that size. Add the frame's meshes, then <see cref="Draw"/> them.
 /// </summary>
 internal sealed unsafe class MeshBatches : IDisposable
 {
@@ -25,8 +26,16 @@ internal sealed unsafe class MeshBatches : IDisposable
         public Vector4 Color;
     }
 
+    /// <summary>Levels of detail: 0 the primitive itself, then coarser ones for shapes small on screen.</summary>
+    internal const int Levels = 3;
+
+    /// <summary>Radii on screen, in pixels, below which a curved shape takes the next coarser mesh.</summary>
+    internal static readonly float[] CoarserBelow = [40f, 14f];
+
     private sealed class Batch
     {
+        public Matrix4x4 Fix;
+        public int Triangles;
         public uint Vao, Positions, Normals, Indices, Instances;
         public int IndexCount, Capacity, Count;
         public Instance[] Items = new Instance[16];
@@ -40,14 +49,50 @@ internal sealed unsafe class MeshBatches : IDisposable
     {
         this.shader = shader;
         var shapes = Enum.GetValues<PrimitiveShape>();
-        batches = new Batch[shapes.Length];
-        foreach (var shape in shapes) batches[(int)shape] = Create(primitives.Mesh(shape));
+        batches = new Batch[shapes.Length * Levels];
+        foreach (var shape in shapes)
+        {
+            var native = primitives.Mesh(shape);
+            Weld(native, out var positions, out var normals, out var indices);
+            var full = Create(positions, normals, indices, primitives.Fix(shape));
+            for (int level = 0; level < Levels; level++)
+                batches[(int)shape * Levels + level] = level == 0 ? full : Coarse(shape, level) is { } data ? Create(data) : full;
+        }
     }
 
-    private Batch Create(Mesh mesh)
+    // Coarser meshes of the curved shapes, already in the shape's own coordinates; null: none.
+    private static MeshData? Coarse(PrimitiveShape shape, int level) => (shape, level) switch
     {
-        Weld(mesh, out var positions, out var normals, out var indices);
-        var b = new Batch();
+        (PrimitiveShape.Sphere, 1) => MeshData.Sphere(16, 10),
+        (PrimitiveShape.Sphere, _) => MeshData.Sphere(12, 6),
+        (PrimitiveShape.Capsule, 1) => MeshData.Capsule(16, 5),
+        (PrimitiveShape.Capsule, _) => MeshData.Capsule(12, 3),
+        (PrimitiveShape.Cylinder, 1) => MeshData.Cylinder(24),
+        (PrimitiveShape.Cylinder, _) => MeshData.Cylinder(12),
+        (PrimitiveShape.Cone, 1) => MeshData.Cone(24),
+        (PrimitiveShape.Cone, _) => MeshData.Cone(12),
+        _ => null,
+    };
+
+    /// <summary>The level of detail for a shape whose bounding sphere is this many pixels across, halved.</summary>
+    internal static int Level(PrimitiveShape shape, float pixelRadius)
+    {
+        if (shape is PrimitiveShape.Box or PrimitiveShape.Plane or PrimitiveShape.Torus) return 0;
+        int level = 0;
+        while (level < CoarserBelow.Length && pixelRadius < CoarserBelow[level]) level++;
+        return level;
+    }
+
+    private Batch Create(MeshData data)
+    {
+        var indices = new ushort[data.Triangles.Length];
+        for (int i = 0; i < indices.Length; i++) indices[i] = checked((ushort)data.Triangles[i]);
+        return Create(data.Positions, data.Normals, indices, Matrix4x4.Identity);
+    }
+
+    private Batch Create(Vector3[] positions, Vector3[] normals, ushort[] indices, Matrix4x4 fix)
+    {
+        var b = new Batch { Fix = fix, Triangles = indices.Length / 3 };
         b.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(b.Vao);
         fixed (Vector3* p = positions) b.Positions = Rlgl.LoadVertexBuffer(p, positions.Length * sizeof(Vector3), false);
@@ -117,20 +162,30 @@ internal sealed unsafe class MeshBatches : IDisposable
     /// <summary>Starts a frame: no meshes.</summary>
     public void Clear()
     {
-        foreach (var b in batches) b.Count = 0;
+        for (int i = 0; i < batches.Length; i++) batches[i].Count = 0;
     }
 
-    public int Count(PrimitiveShape shape) => batches[(int)shape].Count;
+    /// <summary>Triangles queued for the frame.</summary>
+    internal int TriangleCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < batches.Length; i++) n += batches[i].Count * batches[i].Triangles;
+            return n;
+        }
+    }
 
     /// <summary>
-    /// Queues one mesh: its native mesh's matrix in Raylib space (row vectors, as
-    /// System.Numerics has them: the mirrored world transform, fixed matrix included) and surface.
+    /// Queues one mesh: its shape, local-to-world matrix (engine space), surface, and how large
+    /// its bounding sphere's radius is on screen in pixels (which picks its level of detail).
     /// </summary>
-    public void Add(PrimitiveShape shape, in Matrix4x4 model, Chowdown.Engine.Color color, bool unlit)
+    public void Add(PrimitiveShape shape, in Matrix4x4 world, Chowdown.Engine.Color color, bool unlit, float pixelRadius)
     {
-        var b = batches[(int)shape];
+        var b = batches[(int)shape * Levels + Level(shape, pixelRadius)];
         if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Items.Length * 2);
         ref var item = ref b.Items[b.Count++];
+        var model = Mirror.ToRaylibSpace(b.Fix * world);
         item.Model = model;
         NormalColumns(model, out var c0, out var c1, out var c2);
         item.Normal0 = new Vector4(c0, unlit ? 1f : 0f);
@@ -168,9 +223,11 @@ internal sealed unsafe class MeshBatches : IDisposable
     {
         shader.SetViewProjection();
         int draws = 0;
-        foreach (var b in batches)
+        for (int i = 0; i < batches.Length; i++)
         {
-            if (b.Count == 0) continue;
+            var b = batches[i];
+            // Shapes without coarser meshes share one batch among their levels.
+            if (b.Count == 0 || (i % Levels > 0 && ReferenceEquals(b, batches[i - i % Levels]))) continue;
             draws++;
             Rlgl.EnableVertexArray(b.Vao);
             if (b.Count > b.Capacity)
@@ -191,8 +248,10 @@ internal sealed unsafe class MeshBatches : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        foreach (var b in batches)
+        for (int i = 0; i < batches.Length; i++)
         {
+            var b = batches[i];
+            if (i % Levels > 0 && ReferenceEquals(b, batches[i - i % Levels])) continue;
             Rlgl.UnloadVertexBuffer(b.Positions);
             Rlgl.UnloadVertexBuffer(b.Normals);
             Rlgl.UnloadVertexBuffer(b.Indices);

@@ -40,6 +40,9 @@ internal sealed class SceneRenderer : IDisposable
     internal int DrawCalls { get; private set; }
     internal int Skipped { get; private set; }
 
+    /// <summary>Triangles in the last frame's instanced draws (-1 when it drew one mesh at a time).</summary>
+    internal int Triangles { get; private set; }
+
     /// <summary>Needs an open window; null with a reason when the lighting shader doesn't compile.</summary>
     public static SceneRenderer? Create(out string? error)
     {
@@ -73,6 +76,7 @@ internal sealed class SceneRenderer : IDisposable
         shader.SetLights(view.Lights, view.Ambient);
         shader.SetFog(cam.Background, cam.FogStart, cam.FogEnd);
         var frustum = new ViewFrustum(cam);
+        int height = Raylib.GetScreenHeight();
         var meshes = view.Meshes;
         bool batching = Batching && batches is not null;
         int calls = 0, skipped = 0;
@@ -81,12 +85,12 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
-            if (!frustum.MayShow(m.Shape, m.World))
+            if (!frustum.MayShow(m.Shape, m.World, height, out float pixels))
             {
                 skipped++;
                 continue;
             }
-            if (batching && m.Color.A >= 1f) batches!.Add(m.Shape, Mirror.ToRaylibSpace(primitives.Fix(m.Shape) * m.World), m.Color, m.Unlit);
+            if (batching && m.Color.A >= 1f) batches!.Add(m.Shape, m.World, m.Color, m.Unlit, pixels);
             else if (batching) seeThrough.Add(i);
             else
             {
@@ -105,6 +109,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         DrawCalls = calls;
         Skipped = skipped;
+        Triangles = batching ? batches!.TriangleCount : -1;
     }
 
     private void DrawOne(in MeshDraw m)

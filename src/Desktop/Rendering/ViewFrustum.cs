@@ -39,9 +39,13 @@ internal readonly struct ViewFrustum
         _ => 0.7072f,                      // cylinder, cone and plane: half of 1 across and 1 high
     };
 
-    /// <summary>Whether a shape placed by this local-to-world matrix (row vectors) may be in view.</summary>
-    public bool MayShow(PrimitiveShape shape, in Matrix4x4 world)
+    /// <summary>
+    /// Whether a shape placed by this local-to-world matrix (row vectors) may be in view, and how
+    /// many pixels its bounding sphere's radius covers on a screen this many pixels high.
+    /// </summary>
+    public bool MayShow(PrimitiveShape shape, in Matrix4x4 world, int screenHeight, out float pixelRadius)
     {
+        pixelRadius = float.MaxValue;
         // The sphere grows with the longest axis the matrix scales.
         float scale = MathF.Sqrt(MathF.Max(
             new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
@@ -54,6 +58,8 @@ internal readonly struct ViewFrustum
         // Distance outside a side plane through the eye: (|offset| - z tan) / sec.
         if (MathF.Abs(Vector3.Dot(d, up)) - z * tanV > r * secV) return false;
         if (MathF.Abs(Vector3.Dot(d, right)) - z * tanH > r * secH) return false;
+        // Seen from inside or very near, it counts as large.
+        if (z > r) pixelRadius = r / ((z - r) * tanV) * (screenHeight * 0.5f);
         return true;
     }
 }
