@@ -30,7 +30,7 @@ internal sealed unsafe class MeshBatches : IDisposable
     internal const int Levels = 3;
 
     /// <summary>Radii on screen, in pixels, below which a curved shape takes the next coarser mesh.</summary>
-    internal static readonly float[] CoarserBelow = [40f, 14f];
+    internal static readonly float[] CoarserBelow = [80f, 30f];
 
     private sealed class Batch
     {

@@ -71,7 +71,7 @@ public class MeshBatchTests
         });
         var (one, batched) = BothWays(rig);
 
-        Assert.True(Differing(one, batched, 6) < 0.002, $"{Differing(one, batched, 6):P2} of the pixels differ");
+        Assert.True(Differing(one, batched) < 0.004, $"{Differing(one, batched):P2} of the pixels differ");
         Assert.True(Pixels.Centroid(batched, p => p.B > 150 && p.R > 60 ? 1f : 0f).X > rig.Width / 2f, "the sphere shows the box through it");
 
         // A plane squashed to no height at all still shades by its facing (a matrix that can't be
