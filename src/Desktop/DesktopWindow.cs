@@ -93,6 +93,7 @@ public sealed class DesktopWindow : IBackend
             return null;
         }
 
+        FontFaces.LookUpFontsSoon();
         var renderer = SceneRenderer.Create(out error);
         if (renderer is null)
         {

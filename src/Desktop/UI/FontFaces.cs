@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Threading.Tasks;
 using Chowdown.Engine;
 using Raylib_cs;
 
@@ -81,10 +82,22 @@ internal sealed class FontFaces : IDisposable
     private FontFace? builtIn;
     private long clock;
 
+    // The system's fonts are looked up (two fontconfig runs) while the window and the first scene
+    // are still being made; the first face waits for the answer.
+    private static Task<string?>? regularLookup, boldLookup;
+
+    /// <summary>Starts looking for the UI fonts in the background; the first <see cref="FontFaces"/> takes the answer.</summary>
+    public static void LookUpFontsSoon()
+    {
+        regularLookup ??= Task.Run(() => FindFont(false));
+        boldLookup ??= Task.Run(() => FindFont(true));
+    }
+
     public FontFaces()
     {
-        regularPath = FindFont(false);
-        boldPath = FindFont(true) ?? regularPath;
+        LookUpFontsSoon();
+        regularPath = regularLookup!.Result;
+        boldPath = boldLookup!.Result ?? regularPath;
         if (regularPath is null && !warnedNoFont)
         {
             warnedNoFont = true;
