@@ -69,7 +69,11 @@ internal sealed class SceneRenderer : IDisposable
         CameraDraw? main = view.MainCamera;
         Raylib.ClearBackground(Mirror.ToRaylib(main?.Background ?? Chowdown.Engine.Color.Black));
         if (main is not { } cam) return;
-        DrawSky(cam);
+        bool batching = Batching && batches is not null;
+        // Drawn one by one, the sky goes first; batched, it fills only what the opaque meshes left
+        // empty (below), so that the pixels they cover are not painted twice.
+        bool skyLater = batching && SkyBehind;
+        if (!skyLater) DrawSky(cam, SkyDepth.None);
 
         Raylib.BeginMode3D(ToCamera3D(cam));
         SetProjection(cam);
@@ -78,7 +82,6 @@ internal sealed class SceneRenderer : IDisposable
         var frustum = new ViewFrustum(cam);
         int height = Raylib.GetScreenHeight();
         var meshes = view.Meshes;
-        bool batching = Batching && batches is not null;
         int calls = 0, skipped = 0;
         seeThrough.Clear();
         batches?.Clear();
@@ -103,6 +106,13 @@ internal sealed class SceneRenderer : IDisposable
             instancedShader!.SetLights(view.Lights, view.Ambient);
             instancedShader.SetFog(cam.Background, cam.FogStart, cam.FogEnd);
             calls += batches!.Draw();
+            if (skyLater && cam.Sky.A > 0f)
+            {
+                Raylib.EndMode3D();
+                DrawSky(cam, SkyDepth.Behind);
+                Raylib.BeginMode3D(ToCamera3D(cam));
+                SetProjection(cam);
+            }
             for (int k = 0; k < seeThrough.Count; k++) DrawOne(meshes[seeThrough[k]]);
             calls += seeThrough.Count;
         }
@@ -119,11 +129,21 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawMesh(primitives.Mesh(m.Shape), material, Mirror.ToRaylib(model));
     }
 
+    /// <summary>Whether the batched path paints the sky after the opaque meshes, behind them.</summary>
+    internal bool SkyBehind { get; set; } = true;
+
+    private enum SkyDepth { None, Behind }
+
+    // Screen-space depth of a sky painted after the scene: just short of the far plane (the depth
+    // buffer's clear value), so it shows only where no mesh was drawn.
+    private const float BehindEverything = -0.99999f;
+
     /// <summary>
     /// Paints the background as a sky: horizontal bands coloured by the elevation of the view ray
     /// through the screen's middle column (the camera never rolls, so the horizon is level).
+    /// Behind: after the scene, depth-tested, so only pixels no mesh covers take it.
     /// </summary>
-    private static void DrawSky(CameraDraw cam)
+    private static void DrawSky(CameraDraw cam, SkyDepth depth)
     {
         if (cam.Sky.A <= 0f) return;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -131,12 +151,39 @@ internal sealed class SceneRenderer : IDisposable
         Vector3 forward = cam.Forward, up = cam.Up;
         float tan = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
         const int Band = 8;
+        if (depth == SkyDepth.Behind)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin((int)DrawMode.Quads);
+        }
         for (int y = 0; y < height; y += Band)
         {
             int h = Math.Min(Band, height - y);
             var top = Mirror.ToRaylib(cam.SkyAt(Elevation(y)));
             var bottom = Mirror.ToRaylib(cam.SkyAt(Elevation(y + h)));
-            Raylib.DrawRectangleGradientV(0, y, width, h, top, bottom);
+            if (depth == SkyDepth.None)
+            {
+                Raylib.DrawRectangleGradientV(0, y, width, h, top, bottom);
+                continue;
+            }
+            // The corners in the order and colours Raylib's vertical gradient gives them.
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+            Rlgl.Vertex3f(0, y, BehindEverything);
+            Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+            Rlgl.Vertex3f(0, y + h, BehindEverything);
+            Rlgl.Vertex3f(width, y + h, BehindEverything);
+            Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+            Rlgl.Vertex3f(width, y, BehindEverything);
+        }
+        if (depth == SkyDepth.Behind)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
         }
 
         // Rows count from the top; the ray through a row leans by its share of the half field of view.

@@ -81,6 +81,26 @@ public class MeshBatchTests
     }
 
     [Fact]
+    public void TheSkyPaintedBehindTheMeshesLooksAsPaintedFirst()
+    {
+        using var rig = WindowRig.Open(_ =>
+        {
+            var cam = WindowRig.AddCamera(new Color(0.9f, 0.8f, 0.6f));
+            cam.SkyColor = new Color(0.2f, 0.4f, 0.9f);
+            cam.FarClipPlane = 60f;
+            cam.Transform.EulerAngles = new Vector3(-10f, 0f, 0f);
+            new SceneObject("Light").AddComponent<Light>().Transform.Forward = new Vector3(0.2f, -1f, 0.5f);
+            WindowRig.AddShape(PrimitiveShape.Box, new Color(0.5f, 0.5f, 0.5f), unlit: false, new Vector3(0f, -1.5f, 8f), 3f);
+            // Far off, just inside the far plane: it still covers the sky.
+            WindowRig.AddShape(PrimitiveShape.Sphere, new Color(0.9f, 0.1f, 0.1f), unlit: true, new Vector3(4f, 6f, 58f), 6f);
+            WindowRig.AddShape(PrimitiveShape.Sphere, new Color(0.1f, 0.9f, 0.1f, 0.5f), unlit: true, new Vector3(-1.5f, 1f, 6f));
+        });
+        var (one, batched) = BothWays(rig);
+        Assert.True(Differing(one, batched, 2) < 0.001, $"{Differing(one, batched, 2):P2} of the pixels differ");
+        Assert.True(Pixels.Centroid(batched, p => p.R > 200 && p.G < 60 ? 1f : 0f).X > rig.Width / 2f, "the far sphere shows");
+    }
+
+    [Fact]
     public void ShapesOutOfViewAreSkipped()
     {
         using var rig = WindowRig.Open(_ =>
