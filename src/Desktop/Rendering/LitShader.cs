@@ -104,7 +104,7 @@ internal sealed class LitShader
     private readonly Vector3[] directions = new Vector3[MaxLights];
     private readonly Vector3[] colors = new Vector3[MaxLights];
 
-    /// <summary>Owned by the material it is given to, which unloads it.</summary>
+    /// <summary>The one-at-a-time shader is owned by the material it is given to, which unloads it; the instanced one by its renderer.</summary>
     public Shader Shader { get; }
 
     /// <summary>Whether meshes are drawn many at a time, with per-instance matrices and colours.</summary>
