@@ -39,10 +39,14 @@ internal sealed unsafe class MeshBatches : IDisposable
         public uint Vao, Positions, Normals, Indices, Instances;
         public int IndexCount, Capacity, Count;
         public Instance[] Items = new Instance[16];
+        public float[] Depths = new float[16];
     }
 
     private readonly LitShader shader;
     private readonly Batch[] batches;
+
+    // Boxes and planes last: floors, walls and ground, which the smaller rounded shapes stand in front of.
+    private static readonly int[] drawOrder = MakeDrawOrder();
     private bool disposed;
 
     public MeshBatches(Primitives primitives, LitShader shader)
@@ -58,6 +62,18 @@ internal sealed unsafe class MeshBatches : IDisposable
             for (int level = 0; level < Levels; level++)
                 batches[(int)shape * Levels + level] = level == 0 ? full : Coarse(shape, level) is { } data ? Create(data) : full;
         }
+    }
+
+    private static int[] MakeDrawOrder()
+    {
+        var order = new List<int>();
+        foreach (bool flat in new[] { false, true })
+        foreach (var shape in Enum.GetValues<PrimitiveShape>())
+        {
+            if ((shape is PrimitiveShape.Box or PrimitiveShape.Plane) != flat) continue;
+            for (int level = 0; level < Levels; level++) order.Add((int)shape * Levels + level);
+        }
+        return order.ToArray();
     }
 
     // Coarser meshes of the curved shapes, already in the shape's own coordinates; null: none.
@@ -177,13 +193,19 @@ internal sealed unsafe class MeshBatches : IDisposable
     }
 
     /// <summary>
-    /// Queues one mesh: its shape, local-to-world matrix (engine space), surface, and how large
-    /// its bounding sphere's radius is on screen in pixels (which picks its level of detail).
+    /// Queues one mesh: its shape, local-to-world matrix (engine space), surface, how large its
+    /// bounding sphere's radius is on screen in pixels (which picks its level of detail) and how
+    /// far it is along the view.
     /// </summary>
-    public void Add(PrimitiveShape shape, in Matrix4x4 world, Chowdown.Engine.Color color, bool unlit, float pixelRadius)
+    public void Add(PrimitiveShape shape, in Matrix4x4 world, Chowdown.Engine.Color color, bool unlit, float pixelRadius, float depth)
     {
         var b = batches[(int)shape * Levels + Level(shape, pixelRadius)];
-        if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Items.Length * 2);
+        if (b.Count == b.Items.Length)
+        {
+            Array.Resize(ref b.Items, b.Items.Length * 2);
+            Array.Resize(ref b.Depths, b.Items.Length);
+        }
+        b.Depths[b.Count] = depth;
         ref var item = ref b.Items[b.Count++];
         var model = Mirror.ToRaylibSpace(b.Fix * world);
         item.Model = model;
@@ -223,12 +245,14 @@ internal sealed unsafe class MeshBatches : IDisposable
     {
         shader.SetViewProjection();
         int draws = 0;
-        for (int i = 0; i < batches.Length; i++)
+        foreach (int i in drawOrder)
         {
             var b = batches[i];
             // Shapes without coarser meshes share one batch among their levels.
             if (b.Count == 0 || (i % Levels > 0 && ReferenceEquals(b, batches[i - i % Levels]))) continue;
             draws++;
+            // Nearest first: what lies behind fails the depth test before it is shaded.
+            Array.Sort(b.Depths, b.Items, 0, b.Count);
             Rlgl.EnableVertexArray(b.Vao);
             if (b.Count > b.Capacity)
             {

@@ -88,12 +88,12 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
-            if (!frustum.MayShow(m.Shape, m.World, height, out float pixels))
+            if (!frustum.MayShow(m.Shape, m.World, height, out float pixels, out float depth))
             {
                 skipped++;
                 continue;
             }
-            if (batching && m.Color.A >= 1f) batches!.Add(m.Shape, m.World, m.Color, m.Unlit, pixels);
+            if (batching && m.Color.A >= 1f) batches!.Add(m.Shape, m.World, m.Color, m.Unlit, pixels, depth);
             else if (batching) seeThrough.Add(i);
             else
             {

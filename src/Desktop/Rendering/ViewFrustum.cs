@@ -40,10 +40,11 @@ internal readonly struct ViewFrustum
     };
 
     /// <summary>
-    /// Whether a shape placed by this local-to-world matrix (row vectors) may be in view, and how
-    /// many pixels its bounding sphere's radius covers on a screen this many pixels high.
+    /// Whether a shape placed by this local-to-world matrix (row vectors) may be in view, how many
+    /// pixels its bounding sphere's radius covers on a screen this many pixels high, and how far
+    /// its centre is along the view.
     /// </summary>
-    public bool MayShow(PrimitiveShape shape, in Matrix4x4 world, int screenHeight, out float pixelRadius)
+    public bool MayShow(PrimitiveShape shape, in Matrix4x4 world, int screenHeight, out float pixelRadius, out float depth)
     {
         pixelRadius = float.MaxValue;
         // The sphere grows with the longest axis the matrix scales.
@@ -53,7 +54,7 @@ internal readonly struct ViewFrustum
                 new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         float r = Radius(shape) * scale * 1.01f;
         Vector3 d = world.Translation - position;
-        float z = Vector3.Dot(d, forward);
+        float z = depth = Vector3.Dot(d, forward);
         if (z < near - r || z > far + r) return false;
         // Distance outside a side plane through the eye: (|offset| - z tan) / sec.
         if (MathF.Abs(Vector3.Dot(d, up)) - z * tanV > r * secV) return false;

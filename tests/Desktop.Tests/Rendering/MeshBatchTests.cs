@@ -133,7 +133,7 @@ public class MeshBatchTests
         // 60 degrees up and down, twice as wide, looking along +z from the origin.
         var cam = new CameraDraw(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, 2f, 0.1f, 1000f, Color.Black, true);
         var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(x, y, z);
-        Assert.Equal(shows, new ViewFrustum(cam).MayShow(PrimitiveShape.Sphere, world, 600, out _));
+        Assert.Equal(shows, new ViewFrustum(cam).MayShow(PrimitiveShape.Sphere, world, 600, out _, out _));
     }
 
     [Fact]
