@@ -18,6 +18,8 @@ internal sealed class AppOptions
     public string? Script;
     public string? Demo;
     public string? Record;
+    public bool FrameStats;
+    public bool NoVsync;
 
     /// <summary>Whether --size was given: it wins over the window size remembered from the last run.</summary>
     public bool SizeGiven;
@@ -37,6 +39,9 @@ internal sealed class AppOptions
                                 keyup NAME, wheel N, quit
           --record FILE         write this session's input as a script that --script replays
           --demo NAME           open a demonstration scene instead of the game (--demo list names them)
+          --frame-stats         at the end, print the mean frame time and the bytes allocated a frame
+                                over the frames after the first (at most 60)
+          --no-vsync            don't wait for the display's refresh between frames (for timing)
           --help                show this text
         """;
 
@@ -79,6 +84,8 @@ internal sealed class AppOptions
                 case "--record": o.Record = Value(); break;
                 case "--demo": o.Demo = Value(); break;
                 case "--headless": o.Headless = true; break;
+                case "--frame-stats": o.FrameStats = true; break;
+                case "--no-vsync": o.NoVsync = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }

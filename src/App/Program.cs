@@ -93,12 +93,11 @@ internal static class Program
     {
         if (options.Headless) return new HeadlessBackend();
         var window = DesktopWindow.Open(options.Width, options.Height, out string? error,
-            new WindowStart(dataDir, RememberedSize: !options.SizeGiven));
+            new WindowStart(dataDir, RememberedSize: !options.SizeGiven, VSync: !options.NoVsync));
         if (window is null) Console.Error.WriteLine($"chowdown: {error} (use --headless to run without a window)");
         return window;
     }
 
-    /// <summary>The frame loop: input, script steps, one frame with its drawing, until something ends it.</summary>
     /// <summary>
     /// The frame loop: input, script steps, one frame with its drawing, until something ends it: the
     /// window's close button, a close signal, a quit, the frame count or the end of a headless script.
@@ -109,9 +108,10 @@ internal static class Program
         using var runtime = CreateRuntime(options, dataDir, recorder?.Seed ?? script?.Seed);
         AudioSystem.Of(runtime).AttachOutput(backend.OpenAudio());
         recorder?.Attach(runtime);
-        var view = new DrawView(runtime);
+        // One drawing step for every frame, so that the loop makes no garbage of its own.
+        var draw = new DrawStep(backend, new DrawView(runtime));
+        var stats = options.FrameStats ? new FrameStats(options.Frames) : null;
         int frames = 0;
-        bool saved = false;
         bool focused = runtime.Focused;
         while (!backend.CloseRequested && !CloseSignals.Requested)
         {
@@ -124,11 +124,12 @@ internal static class Program
             // A quit is drawn once more only for a screenshot, so that the picture holds the last state.
             if (runtime.QuitRequested && options.Screenshot is null) break;
             bool last = runtime.QuitRequested || (options.Frames is int max && frames + 1 >= max);
-            string? shot = last ? options.Screenshot : null;
+            draw.Shot = last ? options.Screenshot : null;
             float seconds = scripted ?? backend.FrameSeconds;
             recorder?.Frame(seconds);
-            runtime.Frame(seconds, () => saved |= backend.Draw(view.Collect(), shot));
+            runtime.Frame(seconds, draw.Run);
             frames++;
+            stats?.Frame(frames);
             if (last) break;
             // Without a frame count, a finished script ends a headless run one second later.
             if (options.Headless && options.Frames is null && script is { Finished: true }
@@ -137,7 +138,8 @@ internal static class Program
         recorder?.Finish();
         FlushStorage(runtime);
         if (options.Headless) Console.WriteLine($"ran {frames} frames ({runtime.Clock.UnscaledTime:F2} s of game time)");
-        if (saved) Console.WriteLine($"screenshot saved to {options.Screenshot}");
+        if (stats is not null) Console.WriteLine(stats.Report());
+        if (draw.Saved) Console.WriteLine($"screenshot saved to {options.Screenshot}");
         if (recorder is not null) Console.WriteLine($"session recorded to {recorder.Path}");
         return 0;
     }
@@ -147,6 +149,24 @@ internal static class Program
     /// storage layer's flush-now from: the save file is written as it changes, the preferences here.
     /// </summary>
     internal static void FlushStorage(Runtime runtime) => runtime.Prefs.Flush();
+
+    private sealed class DrawStep
+    {
+        private readonly IBackend backend;
+        private readonly DrawView view;
+        public readonly Action Run;
+        public string? Shot;
+        public bool Saved;
+
+        public DrawStep(IBackend backend, DrawView view)
+        {
+            this.backend = backend;
+            this.view = view;
+            Run = Draw;
+        }
+
+        private void Draw() => Saved |= backend.Draw(view.Collect(), Shot);
+    }
 
     private static double LastStep(InputScript script) => script.Steps.Count == 0 ? 0 : script.Steps[^1].Seconds;
 }

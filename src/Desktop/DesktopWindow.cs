@@ -9,9 +9,10 @@ namespace Chowdown.Desktop;
 
 /// <summary>
 /// How the program's window starts: the data folder whose window settings it restores and keeps,
-/// and whether the remembered size and fullscreen apply (an explicit size on the command line wins).
+/// whether the remembered size and fullscreen apply (an explicit size on the command line wins),
+/// and whether frames wait for the display's refresh.
 /// </summary>
-public sealed record WindowStart(string DataDirectory, bool RememberedSize = true);
+public sealed record WindowStart(string DataDirectory, bool RememberedSize = true, bool VSync = true);
 
 /// <summary>
 /// The game's native window: it polls input into a runtime, draws frames and plays sound. Raylib
@@ -77,7 +78,9 @@ public sealed class DesktopWindow : IBackend
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            if (start?.VSync ?? true) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), Title);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -95,6 +98,7 @@ public sealed class DesktopWindow : IBackend
             return null;
         }
 
+        FontFaces.LookUpFontsSoon();
         var renderer = SceneRenderer.Create(out error);
         if (renderer is null)
         {

@@ -8,8 +8,10 @@ public class AppOptionsTests
     [Fact]
     public void ParsesEveryOption()
     {
-        var o = AppOptions.Parse(["--data-dir", "saves/x", "--size", "720x1280", "--frames", "30", "--screenshot", "a.png", "--script", "s.txt", "--demo", "stage"]);
+        var o = AppOptions.Parse(["--data-dir", "saves/x", "--size", "720x1280", "--frames", "30", "--screenshot", "a.png", "--script", "s.txt", "--demo", "stage", "--frame-stats", "--no-vsync"]);
         Assert.Equal("stage", o.Demo);
+        Assert.True(o.FrameStats && o.NoVsync);
+        Assert.False(AppOptions.Parse([]).FrameStats || AppOptions.Parse([]).NoVsync);
         Assert.Equal("saves/x", o.DataDirectory);
         Assert.Equal((720, 1280), (o.Width, o.Height));
         Assert.Equal(30, o.Frames);

@@ -57,4 +57,15 @@ public class FrameLoopTests
         Program.Run(quitting, AppOptions.Parse([]), second, InputScript.Parse("0.05 quit"));
         Assert.Equal(3, quitting.Draws);
     }
+
+    [Theory]
+    [InlineData(600, 540, 60)]
+    [InlineData(10, 5, 5)]
+    public void FrameStatsCountTheFramesAfterTheFirst(int frames, int counted, int skipped)
+    {
+        var stats = new FrameStats(frames);
+        for (int i = 1; i <= frames; i++) stats.Frame(i);
+        Assert.StartsWith($"frame stats: {counted} frames after the first {skipped}: mean frame ", stats.Report());
+        Assert.Equal("frame stats: too few frames to count", new FrameStats(1).Report());
+    }
 }

@@ -32,14 +32,52 @@ internal sealed class LitShader
         }
         """;
 
-    private const string FragmentSource = """
+    // Many meshes of one shape in one draw: each instance brings its model matrix, its normal
+    // matrix (columns; the first column's w is the unlit flag) and its colour.
+    private const string InstancedVertexSource = """
         #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceModel;
+        in vec4 instanceNormal0;
+        in vec4 instanceNormal1;
+        in vec4 instanceNormal2;
+        in vec4 instanceColor;
+        uniform mat4 viewProjection;
+        out vec3 fragNormal;
+        out float fragDepth;
+        flat out vec4 fragColor;
+        flat out int fragUnlit;
+        void main()
+        {
+            fragNormal = mat3(instanceNormal0.xyz, instanceNormal1.xyz, instanceNormal2.xyz) * vertexNormal;
+            gl_Position = viewProjection * (instanceModel * vec4(vertexPosition, 1.0));
+            fragDepth = gl_Position.w;
+            fragColor = instanceColor;
+            fragUnlit = instanceNormal0.w > 0.5 ? 1 : 0;
+        }
+        """;
+
+    private const string SurfaceUniforms = """
+        #version 330
+        uniform vec4 baseColor;
+        uniform int unlit;
+        """;
+
+    private const string SurfaceInputs = """
+        #version 330
+        flat in vec4 fragColor;
+        flat in int fragUnlit;
+        #define baseColor fragColor
+        #define unlit fragUnlit
+        """;
+
+    private const string FragmentBody = """
+
         in vec3 fragNormal;
         in float fragDepth;
-        uniform vec4 baseColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform int unlit;
         uniform vec3 ambient;
         uniform int lightCount;
         uniform vec3 lightDirection[4];
@@ -62,16 +100,36 @@ internal sealed class LitShader
         """;
 
     private readonly int fogColorLoc, fogRangeLoc;
-    private readonly int baseColorLoc, unlitLoc, ambientLoc, lightCountLoc, lightDirectionLoc, lightColorLoc;
+    private readonly int baseColorLoc, unlitLoc, ambientLoc, lightCountLoc, lightDirectionLoc, lightColorLoc, viewProjectionLoc;
     private readonly Vector3[] directions = new Vector3[MaxLights];
     private readonly Vector3[] colors = new Vector3[MaxLights];
 
-    /// <summary>Owned by the material it is given to, which unloads it.</summary>
+    /// <summary>The one-at-a-time shader is owned by the material it is given to, which unloads it; the instanced one by its renderer.</summary>
     public Shader Shader { get; }
 
-    private LitShader(Shader shader)
+    /// <summary>Whether meshes are drawn many at a time, with per-instance matrices and colours.</summary>
+    public bool Instanced { get; }
+
+    /// <summary>Vertex attribute locations of the instance data (the model matrix takes four).</summary>
+    public int ModelAttrib { get; }
+    public int NormalAttrib0 { get; }
+    public int NormalAttrib1 { get; }
+    public int NormalAttrib2 { get; }
+    public int ColorAttrib { get; }
+
+    private LitShader(Shader shader, bool instanced)
     {
         Shader = shader;
+        Instanced = instanced;
+        viewProjectionLoc = Raylib.GetShaderLocation(shader, "viewProjection");
+        if (instanced)
+        {
+            ModelAttrib = Raylib.GetShaderLocationAttrib(shader, "instanceModel");
+            NormalAttrib0 = Raylib.GetShaderLocationAttrib(shader, "instanceNormal0");
+            NormalAttrib1 = Raylib.GetShaderLocationAttrib(shader, "instanceNormal1");
+            NormalAttrib2 = Raylib.GetShaderLocationAttrib(shader, "instanceNormal2");
+            ColorAttrib = Raylib.GetShaderLocationAttrib(shader, "instanceColor");
+        }
         baseColorLoc = Raylib.GetShaderLocation(shader, "baseColor");
         fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
         fogRangeLoc = Raylib.GetShaderLocation(shader, "fogRange");
@@ -82,12 +140,33 @@ internal sealed class LitShader
         lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
     }
 
-    /// <summary>Compiles the shader; null when the driver refuses it (Raylib then falls back to its default).</summary>
-    public static LitShader? Load()
+    /// <summary>
+    /// Compiles the shader, one mesh a draw or many; null when the driver refuses it (Raylib then
+    /// falls back to its default).
+    /// </summary>
+    public static LitShader? Load(bool instanced = false)
     {
-        Shader shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader shader = instanced
+            ? Raylib.LoadShaderFromMemory(InstancedVertexSource, SurfaceInputs + FragmentBody)
+            : Raylib.LoadShaderFromMemory(VertexSource, SurfaceUniforms + FragmentBody);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
-        return new LitShader(shader);
+        var lit = new LitShader(shader, instanced);
+        if (instanced && (lit.ModelAttrib < 0 || lit.NormalAttrib0 < 0 || lit.NormalAttrib1 < 0 || lit.NormalAttrib2 < 0
+                          || lit.ColorAttrib < 0 || lit.viewProjectionLoc < 0))
+        {
+            Raylib.UnloadShader(shader);
+            return null;
+        }
+        return lit;
+    }
+
+    /// <summary>The camera's view and projection, as Raylib's 3D mode has them now (instanced shader).</summary>
+    public void SetViewProjection()
+    {
+        // Raylib's MatrixMultiply(view, projection) is projection * view in System.Numerics terms.
+        Matrix4x4 vp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrix(viewProjectionLoc, vp);
     }
 
     /// <summary>Sets the frame's lights: at most <see cref="MaxLights"/>, shining along their forward.</summary>

@@ -18,7 +18,10 @@ internal static class Mirror
     /// its triangle winding stay as they were and back-face culling keeps working; it equals the
     /// mirrored position with the rotation (x, y, z, w) turned into (-x, -y, z, w).
     /// </summary>
-    public static Matrix4x4 ToRaylib(Matrix4x4 localToWorld) => Matrix4x4.Transpose(S * localToWorld * S);
+    public static Matrix4x4 ToRaylib(Matrix4x4 localToWorld) => Matrix4x4.Transpose(ToRaylibSpace(localToWorld));
+
+    /// <summary>The mirrored transform in System.Numerics' own layout (row vectors): what a shader reads as a mat4.</summary>
+    public static Matrix4x4 ToRaylibSpace(Matrix4x4 localToWorld) => S * localToWorld * S;
 
     public static Raylib_cs.Color ToRaylib(Chowdown.Engine.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 }

@@ -1,24 +1,47 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Chowdown.Engine;
 using Raylib_cs;
 
 namespace Chowdown.Desktop;
 
-/// <summary>Draws a frame's mesh renderers through its main camera.</summary>
+/// <summary>
+/// Draws a frame's mesh renderers through its main camera. Meshes outside the view are skipped;
+/// the opaque ones are drawn a shape at a time (instanced), the see-through ones after them, one by
+/// one in hierarchy order so that they blend over what is behind them.
+/// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly Primitives primitives;
     private readonly LitShader shader;
     private readonly Material material;
+    private readonly LitShader? instancedShader;
+    private readonly MeshBatches? batches;
+    private readonly List<int> seeThrough = new();
     private bool disposed;
 
-    private SceneRenderer(Primitives primitives, LitShader shader, Material material)
+    private SceneRenderer(Primitives primitives, LitShader shader, Material material, LitShader? instancedShader)
     {
         this.primitives = primitives;
         this.shader = shader;
         this.material = material;
+        this.instancedShader = instancedShader;
+        if (instancedShader is not null) batches = new MeshBatches(primitives, instancedShader);
     }
+
+    /// <summary>Whether opaque meshes go in instanced draws (false: a draw call each, as a fallback does).</summary>
+    internal bool Batching { get; set; } = true;
+
+    /// <summary>Whether the instanced shader compiled, so that <see cref="Batching"/> has an effect.</summary>
+    internal bool CanBatch => batches is not null;
+
+    /// <summary>The last frame's mesh draw calls and meshes skipped as out of view.</summary>
+    internal int DrawCalls { get; private set; }
+    internal int Skipped { get; private set; }
+
+    /// <summary>Triangles in the last frame's instanced draws (-1 when it drew one mesh at a time).</summary>
+    internal int Triangles { get; private set; }
 
     /// <summary>Needs an open window; null with a reason when the lighting shader doesn't compile.</summary>
     public static SceneRenderer? Create(out string? error)
@@ -32,7 +55,10 @@ internal sealed class SceneRenderer : IDisposable
         Material material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         error = null;
-        return new SceneRenderer(new Primitives(), shader, material);
+        // Without the instanced shader every mesh is drawn on its own, as before.
+        var instanced = LitShader.Load(instanced: true);
+        if (instanced is null) Log.Warning("Meshes are drawn one at a time: the instanced lighting shader couldn't be compiled.");
+        return new SceneRenderer(new Primitives(), shader, material, instanced);
     }
 
     internal Primitives Primitives => primitives;
@@ -43,28 +69,81 @@ internal sealed class SceneRenderer : IDisposable
         CameraDraw? main = view.MainCamera;
         Raylib.ClearBackground(Mirror.ToRaylib(main?.Background ?? Chowdown.Engine.Color.Black));
         if (main is not { } cam) return;
-        DrawSky(cam);
+        bool batching = Batching && batches is not null;
+        // Drawn one by one, the sky goes first; batched, it fills only what the opaque meshes left
+        // empty (below), so that the pixels they cover are not painted twice.
+        bool skyLater = batching && SkyBehind;
+        if (!skyLater) DrawSky(cam, SkyDepth.None);
 
         Raylib.BeginMode3D(ToCamera3D(cam));
         SetProjection(cam);
         shader.SetLights(view.Lights, view.Ambient);
         shader.SetFog(cam.Background, cam.FogStart, cam.FogEnd);
+        var frustum = new ViewFrustum(cam);
+        int height = Raylib.GetScreenHeight();
         var meshes = view.Meshes;
+        int calls = 0, skipped = 0;
+        seeThrough.Clear();
+        batches?.Clear();
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
-            shader.SetSurface(m.Color, m.Unlit);
-            Matrix4x4 model = primitives.Fix(m.Shape) * m.World;
-            Raylib.DrawMesh(primitives.Mesh(m.Shape), material, Mirror.ToRaylib(model));
+            if (!frustum.MayShow(m.Shape, m.World, height, out float pixels, out float depth))
+            {
+                skipped++;
+                continue;
+            }
+            if (batching && m.Color.A >= 1f) batches!.Add(m.Shape, m.World, m.Color, m.Unlit, pixels, depth);
+            else if (batching) seeThrough.Add(i);
+            else
+            {
+                DrawOne(m);
+                calls++;
+            }
+        }
+        if (batching)
+        {
+            instancedShader!.SetLights(view.Lights, view.Ambient);
+            instancedShader.SetFog(cam.Background, cam.FogStart, cam.FogEnd);
+            calls += batches!.Draw();
+            if (skyLater && cam.Sky.A > 0f)
+            {
+                Raylib.EndMode3D();
+                DrawSky(cam, SkyDepth.Behind);
+                Raylib.BeginMode3D(ToCamera3D(cam));
+                SetProjection(cam);
+            }
+            for (int k = 0; k < seeThrough.Count; k++) DrawOne(meshes[seeThrough[k]]);
+            calls += seeThrough.Count;
         }
         Raylib.EndMode3D();
+        DrawCalls = calls;
+        Skipped = skipped;
+        Triangles = batching ? batches!.TriangleCount : -1;
     }
+
+    private void DrawOne(in MeshDraw m)
+    {
+        shader.SetSurface(m.Color, m.Unlit);
+        Matrix4x4 model = primitives.Fix(m.Shape) * m.World;
+        Raylib.DrawMesh(primitives.Mesh(m.Shape), material, Mirror.ToRaylib(model));
+    }
+
+    /// <summary>Whether the batched path paints the sky after the opaque meshes, behind them.</summary>
+    internal bool SkyBehind { get; set; } = true;
+
+    private enum SkyDepth { None, Behind }
+
+    // Screen-space depth of a sky painted after the scene: just short of the far plane (the depth
+    // buffer's clear value), so it shows only where no mesh was drawn.
+    private const float BehindEverything = -0.99999f;
 
     /// <summary>
     /// Paints the background as a sky: horizontal bands coloured by the elevation of the view ray
     /// through the screen's middle column (the camera never rolls, so the horizon is level).
+    /// Behind: after the scene, depth-tested, so only pixels no mesh covers take it.
     /// </summary>
-    private static void DrawSky(CameraDraw cam)
+    private static void DrawSky(CameraDraw cam, SkyDepth depth)
     {
         if (cam.Sky.A <= 0f) return;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -72,12 +151,39 @@ internal sealed class SceneRenderer : IDisposable
         Vector3 forward = cam.Forward, up = cam.Up;
         float tan = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
         const int Band = 8;
+        if (depth == SkyDepth.Behind)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin((int)DrawMode.Quads);
+        }
         for (int y = 0; y < height; y += Band)
         {
             int h = Math.Min(Band, height - y);
             var top = Mirror.ToRaylib(cam.SkyAt(Elevation(y)));
             var bottom = Mirror.ToRaylib(cam.SkyAt(Elevation(y + h)));
-            Raylib.DrawRectangleGradientV(0, y, width, h, top, bottom);
+            if (depth == SkyDepth.None)
+            {
+                Raylib.DrawRectangleGradientV(0, y, width, h, top, bottom);
+                continue;
+            }
+            // The corners in the order and colours Raylib's vertical gradient gives them.
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+            Rlgl.Vertex3f(0, y, BehindEverything);
+            Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+            Rlgl.Vertex3f(0, y + h, BehindEverything);
+            Rlgl.Vertex3f(width, y + h, BehindEverything);
+            Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+            Rlgl.Vertex3f(width, y, BehindEverything);
+        }
+        if (depth == SkyDepth.Behind)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
         }
 
         // Rows count from the top; the ray through a row leans by its share of the half field of view.
@@ -115,7 +221,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        batches?.Dispose();
         primitives.Dispose();
+        if (instancedShader is not null) Raylib.UnloadShader(instancedShader.Shader);
         // Unloading the material unloads its shader as well.
         Raylib.UnloadMaterial(material);
     }

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Threading.Tasks;
 using Chowdown.Engine;
 using Raylib_cs;
 
@@ -80,7 +81,24 @@ internal sealed class FontFaces : IDisposable
     private FontFace? builtIn;
     private long clock;
 
-    public FontFaces() : this(FindFont(false), FindFont(true)) { }
+    // The system's fonts are looked up (two fontconfig runs) while the window and the first scene
+    // are still being made; the first face waits for the answer.
+    private static Task<string?>? regularLookup, boldLookup;
+
+    /// <summary>Starts looking for the UI fonts in the background; the first <see cref="FontFaces"/> takes the answer.</summary>
+    public static void LookUpFontsSoon()
+    {
+        regularLookup ??= Task.Run(() => FindFont(false));
+        boldLookup ??= Task.Run(() => FindFont(true));
+    }
+
+    private static string? LookedUp(bool bold)
+    {
+        LookUpFontsSoon();
+        return (bold ? boldLookup : regularLookup)!.Result;
+    }
+
+    public FontFaces() : this(LookedUp(false), LookedUp(true)) { }
 
     /// <summary>Faces from these font files; without a regular one, Raylib's built-in font.</summary>
     internal FontFaces(string? regular, string? bold)

@@ -29,6 +29,10 @@ internal sealed class UiPainter : IDisposable
         var graphics = view.Graphics;
         if (graphics.Count == 0) return;
         int height = view.ScreenHeight;
+        // Fans and flipped elements may wind either way. Culling is a draw state, so it is switched
+        // once around the whole pass: the canvases go out in few draws, a texture change at a time.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < graphics.Count; i++)
         {
             switch (graphics[i])
@@ -38,6 +42,7 @@ internal sealed class UiPainter : IDisposable
             }
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawImage(Chowdown.Engine.Image image, int height)
@@ -48,14 +53,18 @@ internal sealed class UiPainter : IDisposable
         uint textureId = Rlgl.GetTextureIdDefault();
         if (image.Sprite is { } sprite)
         {
-            if (sprite.NeedsRender) pictures.Render(sprite);
+            if (sprite.NeedsRender)
+            {
+                pictures.Render(sprite);
+                Rlgl.DisableBackfaceCulling();
+            }
             textureId = textures.Get(sprite).Id;
         }
-        // Fans and flipped elements may wind either way.
-        Rlgl.DisableBackfaceCulling();
         Rlgl.CheckRenderBatchLimit(vertices.Count);
+        // In one batch with other images and glyphs: a texture change opens a new draw whose mode
+        // is left as it was, and Begin with a new mode resets the texture, so it is set again after it.
+        Rlgl.SetTexture(textureId);
         Rlgl.Begin((int)DrawMode.Triangles);
-        // Begin resets the texture when the draw mode changes, so the texture comes after it.
         Rlgl.SetTexture(textureId);
         for (int i = 0; i < vertices.Count; i++)
         {
@@ -66,8 +75,6 @@ internal sealed class UiPainter : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawText(Text text, int height)
