@@ -25,6 +25,8 @@ public sealed class LevelPlay : IDisposable
         {
             DataDirectory = dataDirectory, ScreenWidth = 540, ScreenHeight = 960,
             BuildList = GameBuild.Create(), RandomSeed = 1,
+            // As the program runs: disk work off the frame.
+            WriteInBackground = true,
         });
         Runtime.LoadScene(0);
         Steps(3); // splash, then the level
