@@ -113,9 +113,16 @@ public sealed class Canvas : Behaviour
         if (root.LocalRotation != Quaternion.Identity && root.Parent is null) root.LocalRotation = Quaternion.Identity;
         root.Pivot = new Vector2(0.5f, 0.5f);
         root.SizeDelta = new Vector2(w / s, h / s);
-        // Pick up reparents below the canvas made since the last layout.
-        root.Relayout();
+        // A change of the screen has laid out the whole canvas already (SizeDelta); pick up reparents
+        // below it made since the last layout. Without either every element is where it belongs.
+        if (laidOutAtReparents != Transform.Reparents)
+        {
+            laidOutAtReparents = Transform.Reparents;
+            root.Relayout();
+        }
     }
+
+    private int? laidOutAtReparents;
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
 

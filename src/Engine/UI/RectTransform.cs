@@ -239,6 +239,10 @@ public sealed class RectTransform : Transform, IScreenRect
         placedLocal = LocalPosition;
     }
 
+    // Records where the element sits under the parent it leaves, so the next sync can tell a move
+    // that kept the local values from one that kept the world position.
+    private protected override void BeforeReparent() => Sync();
+
     private void Place(Vector3 local)
     {
         LocalPosition = local;
