@@ -102,11 +102,11 @@ public class EatingCharacter : Behaviour
         {
             BestHeight = head.Y;
             bestFatLine.Position = new Vector3(line.X, sy, line.Z);
-            bestFatAmountText.Content = NumberFormat.F2(currentFatAmount + defaultFatAmount) + " KGS";
+            NumberFormat.ShowF2(bestFatAmountText, currentFatAmount + defaultFatAmount, " KGS");
         }
     }
 
-    private void AssignFatTexts() => fatAmountText.Content = NumberFormat.F2(currentFatAmount + defaultFatAmount) + " KGS";
+    private void AssignFatTexts() => NumberFormat.ShowF2(fatAmountText, currentFatAmount + defaultFatAmount, " KGS");
 
     private void StoreBestFat()
     {
