@@ -6,7 +6,8 @@ namespace Benchmarks;
 
 /// <summary>
 /// The first level played headless as a new player plays it: the start panel tapped, then a bite
-/// on the play area as often as the bite wait allows, the eater growing with each.
+/// on the play area as often as the bite wait allows, the eater growing with each. Each frame reads
+/// the view of what to draw, as the program's headless frame does.
 /// </summary>
 public sealed class LevelPlay : IDisposable
 {
@@ -16,6 +17,7 @@ public sealed class LevelPlay : IDisposable
 
     private readonly int biteEvery = (int)MathF.Ceiling(Economy.RequiredWait / FrameTime) + 1;
     private int frame;
+    private readonly Action draw;
 
     public Runtime Runtime { get; }
 
@@ -28,6 +30,10 @@ public sealed class LevelPlay : IDisposable
             // As the program runs: disk work off the frame.
             WriteInBackground = true,
         });
+        // As the program's headless frame: the view of what to draw is read, and nothing drawn.
+        var backend = new HeadlessBackend();
+        var view = new DrawView(Runtime);
+        draw = () => backend.Draw(view.Collect());
         Runtime.LoadScene(0);
         Steps(3); // splash, then the level
         var start = InputScript.ScreenPointOf("Start Panel") ?? throw new InvalidOperationException("no start panel");
@@ -39,7 +45,7 @@ public sealed class LevelPlay : IDisposable
 
     public void Steps(int frames)
     {
-        for (int i = 0; i < frames; i++) Runtime.Frame(FrameTime);
+        for (int i = 0; i < frames; i++) Runtime.Frame(FrameTime, draw);
     }
 
     /// <summary>One frame of eating: a press on the play area at each bite, its release the frame after.</summary>
@@ -52,11 +58,11 @@ public sealed class LevelPlay : IDisposable
             Runtime.Input.PostButton(0, true);
         }
         else if (phase == 1) Runtime.Input.PostButton(0, false);
-        Runtime.Frame(FrameTime);
+        Runtime.Frame(FrameTime, draw);
     }
 
     /// <summary>One frame with no input.</summary>
-    public void SteadyFrame() => Runtime.Frame(FrameTime);
+    public void SteadyFrame() => Runtime.Frame(FrameTime, draw);
 
     public void Dispose() => Runtime.Dispose();
 }

@@ -37,7 +37,13 @@ public class SteadyFrameAllocationTests
         // Gains rise and fade, tweens end, the gathered write goes out.
         h.StepSeconds(3f);
 
-        long bytes = Allocations.Fewest(() => h.Step(120));
+        // Each frame also reads the view of what to draw, as the program does.
+        var view = new DrawView(h.Runtime);
+        Action draw = () => view.Collect();
+        long bytes = Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 120; i++) h.Runtime.Frame(h.FrameTime, draw);
+        });
         Assert.Equal(0, bytes);
         Assert.Equal(GameState.Running, GameManager.instance.currentGameState);
     }
