@@ -135,10 +135,10 @@ public sealed class Canvas : Behaviour
     private static void Collect(SceneObject obj, List<Graphic> into)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        var components = obj.Components;
+        var components = obj.components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed) into.Add(g);
-        var t = obj.Transform;
-        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).SceneObject, into);
+        var children = obj.Transform.children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into);
     }
 }
