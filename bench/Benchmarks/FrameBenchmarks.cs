@@ -1,6 +1,6 @@
-using System.IO;
 using BenchmarkDotNet.Attributes;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 
 namespace Benchmarks;
 
@@ -9,7 +9,7 @@ namespace Benchmarks;
 public class FrameBenchmarks
 {
     private Runtime runtime = null!;
-    private string dir = null!;
+    private TempFolder dir = null!;
 
     public sealed class Busy : Behaviour
     {
@@ -21,7 +21,7 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        dir = Harness.NewDataDirectory();
+        dir = new TempFolder("chowdown-bench");
         runtime = new Runtime(new RuntimeOptions { DataDirectory = dir });
         runtime.LoadScene("Bench", _ =>
         {
@@ -38,6 +38,6 @@ public class FrameBenchmarks
     public void Cleanup()
     {
         runtime.Dispose();
-        Directory.Delete(dir, true);
+        dir.Dispose();
     }
 }

@@ -1,6 +1,6 @@
-using System.IO;
 using BenchmarkDotNet.Attributes;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 
 namespace Benchmarks;
 
@@ -12,10 +12,10 @@ namespace Benchmarks;
 [MemoryDiagnoser]
 public class LevelBuildBenchmarks
 {
-    private string dir = null!;
+    private TempFolder dir = null!;
 
     [GlobalSetup]
-    public void Setup() => dir = Harness.NewDataDirectory();
+    public void Setup() => dir = new TempFolder("chowdown-bench");
 
     [IterationSetup(Target = nameof(BuildLevelPaintingPictures))]
     public void ForgetPictures() => SpriteFactory.Forget();
@@ -39,5 +39,5 @@ public class LevelBuildBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(dir, true);
+    public void Cleanup() => dir.Dispose();
 }

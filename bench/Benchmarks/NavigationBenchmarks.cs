@@ -2,6 +2,7 @@ using System.IO;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 
 namespace Benchmarks;
 
@@ -13,13 +14,13 @@ namespace Benchmarks;
 public class NavigationBenchmarks
 {
     private Runtime runtime = null!;
-    private string dir = null!;
+    private TempFolder dir = null!;
     private readonly NavMeshPath path = new();
 
     [GlobalSetup]
     public void Setup()
     {
-        dir = Harness.NewDataDirectory();
+        dir = new TempFolder("chowdown-bench");
         runtime = new Runtime(new RuntimeOptions { DataDirectory = dir });
         runtime.LoadScene("Bench", _ =>
         {
@@ -45,6 +46,6 @@ public class NavigationBenchmarks
     public void Cleanup()
     {
         runtime.Dispose();
-        Directory.Delete(dir, true);
+        dir.Dispose();
     }
 }

@@ -1,6 +1,6 @@
-using System.IO;
 using BenchmarkDotNet.Attributes;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 
 namespace Benchmarks;
 
@@ -19,7 +19,7 @@ public class TweenBenchmarks
     private Runtime runtime = null!;
     private TweenSystem system = null!;
     private Holder[] holders = null!;
-    private string dir = null!;
+    private TempFolder dir = null!;
 
     private sealed class Holder
     {
@@ -31,7 +31,7 @@ public class TweenBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        dir = Harness.NewDataDirectory();
+        dir = new TempFolder("chowdown-bench");
         runtime = new Runtime(new RuntimeOptions { DataDirectory = dir });
         runtime.LoadScene("Bench", _ => { });
         holders = new Holder[TweenCount];
@@ -56,6 +56,6 @@ public class TweenBenchmarks
     {
         if (system.Count != TweenCount) throw new System.InvalidOperationException($"{system.Count} tweens left running");
         runtime.Dispose();
-        Directory.Delete(dir, true);
+        dir.Dispose();
     }
 }

@@ -1,8 +1,8 @@
 using System;
-using System.IO;
 using BenchmarkDotNet.Attributes;
 using Chowdown.Desktop;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 
 namespace Benchmarks;
 
@@ -17,7 +17,7 @@ public class WindowFrameBenchmarks
     private Runtime runtime = null!;
     private DesktopWindow window = null!;
     private Action draw = null!;
-    private string dir = null!;
+    private TempFolder dir = null!;
 
     /// <summary>The first level of the game (portrait), or the strategy-camera demonstration (landscape).</summary>
     [Params("level", "rts")]
@@ -30,7 +30,7 @@ public class WindowFrameBenchmarks
         int width = level ? 540 : 960, height = level ? 960 : 640;
         window = DesktopWindow.Open(width, height, out string? error)
                  ?? throw new InvalidOperationException($"no window ({error}): run under a display, e.g. xvfb-run");
-        dir = Harness.NewDataDirectory();
+        dir = new TempFolder("chowdown-bench");
         var demos = DemoScenes.Create();
         runtime = new Runtime(new RuntimeOptions
         {
@@ -57,6 +57,6 @@ public class WindowFrameBenchmarks
     {
         runtime.Dispose();
         window.Dispose();
-        Directory.Delete(dir, true);
+        dir.Dispose();
     }
 }

@@ -9,6 +9,7 @@ using System.Text.Json;
 using System.Threading;
 using Chowdown.Engine;
 using Chowdown.Game.Tests.Content;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.App.Tests;
@@ -64,13 +65,12 @@ public class CrashTests
     public void KillsAtRandomInstantsNeverDamageAFileOrLoseProgress()
     {
         Assert.SkipWhen(OperatingSystem.IsWindows(), "a kill here is SIGKILL");
-        string dir = Harness.NewDataDirectory();
-        string script = Path.Combine(Path.GetTempPath(), "chowdown-crash-" + Guid.NewGuid().ToString("N")[..8] + ".txt");
         var random = new Random();
         var output = TestContext.Current.TestOutputHelper;
         int killed = 0, withProgress = 0;
-        try
+        using (var dir = new TempFolder())
         {
+            string script = dir.File("play.txt");
             File.WriteAllLines(script, Play());
             for (int run = 0; run < Runs; run++)
             {
@@ -126,11 +126,6 @@ public class CrashTests
             }
             output?.WriteLine($"{Runs} runs, {killed} killed during play, {withProgress} with progress on disk: no damaged file, no progress lost");
             Assert.True(withProgress > 0, "no run lasted long enough to write progress");
-        }
-        finally
-        {
-            File.Delete(script);
-            Directory.Delete(dir, true);
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using Chowdown.App;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.App.Tests;
@@ -35,23 +36,25 @@ public class FrameLoopTests
     [Fact]
     public void EachFramePollsThenDrawsAndOnlyTheLastTakesTheScreenshot()
     {
+        using var dir = new TempFolder();
         var backend = new RecordingBackend();
-        var options = AppOptions.Parse(["--frames", "3", "--screenshot", "last.png"]);
-        Assert.Equal(0, Program.Run(backend, options, Harness.NewDataDirectory(), null));
+        var options = AppOptions.Parse(["--frames", "3", "--screenshot", dir.File("last.png")]);
+        Assert.Equal(0, Program.Run(backend, options, dir, null));
         Assert.Equal(["poll", "draw", "poll", "draw", "poll", "draw"], backend.Calls);
-        Assert.Equal([null, null, "last.png"], backend.Shots);
+        Assert.Equal([null, null, dir.File("last.png")], backend.Shots);
     }
 
     [Fact]
     public void TheLoopEndsWhenTheBackendIsClosedOrTheScriptQuits()
     {
+        using TempFolder first = new(), second = new();
         var closing = new RecordingBackend(closeAfter: 2);
-        Program.Run(closing, AppOptions.Parse([]), Harness.NewDataDirectory(), null);
+        Program.Run(closing, AppOptions.Parse([]), first, null);
         Assert.Equal(2, closing.Draws);
 
         // A quit without a screenshot to take ends the run before the frame it falls in.
         var quitting = new RecordingBackend();
-        Program.Run(quitting, AppOptions.Parse([]), Harness.NewDataDirectory(), InputScript.Parse("0.05 quit"));
+        Program.Run(quitting, AppOptions.Parse([]), second, InputScript.Parse("0.05 quit"));
         Assert.Equal(3, quitting.Draws);
     }
 }

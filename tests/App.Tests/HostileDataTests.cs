@@ -5,6 +5,7 @@ using System.Text.Json;
 using Chowdown.App;
 using Chowdown.Engine;
 using Chowdown.Engine.Tests.Storage;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.App.Tests;
@@ -28,8 +29,7 @@ public class HostileDataTests
     public void HostileFilesNeverStopStartUpAndTheLevelOpens(string prefs, string save)
     {
         Assert.SkipWhen(OperatingSystem.IsWindows(), "pipes and links to devices are Unix fixtures");
-        string dir = Harness.NewDataDirectory();
-        try
+        using (var dir = new TempFolder())
         {
             Hostile.Make(prefs, Path.Combine(dir, "prefs.json"));
             Hostile.Make(save, Path.Combine(dir, "SavedGame.json"));
@@ -46,7 +46,6 @@ public class HostileDataTests
             foreach (string file in new[] { "prefs.json", "SavedGame.json" })
                 using (JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, file)))) { }
         }
-        finally { Directory.Delete(dir, true); }
     }
 
     [Theory]
@@ -67,8 +66,7 @@ public class HostileDataTests
     [InlineData("folder", "a folder")]
     public void ScriptsBeyondReachOrThatAreNotFilesAreOneLineErrors(string script, string message)
     {
-        string dir = Harness.NewDataDirectory();
-        try
+        using (var dir = new TempFolder())
         {
             string path = script.StartsWith("/dev/") ? script : Path.Combine(dir, "script.txt");
             if (script == "folder") Directory.CreateDirectory(path);
@@ -79,15 +77,13 @@ public class HostileDataTests
             string line = Assert.Single(run.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.Contains(message, line);
         }
-        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]
     public void ALongSessionInAnUnwritableFolderPrintsAHandfulOfLines()
     {
         // A folder under a file can never be made, whoever runs the test (root ignores permissions).
-        string root = Harness.NewDataDirectory();
-        try
+        using (var root = new TempFolder())
         {
             File.WriteAllText(Path.Combine(root, "a-file"), "");
             string script = Path.Combine(root, "play.txt");
@@ -101,7 +97,6 @@ public class HostileDataTests
             string[] lines = run.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.InRange(lines.Length, 1, 6);
         }
-        finally { Directory.Delete(root, true); }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Chowdown.App;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.App.Tests;
@@ -9,7 +10,7 @@ public class StartupTests
     [Fact]
     public void TheProgramStartsAtTheSplashAndOpensTheSavedLevel()
     {
-        string dir = Harness.NewDataDirectory();
+        using var dir = new TempFolder();
         using var runtime = Program.CreateRuntime(AppOptions.Parse(["--headless", "--frames", "3"]), dir);
         runtime.Frame(1f / 60f);
         Assert.Equal(0, runtime.ActiveScene!.BuildIndex);
@@ -22,7 +23,7 @@ public class StartupTests
     [Fact]
     public void ADemonstrationSceneOpensInsteadOfTheGame()
     {
-        string dir = Harness.NewDataDirectory();
+        using var dir = new TempFolder();
         using var runtime = Program.CreateRuntime(AppOptions.Parse(["--headless", "--frames", "3", "--demo", "stage"]), dir);
         runtime.Frame(1f / 60f);
         Assert.Equal("stage", runtime.ActiveScene!.Name);

@@ -3,6 +3,7 @@ using System.Buffers.Binary;
 using System.IO;
 using System.Numerics;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.Desktop.Tests;
@@ -66,8 +67,8 @@ public class DesktopWindowTests
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        string data = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "chowdown-gl-" + Guid.NewGuid().ToString("N"));
-        foreach (var arg in new[] { System.IO.Path.Combine(AppContext.BaseDirectory, "Chowdown.dll"), "--frames", "5", "--data-dir", data })
+        using var data = new TempFolder();
+        foreach (var arg in new[] { System.IO.Path.Combine(AppContext.BaseDirectory, "Chowdown.dll"), "--frames", "5", "--data-dir", data.Path })
             start.ArgumentList.Add(arg);
         start.Environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
         using var run = System.Diagnostics.Process.Start(start)!;

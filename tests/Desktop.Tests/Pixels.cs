@@ -1,11 +1,16 @@
 using System;
 using System.Numerics;
+using Chowdown.Engine;
 using Xunit;
 
 namespace Chowdown.Desktop.Tests;
 
 internal static class Pixels
 {
+    /// <summary>Each channel of the pixel is within the tolerance of the colour's.</summary>
+    public static bool Near((byte R, byte G, byte B) p, Color c, int tolerance = 24) =>
+        Math.Abs(p.R - c.R8) <= tolerance && Math.Abs(p.G - c.G8) <= tolerance && Math.Abs(p.B - c.B8) <= tolerance;
+
     /// <summary>Weighted centroid of a frame's pixels, as pixel indices from the top left.</summary>
     public static Vector2 Centroid(FrameImage image, Func<(byte R, byte G, byte B), float> weight)
     {

@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.Desktop.Tests;
@@ -11,16 +12,18 @@ internal sealed class WindowRig : IDisposable
     public Runtime Runtime { get; }
     public DesktopWindow Window { get; }
     public DrawView View { get; }
-    public string Folder { get; }
+    public string Folder => folder.Path;
     public int Width { get; }
     public int Height { get; }
 
-    private WindowRig(Runtime runtime, DesktopWindow window, string folder, int width, int height)
+    private readonly TempFolder folder;
+
+    private WindowRig(Runtime runtime, DesktopWindow window, TempFolder folder, int width, int height)
     {
         Runtime = runtime;
         Window = window;
         View = new DrawView(runtime);
-        Folder = folder;
+        this.folder = folder;
         Width = width;
         Height = height;
     }
@@ -33,12 +36,13 @@ internal sealed class WindowRig : IDisposable
     public static WindowRig Open(Action<Scene> build, int width = 320, int height = 240)
     {
         RequireDisplay();
-        string folder = Path.Combine(Path.GetTempPath(), "chowdown-desktop-" + Guid.NewGuid().ToString("N"));
+        var folder = new TempFolder();
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = folder, ScreenWidth = width, ScreenHeight = height });
         var window = DesktopWindow.Open(width, height, out string? error);
         if (window is null)
         {
             runtime.Dispose();
+            folder.Dispose();
             Assert.Fail($"the window didn't open: {error}");
         }
         runtime.LoadScene("Test", build);
@@ -79,6 +83,17 @@ internal sealed class WindowRig : IDisposable
         return FrameImage.Load(path) ?? throw new InvalidOperationException($"{path} couldn't be read");
     }
 
+    /// <summary>
+    /// Keeps the last rendered frame under the name in the folder CHOWDOWN_UI_SHOTS names, to look at
+    /// by eye; without it the frame goes with the rig's folder.
+    /// </summary>
+    public void KeepShot(string name)
+    {
+        if (Environment.GetEnvironmentVariable("CHOWDOWN_UI_SHOTS") is not { Length: > 0 } shots) return;
+        Directory.CreateDirectory(shots);
+        File.Copy(Path.Combine(Folder, "frames", "last.png"), Path.Combine(shots, name), true);
+    }
+
     public static Camera AddCamera(Color background)
     {
         var o = new SceneObject("Camera") { Tag = "MainCamera" };
@@ -103,7 +118,6 @@ internal sealed class WindowRig : IDisposable
     {
         Window.Dispose();
         Runtime.Dispose();
-        try { Directory.Delete(Folder, true); }
-        catch (IOException) { }
+        folder.Dispose();
     }
 }

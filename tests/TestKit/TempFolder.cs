@@ -23,4 +23,7 @@ public sealed class TempFolder : IDisposable
     }
 
     public override string ToString() => Path;
+
+    /// <summary>The folder's path, wherever a test passes a folder on.</summary>
+    public static implicit operator string(TempFolder folder) => folder.Path;
 }

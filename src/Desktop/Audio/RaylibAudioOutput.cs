@@ -15,8 +15,6 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
     public const int BufferFrames = 1024;
 
-    private static bool warned;
-
     // Raylib has one audio device per process; a second owner closing it would pull the stream
     // from under the first.
     private static RaylibAudioOutput? owner;
@@ -81,12 +79,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         owner = this;
     }
 
-    private static void Silent(string message)
-    {
-        if (warned) return;
-        warned = true;
-        Log.Warning(message);
-    }
+    // Each output that can't play says why once, in the log of the run that opened it.
+    private static void Silent(string message) => Log.Warning(message);
 
     /// <summary>Hands the device thread its mixer; the mixing itself happens on that thread.</summary>
     public void Pump(AudioSystem mixer)

@@ -74,22 +74,21 @@ internal sealed class FontFaces : IDisposable
     internal static readonly int MaxFaces = Sizes.Length * 2;
 
     private static readonly int[] Codepoints = MakeCodepoints();
-    private static bool warnedNoFont;
 
     private readonly Dictionary<(bool Bold, int Size), FontFace> faces = new();
     private readonly string? regularPath, boldPath;
     private FontFace? builtIn;
     private long clock;
 
-    public FontFaces()
+    public FontFaces() : this(FindFont(false), FindFont(true)) { }
+
+    /// <summary>Faces from these font files; without a regular one, Raylib's built-in font.</summary>
+    internal FontFaces(string? regular, string? bold)
     {
-        regularPath = FindFont(false);
-        boldPath = FindFont(true) ?? regularPath;
-        if (regularPath is null && !warnedNoFont)
-        {
-            warnedNoFont = true;
+        regularPath = regular;
+        boldPath = bold ?? regularPath;
+        if (regularPath is null)
             Log.Warning("No TTF font was found on the system; labels use Raylib's built-in font.");
-        }
     }
 
     public string? RegularPath => regularPath;

@@ -85,6 +85,13 @@ public class OrbitingCamera : VantageCamera
     /// <summary>Pitch (x) and yaw (y) in degrees.</summary>
     internal Vector2 OrbitAngles => _orbitAngles;
 
+    /// <summary>Turns the camera to these angles (pitch, yaw) at once, as a drag to them would.</summary>
+    internal void TurnTo(Vector2 angles)
+    {
+        _orbitAngles = angles;
+        Transform.Rotation = Rotation.Euler(angles.X, angles.Y, 0f);
+    }
+
     /// <summary>Half size of the near-plane rectangle of <see cref="VantageCamera.MainCamera"/>.</summary>
     private Vector3 _cameraHalfExtends
     {

@@ -24,6 +24,14 @@ public sealed class EatingHud
     public Button PickerClose = null!;
     public FoodSelection Picker = null!;
 
+    /// <summary>The play area less the first-run hint at its top: where the lines and gains keep to.</summary>
+    public RectTransform FreeArea = null!;
+    public Image Hint = null!;
+    public Text HintText = null!;
+
+    /// <summary>The hint's height at the top of the play area, in canvas units.</summary>
+    public const float HintHeight = 96f;
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
@@ -45,6 +53,20 @@ public sealed class EatingHud
         e.FatText = Hud.MarkerLabel("Fat Text", e.CurrentLine, new Vector2(1f, 0.5f), new Vector2(-170, 34), "40.00 KGS", Hud.Cream);
         e.BestLine = Hud.MarkerLine("Best Fat Line", lines, Hud.Gold.WithAlpha(0.9f), Vector2.Zero, new Vector2(1f, 0f), 20f, 300f);
         e.BestFatText = Hud.MarkerLabel("Best Fat Text", e.BestLine, new Vector2(0f, 0.5f), new Vector2(190, 34), "BEST", Hud.Gold);
+
+        // A first-run hint across the top of the play area; the lines and the gains keep below it.
+        e.FreeArea = UiBuilder.Stretched("Free Play Area", hud.PlayArea);
+        e.Hint = UiBuilder.Image("Hint", hud.PlayArea, Top, new Vector2(0, -HintHeight / 2f - 6f), new Vector2(0, HintHeight),
+            SpriteFactory.RoundedRect(400, (int)HintHeight, 48, ink.WithAlpha(0.85f)));
+        e.Hint.RectTransform!.AnchorMin = new Vector2(0.04f, 1f);
+        e.Hint.RectTransform.AnchorMax = new Vector2(0.96f, 1f);
+        e.Hint.RaycastTarget = false;
+        e.HintText = UiBuilder.Text("Hint Text", e.Hint.Transform, Centre, Vector2.Zero, new Vector2(0, HintHeight - 16f), "", 42f, Hud.Gold);
+        e.HintText.RectTransform!.AnchorMin = new Vector2(0f, 0.5f);
+        e.HintText.RectTransform.AnchorMax = new Vector2(1f, 0.5f);
+        e.HintText.RectTransform.SizeDelta = new Vector2(-48f, HintHeight - 16f);
+        e.HintText.Bold = true;
+        e.Hint.SceneObject.SetActive(false);
 
         // The food being eaten, top left under the level banner.
         var food = UiBuilder.Image("Food Panel", panel, new Vector2(0f, 1f), new Vector2(170, -270), new Vector2(300, 150),

@@ -33,13 +33,17 @@ public static class Economy
         // scale, so bites stay small against that.
         new float[] { 1, 2, 3, 5, 8, 12, 18, 25 });
 
-    /// <summary>Waiting time in seconds after which a bite comes by itself; level 0 never bites alone.</summary>
+    /// <summary>
+    /// Waiting time in seconds after which a bite comes by itself; level 0 never bites alone. Every
+    /// value stays above <see cref="RequiredWait"/>: a shorter one would bite again before the food
+    /// came back, leaving it at the mouth, shrunk to nothing, and taps would never bite.
+    /// </summary>
     public static readonly Track AutoBite = new(
         "Auto Bite", "AutoBite", false,
         new[] { "Auto Bite", "Quick Jaws", "Snack Reflex", "Munch Motor", "Turbo Chew", "Bottomless", "Eat-o-matic" },
         new float[] { 35, 90, 200, 480, 1100, 2500, 5200 },
         new float[] { 1, 2, 3, 4, 5, 6, 7 },
-        new float[] { 100000f, 3f, 2.2f, 1.6f, 1.2f, 0.9f, 0.7f, 0.5f });
+        new float[] { 100000f, 3f, 2.2f, 1.6f, 1.2f, 0.95f, 0.8f, 0.65f });
 
     /// <summary>Factor on the points of every bite.</summary>
     public static readonly Track Points = new(
@@ -58,6 +62,16 @@ public static class Economy
         new float[] { 0f, 1f });
 
     public static readonly Track[] Tracks = { Food, AutoBite, Points, Fight };
+
+    /// <summary>
+    /// Factor on the rival's bite waits (drawn by the fight in 1.25 to 2 s, and its food's way back in
+    /// 0.65 to 1 s), per level from the first; the last holds for every later level. Each level's rival
+    /// eats about 11% faster than the last, so that the later ones need the foods and the automatic bites.
+    /// </summary>
+    public static readonly float[] RivalPaces = { 0.40f, 0.36f, 0.32f, 0.285f, 0.25f };
+
+    /// <summary>Coins a finished level pays, per level from the first; the last holds for every later level.</summary>
+    public static readonly float[] LevelBonuses = { 100f, 200f, 350f, 600f, 1000f };
 
     /// <summary>The camera's distance at the start and its bounds; growth pulls it back within them.</summary>
     public const float CameraDistance = 4f, MinCameraDistance = 2.5f, MaxCameraDistance = 60f;

@@ -24,6 +24,9 @@ public sealed class Hud
     public Button FightButton = null!;
     public Button WinNextButton = null!;
     public Button WinMenuButton = null!;
+
+    /// <summary>The coins the finished level paid, on the win card.</summary>
+    public Text WinBonusText = null!;
     public Button FailRetryButton = null!;
     public RectTransform Gains = null!;
     public Text[] PlusTemplates = null!;
@@ -289,6 +292,15 @@ public sealed class Hud
         WinPanel = win.Transform.Parent!.SceneObject;
         WinNextButton = PanelButton(win, "Next Button", "Next level", accent, -120);
         WinMenuButton = PanelButton(win, "Menu Button", "Menu", Ink, -270);
+        // The level's bonus, between the line and the buttons.
+        var bonus = UiBuilder.Image("Bonus", win.Transform, Centre, new Vector2(0, 5), new Vector2(520, 84),
+            SpriteFactory.RoundedRect(520, 84, 42, Ink));
+        bonus.RaycastTarget = false;
+        UiBuilder.Text("Bonus Label", bonus.Transform, new Vector2(0f, 0.5f), new Vector2(155, 0), new Vector2(270, 70), "Level bonus", 38f, Cream);
+        UiBuilder.Image("Coin", bonus.Transform, new Vector2(1f, 0.5f), new Vector2(-190, 0), new Vector2(56, 56), SpriteFactory.Coin(64))
+            .RaycastTarget = false;
+        WinBonusText = UiBuilder.Text("Bonus Text", bonus.Transform, new Vector2(1f, 0.5f), new Vector2(-85, 0), new Vector2(140, 70), "+0", 46f, Gold);
+        WinBonusText.Bold = true;
 
         var fail = Panel(Layout, root, "Fail Panel", "SO CLOSE!", "Eat more, then try again.", Color.FromHex("#8E24AA"));
         FailPanel = fail.Transform.Parent!.SceneObject;

@@ -40,6 +40,47 @@ public static class LevelScene
         BuildSound(accent, hud, managers, eating.Controller);
         BuildKeysAndPause(accent, hud);
         BuildGrowingWorld(room, eaters, rig);
+        BuildGoalsAndCues(fight, managers, hud, eaters, rig);
+    }
+
+    /// <summary>
+    /// Something to play for and feedback on timing: a faster rival each level, the level's coin
+    /// bonus, first-run hints, the too-soon pulse of both bite bars and the camera's way back to the front.
+    /// </summary>
+    private static void BuildGoalsAndCues(FightingManager fight, Managers managers, LevelHud hud, Eaters eaters, CameraRig rig)
+    {
+        var game = managers.Game;
+        var pace = game.AddComponent<RivalPace>();
+        pace.fight = fight;
+        pace.paces = Economy.RivalPaces;
+        hud.Main.FightButton.OnClick.Add(pace, nameof(RivalPace.Apply));
+
+        var bonus = game.AddComponent<LevelBonus>();
+        bonus.label = hud.Main.WinBonusText;
+        bonus.amounts = Economy.LevelBonuses;
+        hud.Fight.ClaimButton.OnClick.Add(bonus, nameof(LevelBonus.Pay));
+
+        // After the loops they watch, so each sees its wait as this frame left it.
+        var eatingCue = game.AddComponent<TooSoonCue>();
+        eatingCue.fill = hud.Eating.WaitFill;
+        eatingCue.bar = hud.Eating.WaitFill.Transform.Parent!;
+        eatingCue.mouth = eaters.Player.Mouth;
+        var fightCue = game.AddComponent<TooSoonCue>();
+        fightCue.fill = hud.Fight.WaitFill;
+        fightCue.bar = hud.Fight.WaitFill.Transform.Parent!;
+        fightCue.mouth = eaters.Player.Mouth;
+        fightCue.fight = fight;
+
+        game.AddComponent<FrontSwing>().orbit = rig.Orbit;
+
+        var hints = game.AddComponent<FirstRunHints>();
+        hints.hint = hud.Eating.Hint.SceneObject;
+        hints.label = hud.Eating.HintText;
+        hints.freeArea = hud.Eating.FreeArea;
+        hints.fightButton = hud.Main.FightButton.SceneObject;
+        hud.Eating.SellButton.OnClick.Add(hints, nameof(FirstRunHints.Sold));
+        hud.Main.FightButton.OnClick.Add(hints, nameof(FirstRunHints.Fought));
+        foreach (var track in managers.Upgrades.upgrades) track.onUpgradeEvent.Add(hints, nameof(FirstRunHints.Bought));
     }
 
     /// <summary>The ground's side: far beyond where the fog has hidden it at the camera's farthest.</summary>
@@ -174,7 +215,7 @@ public static class LevelScene
         ui.failPanel = hud.FailPanel;
         ui.fightPanel = hud.FightPanel;
         ui.plusCash = hud.PlusTemplates;
-        ui.playArea = hud.PlayArea;
+        ui.playArea = eating.FreeArea;
         ui.fightPlayArea = fightHud.PlayArea;
 
         var tapMarker = UiBuilder.Image("Tap Hand", hud.Canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(120, 120),
@@ -212,9 +253,9 @@ public static class LevelScene
         fightPass.postUnlockableCheck.Add(reveal, nameof(RevealWhenOwned.Check));
 
         hud.Main.StartButton.OnClick.Add(hud.Ui, nameof(UiManager.OnClickStartPanel));
-        hud.Main.WinNextButton.OnClick.Add(hud.Ui, nameof(UiManager.OnReloadLevel));
-        hud.Main.WinMenuButton.OnClick.Add(reload, nameof(ReloadScene.Reload_Scene));
-        hud.Main.FailRetryButton.OnClick.Add(hud.Ui, nameof(UiManager.OnReloadLevel));
+        hud.Main.WinNextButton.OnClick.Add(hud.Ui, nameof(UiManager.OnReloadLevel)).Add(Loading(hud.Main.WinNextButton), nameof(LoadingLabel.Show));
+        hud.Main.WinMenuButton.OnClick.Add(reload, nameof(ReloadScene.Reload_Scene)).Add(Loading(hud.Main.WinMenuButton), nameof(LoadingLabel.Show));
+        hud.Main.FailRetryButton.OnClick.Add(hud.Ui, nameof(UiManager.OnReloadLevel)).Add(Loading(hud.Main.FailRetryButton), nameof(LoadingLabel.Show));
         return new Managers(game, gameManager, cameraManager, upgrades);
     }
 
@@ -233,7 +274,7 @@ public static class LevelScene
         grower.bestFatLine = panel.BestLine;
         grower.generalMultiple = 50f;
         grower.camera = rig.Orbit;
-        grower.playArea = hud.Main.PlayArea;
+        grower.playArea = panel.FreeArea;
 
         var eater = managers.Game.AddComponent<EatingController>();
         eater.eatingCharacter = grower;
@@ -331,8 +372,11 @@ public static class LevelScene
         hud.Main.FightButton.OnClick.Add(fight, nameof(FightingManager.InitFight));
         // A won eat-off finishes the level; a lost one goes back to eating.
         var foodPanel = hud.Eating.FoodPanel.SceneObject;
+        // The eating screen stays hidden from here to the level's win panel: nothing on it may start
+        // a second eat-off or buy behind that panel.
         panel.ClaimButton.OnClick.Add(fight, nameof(FightingManager.ExitFighting))
             .Add(panel.WinPanel, nameof(SceneObject.SetActive), false)
+            .Add(hud.Main.GameplayPanel, nameof(SceneObject.SetActive), false)
             .Add(foodPanel, nameof(SceneObject.SetActive), true)
             .Add(managers.CameraManager, nameof(CameraManager.SetAnimatorState), (int)CamStates.finalMomentum)
             .Add(managers.GameManager, nameof(GameManager.ChangeGameState), (int)GameState.FinalMomentum)
@@ -352,6 +396,15 @@ public static class LevelScene
         SettingsHud.Build(accent);
         foreach (var button in hud.Main.Canvas.SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
         {
+            // A picker cell may refuse: its sound waits for what its click did.
+            if (button.SceneObject.GetComponent<Food_Selection.FoodSelectionButton>() is { } cell)
+            {
+                var cellSound = button.SceneObject.AddComponent<PickerCellSound>();
+                cellSound.cell = cell;
+                cellSound.foodTrack = managers.Upgrades.upgrades[Tracks.Food];
+                button.OnClick.Add(cellSound, nameof(PickerCellSound.Play));
+                continue;
+            }
             var click = button.SceneObject.AddComponent<ClickSound>();
             button.OnClick.Add(click, nameof(ClickSound.Play));
         }
@@ -369,6 +422,14 @@ public static class LevelScene
     {
         KeyHints.Build(hud.Main, hud.Eating);
         PauseCard.Build(accent);
+    }
+
+    private static LoadingLabel Loading(Button button)
+    {
+        var loading = button.SceneObject.AddComponent<LoadingLabel>();
+        loading.button = button;
+        loading.label = button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        return loading;
     }
 
     private static SoundManager BuildSoundManager()

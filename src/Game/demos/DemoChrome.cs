@@ -48,6 +48,14 @@ public static class DemoChrome
         heading.OutlineWidth = 5f;
         heading.RaycastTarget = false;
 
+        ControlsPanel(root, controls);
+        FrameRate(root);
+        return canvas;
+    }
+
+    /// <summary>The controls, one per line, on a dark panel at the bottom of a canvas.</summary>
+    public static Image ControlsPanel(Transform root, params string[] controls)
+    {
         float lineHeight = 52f;
         float height = controls.Length * lineHeight + 40f;
         var panel = UiBuilder.Image("Controls Panel", root, new Vector2(0.5f, 0f), new Vector2(0, height * 0.5f + 30f),
@@ -59,14 +67,18 @@ public static class DemoChrome
                 new Vector2(0, -20f - lineHeight * (i + 0.5f)), new Vector2(980, lineHeight), controls[i], 40f, Paper);
             line.RaycastTarget = false;
         }
+        return panel;
+    }
 
-        // Above the title's lines, so that a long title on a narrow window doesn't run into it.
+    /// <summary>The frame rate in the top right corner of a canvas, above a title's lines so a long title on a narrow window doesn't run into it.</summary>
+    public static Text FrameRate(Transform root)
+    {
         var rate = UiBuilder.Text("Frame Rate", root, new Vector2(1f, 1f), new Vector2(-190, -26), new Vector2(340, 44),
             "FPS: -", 30f, Paper, TextAlignment.MiddleRight);
         rate.OutlineColor = Ink;
         rate.OutlineWidth = 3f;
         rate.SceneObject.AddComponent<FPSDisplay>().textui = rate;
-        return canvas;
+        return rate;
     }
 
     /// <summary>A line of the scene's own reading under the title (what is framed, a count, a speed).</summary>

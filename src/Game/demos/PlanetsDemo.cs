@@ -62,6 +62,9 @@ public static partial class PlanetsDemo
         readout.Label = label;
     }
 
+    /// <summary>Room from a body's surface to the camera for the near plane (0.3 away, its corners about 0.45).</summary>
+    private const float NearClearance = 0.55f;
+
     /// <summary>A pivot at the parent's centre that carries a body round; it starts turned by phase degrees.</summary>
     private static Transform Orbit(string name, float degreesPerSecond, float phase, Transform? parent = null)
     {
@@ -80,7 +83,8 @@ public static partial class PlanetsDemo
         body.SceneObject.AddComponent<AutoRotator>().Speed = spin;
         var args = body.SceneObject.AddComponent<OrbitingCameraArgs>();
         args.Distance = distance;
-        args.MinDistance = diameter * 0.9f;
+        // The nearest view keeps the camera's near plane, corners and all, off the surface.
+        args.MinDistance = System.MathF.Max(diameter * 0.9f, diameter * 0.5f + NearClearance);
         args.MaxDistance = distance * 2.5f;
         bodies.Add(body);
         return body;

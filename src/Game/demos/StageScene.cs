@@ -96,6 +96,10 @@ public static partial class StageScene
         counter.Label = label;
         counter.Audio = button.SceneObject.AddComponent<AudioSource>();
         button.OnClick.Add(counter, nameof(ClickCounter.Count));
+
+        // Like every demonstration scene: its controls at the bottom, the frame rate top right.
+        DemoChrome.ControlsPanel(root, "Click the button: it counts, bounces and clicks");
+        DemoChrome.FrameRate(root);
     }
 
     private static SceneObject Shape(string name, PrimitiveShape shape, Vector3 position, Vector3 scale, string colour)

@@ -28,6 +28,11 @@ public class EatingCharacter : Behaviour
     // The model's scale as the scene authored it, taken at the first Init; growth is added on top of it.
     private Vector3? authoredScale;
 
+    // The head's height above the model's root per unit of scale, at rest, taken at the first Init
+    // before any animation has moved it. The best height is measured with it, so that an idle bob or
+    // a nod never counts as a new best: only growth does.
+    private float? restHeadHeight;
+
     /// <summary>The fat amount the last change aimed at.</summary>
     private float CurrentFatAmount
     {
@@ -49,7 +54,27 @@ public class EatingCharacter : Behaviour
         set => Prefs.SetFloat("BestHeight", value);
     }
 
+    // The play area's rectangle on screen when the lines were last placed: a resize, a new layout or
+    // a hint moves it, and the lines with it.
+    private Rect linesArea;
+
     protected override void Start() => Init();
+
+    protected override void LateUpdate()
+    {
+        if (playArea is null || restHeadHeight is null) return;
+        var area = playArea.ScreenRect;
+        if (area == linesArea) return;
+        linesArea = area;
+        var camera = Camera.Main;
+        if (camera is null) return;
+        Vector3 head = headPosition.Position;
+        var line = currentFatLine.Position;
+        currentFatLine.Position = line with { Y = PlayArea.LineY(playArea, camera.WorldToScreenPoint(head).Y) };
+        float best = BestHeight != 0f ? BestHeight : head.Y;
+        var bestLine = bestFatLine.Position;
+        bestFatLine.Position = bestLine with { Y = PlayArea.LineY(playArea, camera.WorldToScreenPoint(new Vector3(head.X, best, head.Z)).Y) };
+    }
 
     /// <summary>
     /// Grows by the points (shrinks for a negative amount): fat, camera distance and scale tween
@@ -84,6 +109,7 @@ public class EatingCharacter : Behaviour
         // After a fight the amount and the model still hold what was reached before it (the fight
         // resets only the player's root); re-applying the stored amount on top would double both.
         authoredScale ??= character.LocalScale;
+        restHeadHeight ??= (head.Y - character.Position.Y) / character.LossyScale.Y;
         character.LocalScale = authoredScale.Value;
         currentFatAmount = 0f;
         AddFatPoints(CurrentFatAmount * generalMultiple);
@@ -96,15 +122,21 @@ public class EatingCharacter : Behaviour
     {
         Vector3 line = currentFatLine.Position;
         Vector3 head = headPosition.Position;
-        float sy = PlayArea.LineY(playArea, Camera.Main!.WorldToScreenPoint(head).Y);
+        var camera = Camera.Main!;
+        float sy = PlayArea.LineY(playArea, camera.WorldToScreenPoint(head).Y);
         currentFatLine.Position = new Vector3(line.X, sy, line.Z);
-        if (head.Y > BestHeight)
+        float rest = RestHeadY();
+        if (rest > BestHeight)
         {
-            BestHeight = head.Y;
-            bestFatLine.Position = new Vector3(line.X, sy, line.Z);
+            BestHeight = rest;
+            float bestY = PlayArea.LineY(playArea, camera.WorldToScreenPoint(new Vector3(head.X, rest, head.Z)).Y);
+            bestFatLine.Position = new Vector3(line.X, bestY, line.Z);
             NumberFormat.ShowF2(bestFatAmountText, currentFatAmount + defaultFatAmount, " KGS");
         }
     }
+
+    /// <summary>Where the head would be at the model's present size without its animation.</summary>
+    private float RestHeadY() => character.Position.Y + restHeadHeight!.Value * character.LossyScale.Y;
 
     private void AssignFatTexts() => NumberFormat.ShowF2(fatAmountText, currentFatAmount + defaultFatAmount, " KGS");
 

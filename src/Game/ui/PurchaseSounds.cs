@@ -6,8 +6,8 @@ using Chowdown.Engine;
 
 /// <summary>
 /// The sounds of one upgrade card: a bell when its track's purchase goes through (the scene binds the
-/// track's upgrade event to <see cref="Bought"/>), a buzz when the player presses it (or its key)
-/// without the cash.
+/// track's upgrade event to <see cref="Bought"/>), and the refusal, sound and haptic, when the player
+/// presses it (or its key) without the cash.
 /// </summary>
 public sealed class PurchaseSounds : Behaviour
 {
@@ -21,10 +21,10 @@ public sealed class PurchaseSounds : Behaviour
         if (Input.GetMouseButtonDown(0) && UiEventSystem.Current?.HoveredButton == track.upgradeButton.button) Refused();
     }
 
-    /// <summary>The buzz of a press on the card while it can't buy; nothing on a card that can, or on a finished track.</summary>
+    /// <summary>The refusal of a press on the card while it can't buy; nothing on a card that can, or on a finished track.</summary>
     public void Refused()
     {
         if (track.upgradeButton.button.Interactable || !track.HasNotReachedMaxUpgrade) return;
-        SoundManager.Instance?.PlaySound(Sounds.Index.Failure);
+        Refusal.SoundAndHaptic();
     }
 }

@@ -33,6 +33,8 @@ public class EatingWindowTests
         // Every food owned and the largest on the plate, so that a few bites show.
         rig.Runtime.Prefs.SetInt("Food_CurrentUpgrade", Foods.Count);
         rig.Runtime.Prefs.SetInt("CurrentEatable", Foods.Count - 1);
+        // No first-run hint over the eater's head.
+        rig.Runtime.Prefs.SetInt(FirstRunHints.PrefKey, 15);
         rig.Render(3);
         Click(rig, 270, 480);
         rig.Render(70);

@@ -4,6 +4,7 @@ using System.Numerics;
 using Chowdown.Engine;
 using Vantage.Cameras;
 using Xunit;
+using static Chowdown.Desktop.Tests.Pixels;
 
 namespace Chowdown.Desktop.Tests.Game;
 
@@ -75,7 +76,4 @@ public class GrownWorldWindowTests
                 if (match(f[x, y])) n++;
         return (float)n / ((x1 - x0) * (y1 - y0));
     }
-
-    private static bool Near((byte R, byte G, byte B) p, Color c, int tolerance) =>
-        Math.Abs(p.R - c.R8) <= tolerance && Math.Abs(p.G - c.G8) <= tolerance && Math.Abs(p.B - c.B8) <= tolerance;
 }

@@ -1,4 +1,3 @@
-using System.IO;
 using System.Numerics;
 using Chowdown.Engine;
 using Xunit;
@@ -22,10 +21,8 @@ public class InstantInputWindowTests
 
     private static void Shot(WindowRig rig, string name)
     {
-        string shots = Path.Combine(Path.GetTempPath(), "chowdown-input-shots");
-        Directory.CreateDirectory(shots);
         rig.Render(1);
-        File.Copy(Path.Combine(rig.Folder, "frames", "last.png"), Path.Combine(shots, name), true);
+        rig.KeepShot(name);
     }
 
     private static WindowRig OpenLevel(float cash)

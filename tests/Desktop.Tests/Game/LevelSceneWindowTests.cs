@@ -1,6 +1,7 @@
 using System;
 using Chowdown.Engine;
 using Xunit;
+using static Chowdown.Desktop.Tests.Pixels;
 
 namespace Chowdown.Desktop.Tests.Game;
 
@@ -15,9 +16,6 @@ public class LevelSceneWindowTests
                 if (match(f[x, y])) n++;
         return n;
     }
-
-    private static bool Near((byte R, byte G, byte B) p, Color c, int tolerance = 24) =>
-        Math.Abs(p.R - c.R8) <= tolerance && Math.Abs(p.G - c.G8) <= tolerance && Math.Abs(p.B - c.B8) <= tolerance;
 
     [Fact]
     public void TheLevelOpensWithItsHudOverTheScene()

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 using System.Numerics;
 using Chowdown.Engine;
 using Xunit;
@@ -128,21 +129,32 @@ public class InputPollerTests
     public void EveryMappedKeyIsPressedAndReleasedAndEscapeDoesNotClose()
     {
         var (rig, window) = OpenUnderPointer();
-        using (rig)
+        // Raylib saves a screenshot into the working folder on F12: the test keeps none of them.
+        string[] Shots() => Directory.GetFiles(Environment.CurrentDirectory, "screenshot*.png");
+        var before = new HashSet<string>(Shots());
+        try
         {
-            var input = rig.Runtime.Input;
-            foreach (var (key, _) in KeyMap.Keys)
+            using (rig)
             {
-                // The window keeps F11 for its fullscreen switch.
-                if (key == KeyCode.F11) continue;
-                XDo.Run($"keydown --window {window} {XName(key)}");
-                rig.StepUntil(() => input.GetKey(key), $"{key} ({XName(key)})", frames: 20);
-                Assert.True(input.GetKeyDown(key), $"{key} down");
-                XDo.Run($"keyup --window {window} {XName(key)}");
-                rig.StepUntil(() => !input.GetKey(key), $"release of {key}", frames: 20);
-                Assert.True(input.GetKeyUp(key), $"{key} up");
+                var input = rig.Runtime.Input;
+                foreach (var (key, _) in KeyMap.Keys)
+                {
+                    // The window keeps F11 for its fullscreen switch.
+                    if (key == KeyCode.F11) continue;
+                    XDo.Run($"keydown --window {window} {XName(key)}");
+                    rig.StepUntil(() => input.GetKey(key), $"{key} ({XName(key)})", frames: 20);
+                    Assert.True(input.GetKeyDown(key), $"{key} down");
+                    XDo.Run($"keyup --window {window} {XName(key)}");
+                    rig.StepUntil(() => !input.GetKey(key), $"release of {key}", frames: 20);
+                    Assert.True(input.GetKeyUp(key), $"{key} up");
+                }
+                Assert.False(rig.Window.CloseRequested);
             }
-            Assert.False(rig.Window.CloseRequested);
+        }
+        finally
+        {
+            foreach (string shot in Shots())
+                if (!before.Contains(shot)) File.Delete(shot);
         }
     }
 

@@ -23,6 +23,18 @@ public class FontFacesTests
     }
 
     [Fact]
+    public void EachRunWithoutAFontSaysSoInItsOwnLog()
+    {
+        const string NoFont = "No TTF font was found";
+        using var first = new Harness(_ => { });
+        using (new FontFaces(null, null)) { }
+        using var second = new Harness(_ => { });
+        using (new FontFaces(null, null)) { }
+        Assert.Single(first.Log, e => e.Level == LogLevel.Warning && e.Message.StartsWith(NoFont, StringComparison.Ordinal));
+        Assert.Single(second.Log, e => e.Level == LogLevel.Warning && e.Message.StartsWith(NoFont, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ASteadyFrameOfManyLabelSizesBakesNothingMoreAndAllocatesNothing()
     {
         Text pulse = null!;

@@ -1,5 +1,4 @@
 using System;
-using System.IO;
 using System.Numerics;
 using Chowdown.Engine;
 using Xunit;
@@ -26,10 +25,8 @@ public class StageDemoTests
     {
         XDo.Require();
         using var rig = WindowRig.Open(StageScene.Build, 540, 960);
-        string shots = Path.Combine(Path.GetTempPath(), "chowdown-ui-shots");
-        Directory.CreateDirectory(shots);
         var before = rig.Render(5);
-        File.Copy(Path.Combine(rig.Folder, "frames", "last.png"), Path.Combine(shots, "stage-before-click.png"), true);
+        rig.KeepShot("stage-before-click.png");
 
         var button = SceneObject.Find("Click Button")!;
         var counter = button.GetComponent<StageScene.ClickCounter>()!;
@@ -53,7 +50,7 @@ public class StageDemoTests
 
         // Let the press tint and the punch settle, then compare the label's pixels.
         var after = rig.Render(60);
-        File.Copy(Path.Combine(rig.Folder, "frames", "last.png"), Path.Combine(shots, "stage-after-click.png"), true);
+        rig.KeepShot("stage-after-click.png");
         Assert.True(DifferingPixels(before, after, label.ScreenRect) > 20, "the counter's pixels did not change");
         // The punch is over and the button rests at its own scale.
         Assert.Equal(0, Tweens.Count);
@@ -81,9 +78,7 @@ public class StageDemoTests
         for (int i = 0; i < 30 && rig.Runtime.ScreenHeight != 720; i++) rig.Render(1);
         Assert.Equal((720, 720), (rig.Runtime.ScreenWidth, rig.Runtime.ScreenHeight));
         rig.Render(3);
-        string shots = Path.Combine(Path.GetTempPath(), "chowdown-ui-shots");
-        Directory.CreateDirectory(shots);
-        File.Copy(Path.Combine(rig.Folder, "frames", "last.png"), Path.Combine(shots, "stage-720x720.png"), true);
+        rig.KeepShot("stage-720x720.png");
 
         var screen = new Rect(0, 0, 720, 720);
         foreach (var name in new[] { "Title", "Subtitle", "Bar Track", "Ring Track", "Click Button" })

@@ -1,22 +1,14 @@
 using System;
-using System.IO;
 using System.Numerics;
 using Chowdown.Engine;
 using Xunit;
+using static Chowdown.Desktop.Tests.Pixels;
 
 namespace Chowdown.Desktop.Tests.UI;
 
 public class UiDrawingTests
 {
     private static readonly Color Backdrop = new(0.1f, 0.1f, 0.15f);
-
-    /// <summary>Where screenshots of these tests go, to look at by eye; a temporary folder unless set.</summary>
-    private static string ShotFolder()
-    {
-        string dir = Environment.GetEnvironmentVariable("CHOWDOWN_UI_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "chowdown-ui-shots");
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
 
     private static void Gallery(Scene scene)
     {
@@ -78,15 +70,12 @@ public class UiDrawingTests
     /// <summary>The frame pixel at a screen point given from the bottom left.</summary>
     private static (byte R, byte G, byte B) At(FrameImage frame, float x, float y) => frame[(int)x, frame.Height - 1 - (int)y];
 
-    private static bool Near((byte R, byte G, byte B) p, Color c, int tolerance = 24) =>
-        Math.Abs(p.R - c.R8) <= tolerance && Math.Abs(p.G - c.G8) <= tolerance && Math.Abs(p.B - c.B8) <= tolerance;
-
     [Fact]
     public void GalleryDrawsPanelsLabelsIconsFillsAndAModelPicture()
     {
         using var rig = WindowRig.Open(Gallery, 540, 960);
         var frame = rig.Render(3);
-        File.Copy(Path.Combine(rig.Folder, "frames", "last.png"), Path.Combine(ShotFolder(), "gallery-540x960.png"), true);
+        rig.KeepShot("gallery-540x960.png");
 
         // The bar is filled to 60%: gold up to there, the backdrop after it.
         var bar = Find("Bar").ScreenRect;
@@ -126,7 +115,7 @@ public class UiDrawingTests
         for (int i = 0; i < 30 && rig.Runtime.ScreenHeight != 700; i++) rig.Render(1);
         Assert.Equal((900, 700), (rig.Runtime.ScreenWidth, rig.Runtime.ScreenHeight));
         var frame = rig.Render(3);
-        File.Copy(Path.Combine(rig.Folder, "frames", "last.png"), Path.Combine(ShotFolder(), "gallery-900x700.png"), true);
+        rig.KeepShot("gallery-900x700.png");
 
         // The panel hangs from the top centre; the button sits on the bottom edge.
         var panel = Find("Panel").ScreenRect;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Xunit;
 using static Chowdown.Engine.Tests.Animation.AnimationFixtures;
+using static Chowdown.TestKit.Checks;
 
 namespace Chowdown.Engine.Tests.Animation;
 
@@ -148,10 +149,5 @@ public class AnimatorCrossFadeTests
         Assert.False(animator.IsInTransition(1));
         Assert.Equal(5f / 60f, animator.GetNormalizedTime(1) * 2f, Tolerance);
         AssertNear(RigPosition(0), probe.Watched!.LocalPosition);
-    }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
     }
 }

@@ -1,9 +1,9 @@
 using System;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
-using System.IO;
 using System.Linq;
 using System.Threading;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.Engine.Tests.Core;
@@ -118,8 +118,7 @@ public class RuntimeTests
     [Fact]
     public void AnUnseededRunStartsAFreshSequence()
     {
-        string dir = Harness.NewDataDirectory();
-        try
+        using (var dir = new TempFolder())
         {
             using (var seeded = new Runtime(new RuntimeOptions { DataDirectory = dir, RandomSeed = 5 }))
                 Assert.Equal(SequenceOf(5, 0, 5), Enumerable.Range(0, 5).Select(_ => Rng.Range(0, 1_000_000)).ToArray());
@@ -132,14 +131,12 @@ public class RuntimeTests
             Assert.NotEqual(SequenceOf(5, 5, 5), fromFirst);
             Assert.NotEqual(fromFirst, fromSecond);
         }
-        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]
     public void DisposingAnOlderRuntimeAfterANewerOneRanFlushesItsPreferencesOnce()
     {
-        string older = Harness.NewDataDirectory(), newer = Harness.NewDataDirectory();
-        try
+        using (TempFolder older = new(), newer = new())
         {
             var a = new Runtime(new RuntimeOptions { DataDirectory = older });
             var service = a.GetService(() => new Counted());
@@ -158,11 +155,6 @@ public class RuntimeTests
 
             using var reopened = new Runtime(new RuntimeOptions { DataDirectory = older });
             Assert.Equal(42, Prefs.GetInt("best"));
-        }
-        finally
-        {
-            Directory.Delete(older, true);
-            Directory.Delete(newer, true);
         }
     }
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Xunit;
+using static Chowdown.TestKit.Checks;
 
 namespace Chowdown.Engine.Tests.Core;
 
 public class TransformTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+    private static void Near(Vector3 expected, Vector3 actual) => AssertNear(expected, actual, 1e-4f);
 
     [Fact]
     public void ChildFollowsParentPositionRotationAndScale()

@@ -1,13 +1,13 @@
 using System;
 using System.Numerics;
 using Xunit;
+using static Chowdown.TestKit.Checks;
 
 namespace Chowdown.Engine.Tests.Math;
 
 public class MathTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+    private static void Near(Vector3 expected, Vector3 actual) => AssertNear(expected, actual, 1e-4f);
 
     [Theory]
     [InlineData(0, 90, 0, 1, 0, 0)]     // yaw 90 turns forward into +x

@@ -3,6 +3,7 @@ using System.Numerics;
 using Xunit;
 using static Chowdown.Engine.Tests.Physics.PhysicsFixture;
 using P = Chowdown.Engine.Physics;
+using static Chowdown.TestKit.Checks;
 
 namespace Chowdown.Engine.Tests.Physics;
 
@@ -195,7 +196,4 @@ public class CastTests
         Assert.True(P.CheckBox(Vector3.Zero, new Vector3(0.9f), Rotation.Euler(0, 45, 0), LayerMask.GetMask("Walls")));
         Assert.Empty(P.OverlapBox(new Vector3(0, 5, 0), new Vector3(0.5f), Quaternion.Identity));
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }

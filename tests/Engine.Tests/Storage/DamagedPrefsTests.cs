@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Linq;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.Engine.Tests.Storage;
@@ -24,8 +25,7 @@ public class DamagedPrefsTests
     public void AHostileFileStartsEmptyWithOneWarningAndIsKeptAsDamaged(string kind)
     {
         Assert.SkipWhen(OperatingSystem.IsWindows(), "pipes and links to devices are Unix fixtures");
-        string dir = Harness.NewDataDirectory();
-        try
+        using (var dir = new TempFolder())
         {
             File.WriteAllText(PrefsPath(dir) + ".damaged", "an older copy");
             Hostile.Make(kind, PrefsPath(dir));
@@ -44,13 +44,12 @@ public class DamagedPrefsTests
             Assert.True(kept.Exists || Directory.Exists(kept.FullName));
             if (kind.StartsWith('{') || kind.StartsWith('[')) Assert.Equal(kind, File.ReadAllText(kept.FullName));
         }
-        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]
     public void AFileThatCannotBeReadIsNeverOverwrittenThatSession()
     {
-        string dir = Harness.NewDataDirectory();
+        using var dir = new TempFolder();
         File.WriteAllText(PrefsPath(dir), "{\"Cash\": 500.0}");
         Harness h;
         // Another program holding the file locked is a regular file that can't be read right now.
@@ -70,7 +69,6 @@ public class DamagedPrefsTests
         }
         Assert.Equal("{\"Cash\": 500.0}", File.ReadAllText(PrefsPath(dir)));
         Assert.False(File.Exists(PrefsPath(dir) + ".damaged"));
-        Directory.Delete(dir, true);
     }
 
     [Theory]
@@ -80,7 +78,7 @@ public class DamagedPrefsTests
     [InlineData("{\"A\": \"text\", \"A\": 3}", 3, null)]
     public void AKeyGivenTwiceTakesItsLastValueWithItsOwnType(string text, int? asInt, float? asFloat)
     {
-        string dir = Harness.NewDataDirectory();
+        using var dir = new TempFolder();
         File.WriteAllText(PrefsPath(dir), text);
         var store = new PreferenceStore(dir);
         Assert.Equal(asInt ?? -1, store.GetInt("A", -1));
@@ -90,15 +88,14 @@ public class DamagedPrefsTests
         // Written back once, with the value the store holds.
         string written = File.ReadAllText(PrefsPath(dir));
         Assert.Equal(asInt is null && asFloat is null ? 0 : 1, written.Split("\"A\"").Length - 1);
-        Directory.Delete(dir, true);
     }
 
     [Fact]
     public void AKeyThatCannotBeWrittenBackIsRefused()
     {
-        var store = new PreferenceStore(Harness.NewDataDirectory());
+        using var dir = new TempFolder();
+        var store = new PreferenceStore(dir);
         Assert.Throws<ArgumentException>(() => store.SetInt("broken \ud800", 1));
         store.SetInt("pair \ud83c\udf54", 1);
-        Directory.Delete(Path.GetDirectoryName(store.FilePath)!, true);
     }
 }

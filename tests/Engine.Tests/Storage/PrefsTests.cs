@@ -1,5 +1,6 @@
 using System.IO;
 using System.Text.Json;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.Engine.Tests.Storage;
@@ -9,7 +10,7 @@ public class PrefsTests
     [Fact]
     public void ValuesSurviveARestartWithTheirTypes()
     {
-        string dir = Harness.NewDataDirectory();
+        using var dir = new TempFolder();
         using (var h = new Harness(_ => { }, dir))
         {
             Prefs.SetInt("Level", 3);
@@ -28,7 +29,6 @@ public class PrefsTests
             Assert.Equal(-1f, Prefs.GetFloat("Level", -1f));
             Assert.Equal(10f, Prefs.GetFloat("Missing", 10f));
         }
-        Directory.Delete(dir, true);
     }
 
     [Theory]
@@ -40,14 +40,13 @@ public class PrefsTests
     [InlineData(float.Epsilon)]
     public void EveryFloatRoundTripsThroughAValidJsonFile(float value)
     {
-        string dir = Harness.NewDataDirectory();
+        using var dir = new TempFolder();
         var store = new PreferenceStore(dir);
         store.SetFloat("v", value);
         store.Flush();
         using (JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, PreferenceStore.FileName)))) { }
         float back = new PreferenceStore(dir).GetFloat("v", 123f);
         Assert.Equal(System.BitConverter.SingleToInt32Bits(value), System.BitConverter.SingleToInt32Bits(back));
-        Directory.Delete(dir, true);
     }
 
     [Fact]
@@ -69,7 +68,7 @@ public class PrefsTests
     [InlineData("\u0000\u0001garbage")]
     public void ADamagedFileStartsEmptyWithAWarning(string content)
     {
-        string dir = Harness.NewDataDirectory();
+        using var dir = new TempFolder();
         File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), content);
         using (var h = new Harness(_ => { }, dir))
         {
@@ -79,17 +78,15 @@ public class PrefsTests
             h.Step();
         }
         Assert.Equal(1f, new PreferenceStore(dir).GetFloat("Cash"));
-        Directory.Delete(dir, true);
     }
 
     [Fact]
     public void WrongTypedEntriesAreLeftOutAndTheRestKept()
     {
-        string dir = Harness.NewDataDirectory();
+        using var dir = new TempFolder();
         File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), "{\"A\": \"text\", \"B\": 4, \"C\": true}");
         var store = new PreferenceStore(dir);
         Assert.Equal(4, store.GetInt("B"));
         Assert.False(store.HasKey("A"));
-        Directory.Delete(dir, true);
     }
 }

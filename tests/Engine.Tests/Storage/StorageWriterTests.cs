@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Linq;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.Engine.Tests.Storage;
@@ -48,7 +49,7 @@ public class StorageWriterTests
         var builds = new BuildList();
         builds.Add("a", _ => { });
         builds.Add("b", _ => { });
-        string dir = Harness.NewDataDirectory();
+        using var dir = new TempFolder();
         using (var h = new Harness(builds, dir))
         {
             h.Step();
@@ -61,13 +62,12 @@ public class StorageWriterTests
             Prefs.SetInt("K", 3);
         }
         Assert.Equal(3, new PreferenceStore(dir).GetInt("K"));
-        Directory.Delete(dir, true);
     }
 
     [Fact]
     public void BackgroundWritesLandAndDisposalWaitsForThem()
     {
-        string dir = Harness.NewDataDirectory();
+        using var dir = new TempFolder();
         using (var runtime = new Runtime(new RuntimeOptions { DataDirectory = dir, WriteInBackground = true }))
         {
             runtime.LoadScene("s", _ => { });
@@ -82,14 +82,14 @@ public class StorageWriterTests
         }
         Assert.Equal(1000, new PreferenceStore(dir).GetInt("Frame"));
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
-        Directory.Delete(dir, true);
     }
 
     [Fact]
     public void AFolderThatCannotBeWrittenLogsOncePerCause()
     {
         // A folder under a file can never be made, whoever runs the test (root ignores permissions).
-        string blocker = Path.Combine(Harness.NewDataDirectory(), "a-file");
+        using var root = new TempFolder();
+        string blocker = root.File("a-file");
         File.WriteAllText(blocker, "");
         using (var h = new Harness(_ => { }, Path.Combine(blocker, "data")))
         {
@@ -102,7 +102,6 @@ public class StorageWriterTests
             Assert.Single(h.Log, e => e.Level == LogLevel.Error && e.Message.Contains("couldn't be saved"));
             Assert.True(h.Log.Count < 5, string.Join("\n", h.Log));
         }
-        Directory.Delete(Path.GetDirectoryName(blocker)!, true);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.Engine.Tests.Tweening;
@@ -52,8 +53,7 @@ internal static class Kit
 {
     public const float Frame = 1f / 60f;
 
-    public static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+    public static void Near(Vector3 expected, Vector3 actual) => Checks.AssertNear(expected, actual, 1e-4f);
 
     /// <summary>A harness with an empty scene; no frame has run yet.</summary>
     public static Harness Empty() => new(_ => { });

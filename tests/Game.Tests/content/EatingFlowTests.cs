@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 using Vantage.Cameras;
 using Xunit;
 
@@ -113,7 +114,7 @@ public class EatingFlowTests
     [Fact]
     public void ProgressSurvivesARestart()
     {
-        string dir = Harness.NewDataDirectory();
+        using var dir = new TempFolder();
         using (var h = RealLevel.Start(dir, cash: 100f))
         {
             h.Tap("Start Panel");
@@ -142,5 +143,44 @@ public class EatingFlowTests
             Assert.True(Scale() > 1.15f, "the stored growth comes back");
             Assert.True(Prefs.GetFloat("BestHeight") > 0f);
         }
+    }
+
+    [Fact]
+    public void WithTheLastAutomaticBiteTheFoodComesBackBetweenBitesAndTapsStillBite()
+    {
+        // No step bites by itself before the food could come back.
+        Assert.All(Economy.AutoBite.ActualValues, v => Assert.True(v > Economy.RequiredWait, $"{v} s is inside the bite wait"));
+        using var h = RealLevel.Start();
+        h.Tap("Start Panel");
+        var autoBite = UpgradesManager.instance.upgrades[Tracks.AutoBite];
+        autoBite.NextUpgrade = autoBite.GetMaxCount;
+        h.StepSeconds(1.2f);
+        var food = SceneObject.Find("Foods On Plate")!.Transform.GetChild(0);
+        float rest = food.LocalScale.X;
+
+        // Four seconds of bites by themselves: the food is back at full size before each.
+        float before = Prefs.GetFloat("EatingPoints");
+        float largest = 0f;
+        int fullAgain = 0;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            h.Step();
+            float now = food.LocalScale.X;
+            if (now >= rest * 0.95f && largest < rest * 0.95f) fullAgain++;
+            largest = frame % 39 == 0 ? 0f : System.MathF.Max(largest, now);
+        }
+        int bites = (int)(Prefs.GetFloat("EatingPoints") - before);
+        Assert.InRange(bites, 5, 7);
+        Assert.True(fullAgain >= bites - 1, $"the food was back at full size {fullAgain} times in {bites} bites");
+
+        // A tap after the wait and before the automatic bite still bites.
+        float points = Prefs.GetFloat("EatingPoints");
+        while (Prefs.GetFloat("EatingPoints") == points) h.Step();
+        points = Prefs.GetFloat("EatingPoints");
+        h.Step(37);
+        h.Down(PlayX, PlayY);
+        h.Step();
+        Assert.Equal(points + 1f, Prefs.GetFloat("EatingPoints"));
+        h.Up(PlayX, PlayY);
     }
 }

@@ -4,6 +4,7 @@ using System.IO;
 using System.Linq;
 using System.Numerics;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.Game.Tests.Content;
@@ -64,7 +65,7 @@ public class KeyboardPlayTests
     /// <summary>Runs a script on a fresh data folder as the headless program does and returns the saved files.</summary>
     private static (string Prefs, string Save) Play(string script)
     {
-        string dir = Harness.NewDataDirectory();
+        using var dir = new TempFolder();
         var steps = InputScript.Parse(script);
         using (var h = RealLevel.Start(dir, cash: 200f))
         {

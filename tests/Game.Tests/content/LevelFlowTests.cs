@@ -55,7 +55,7 @@ public class LevelFlowTests
     [Fact]
     public void AHandEditedCoinCountResetsEverythingButAMusicSwitchPasses()
     {
-        string dir = Harness.NewDataDirectory();
+        using var dir = new TempFolder();
         string path = Path.Combine(dir, "SavedGame.json");
         using (RealLevel.Start(dir)) { }
         File.WriteAllText(path, File.ReadAllText(path).Replace("\"Music\": true", "\"Music\": false"));
@@ -111,7 +111,7 @@ public class LevelFlowTests
     [Fact]
     public void WinningShowsThePanelAfterTwoSecondsAndTheLevelCounterWraps()
     {
-        string dir = Harness.NewDataDirectory();
+        using var dir = new TempFolder();
         using var h = RealLevel.Start(dir);
         h.Tap("Start Panel");
         int levels = SceneLoader.SceneCountInBuild - 1;

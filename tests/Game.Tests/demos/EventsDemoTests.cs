@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Linq;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.Game.Tests.Demos;
@@ -12,9 +12,7 @@ public class EventsDemoTests
     [Fact]
     public void LampsLightInTurnTheDonutSwitchWritesItsLabelAndADragSteersTheCart()
     {
-        var saved = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        try
+        Checks.InCulture("", () =>
         {
             using var h = new Harness(EventsDemo.Build, width: 960, height: 640);
             h.Step();
@@ -47,7 +45,6 @@ public class EventsDemoTests
             Assert.True(cart.Position.X > x + 0.5f, $"cart at {cart.Position.X}");
             Assert.StartsWith("horizontal: 0.", Label("Steering Value").Content);
             Assert.NotEqual("horizontal: 0.00", Label("Steering Value").Content);
-        }
-        finally { CultureInfo.CurrentCulture = saved; }
+        });
     }
 }

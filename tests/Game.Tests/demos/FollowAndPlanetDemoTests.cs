@@ -43,6 +43,33 @@ public class FollowAndPlanetDemoTests
     }
 
     [Fact]
+    public void TheWheelZoomsInOnEachBodyOnlyToOutsideIt()
+    {
+        using var h = Open("planets");
+        var rig = Find<OrbitingCamera>();
+        var camera = rig.SceneObject.GetComponent<Camera>()!;
+        var seen = new System.Collections.Generic.HashSet<string>();
+        for (int body = 0; body < 12 && seen.Add(rig.Target!.Name); body++)
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                h.Wheel(3);
+                h.Step();
+            }
+            var target = rig.Target!;
+            float radius = target.Find(target.Name + " Surface")!.LossyScale.X * 0.5f;
+            // The near plane's corners, not only its centre, stay off the surface.
+            float halfHeight = camera.NearClipPlane * System.MathF.Tan(camera.FieldOfView * System.MathF.PI / 360f);
+            float corner = new Vector3(halfHeight * camera.Aspect, halfHeight, camera.NearClipPlane).Length();
+            float distance = Vector3.Distance(rig.Transform.Position, target.Position);
+            Assert.True(distance >= radius + corner, $"{target.Name}: the camera is {distance} from the centre, the surface {radius}");
+            Assert.Equal(rig.MinTargetDistance, distance, 1e-2f);
+            h.Key(KeyCode.A);
+        }
+        Assert.True(seen.Count >= 8, string.Join(", ", seen));
+    }
+
+    [Fact]
     public void FollowSceneWalksThePlayerRevolvesTheCameraAndKeepsThePlayerInView()
     {
         using var h = Open("follow");

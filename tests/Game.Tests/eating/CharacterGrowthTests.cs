@@ -3,6 +3,7 @@ using System.Linq;
 using System.Numerics;
 using Chowdown.Engine;
 using Chowdown.Game.Tests.Fight;
+using Chowdown.TestKit;
 using Xunit;
 using static Chowdown.Game.Tests.Eating.EatingFixture;
 
@@ -197,8 +198,7 @@ public class CharacterGrowthTests
     [Fact]
     public void ProgressSurvivesARestart()
     {
-        string dir = Harness.NewDataDirectory();
-        try
+        using (var dir = new TempFolder())
         {
             var first = new EatingFixture();
             using (var h = first.Start(dir))
@@ -231,10 +231,6 @@ public class CharacterGrowthTests
                 Assert.Equal(new[] { false, true, false, false }, again.Cells.Select(c => c.currentIndicator.ActiveSelf));
                 Assert.Equal(2, again.Level.Upgrades.upgrades[0].NextUpgrade);
             }
-        }
-        finally
-        {
-            System.IO.Directory.Delete(dir, true);
         }
     }
 }

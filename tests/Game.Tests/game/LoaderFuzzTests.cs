@@ -4,6 +4,7 @@ using System.IO;
 using System.Linq;
 using System.Text;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 using CsCheck;
 using Xunit;
 
@@ -113,8 +114,7 @@ public class LoaderFuzzTests
     [Fact]
     public void PreferencesTheGameWritesReadBackToTheSameValues()
     {
-        string dir = Harness.NewDataDirectory();
-        try
+        using (var dir = new TempFolder())
         {
             Sample(Values, values =>
             {
@@ -129,7 +129,6 @@ public class LoaderFuzzTests
                 Assert.False(File.Exists(Path.Combine(dir, PreferenceStore.FileName + ".damaged")));
             }, 600, "preferences round trip");
         }
-        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]
@@ -137,10 +136,9 @@ public class LoaderFuzzTests
     {
         // A runtime of its own on this thread, for the log the loader writes to.
         using var logHost = new Harness(_ => { });
-        string dir = Harness.NewDataDirectory();
-        string path = Path.Combine(dir, PreferenceStore.FileName);
-        try
+        using (var dir = new TempFolder())
         {
+            string path = Path.Combine(dir, PreferenceStore.FileName);
             Sample(Gen.Select(Values, Mutations), input =>
             {
                 var (values, mutations) = input;
@@ -174,7 +172,6 @@ public class LoaderFuzzTests
                 }
             }, 1000, "preferences mutations");
         }
-        finally { Directory.Delete(dir, true); }
     }
 
     // ---- saved progress ----
@@ -206,8 +203,7 @@ public class LoaderFuzzTests
     [Fact]
     public void ASaveTheGameWritesReadsBackToTheSameRecord()
     {
-        string dir = Harness.NewDataDirectory();
-        try
+        using (var dir = new TempFolder())
         {
             Sample(Records, p =>
             {
@@ -216,16 +212,14 @@ public class LoaderFuzzTests
                 Assert.Equal(p, ReadRecord(dir));
             }, 300, "save round trip");
         }
-        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]
     public void MutatedSavesLoadOrStartFromTheDefaultsAndNeverThrow()
     {
-        string dir = Harness.NewDataDirectory();
-        string path = Path.Combine(dir, "SavedGame.json");
-        try
+        using (var dir = new TempFolder())
         {
+            string path = Path.Combine(dir, "SavedGame.json");
             Sample(Gen.Select(Records, Mutations), input =>
             {
                 var (p, mutations) = input;
@@ -244,6 +238,5 @@ public class LoaderFuzzTests
                 Assert.Equal(loaded, ReadRecord(dir));
             }, 600, "save mutations");
         }
-        finally { Directory.Delete(dir, true); }
     }
 }

@@ -6,6 +6,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.Game.Tests.Game;
@@ -15,7 +16,8 @@ public class SaveFileTests
     /// <summary>A data folder that outlives single runs of the game, so that each run is a restart.</summary>
     private sealed class Install : IDisposable
     {
-        public readonly string Directory = Harness.NewDataDirectory();
+        private readonly TempFolder folder = new();
+        public string Directory => folder.Path;
         public string SavePath => Path.Combine(Directory, "SavedGame.json");
 
         /// <summary>Starts the game on this folder and reads the saved record, as the splash does.</summary>
@@ -28,11 +30,7 @@ public class SaveFileTests
 
         public string Text => File.ReadAllText(SavePath);
 
-        public void Dispose()
-        {
-            try { System.IO.Directory.Delete(Directory, true); }
-            catch (IOException) { }
-        }
+        public void Dispose() => folder.Dispose();
     }
 
     private static readonly string[] Members =

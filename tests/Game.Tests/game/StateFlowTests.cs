@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 using Xunit;
 using static GameState;
 
@@ -116,9 +117,9 @@ public class StateFlowTests
     }
 
     /// <summary>Saves a level to open in a new data folder, as an earlier run of the game would have.</summary>
-    private static string InstallWithLevel(int levelNumberPref)
+    private static TempFolder InstallWithLevel(int levelNumberPref)
     {
-        string dir = Harness.NewDataDirectory();
+        var dir = new TempFolder();
         using var earlier = new Harness(_ => { }, dir);
         SaveData.Instance.LevelNumberPref = levelNumberPref;
         SaveSystem.SaveProgress();
@@ -134,11 +135,10 @@ public class StateFlowTests
     [InlineData(0, 1)]
     public void TheSplashOpensTheSavedLevel(int? saved, int opened)
     {
-        string? dir = saved is int level ? InstallWithLevel(level) : null;
-        try
+        using (var dir = saved is int level ? InstallWithLevel(level) : null)
         {
             var f = new LevelFixture();
-            using var h = new Harness(f.BuildList(3), dir);
+            using var h = new Harness(f.BuildList(3), dir?.Path);
             h.Step();
             Assert.Equal(0, h.Runtime.ActiveScene!.BuildIndex);
             h.Step();
@@ -146,17 +146,12 @@ public class StateFlowTests
             Assert.True(File.Exists(Path.Combine(h.DataDirectory, "SavedGame.json")));
             Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
         }
-        finally
-        {
-            if (dir is not null) Directory.Delete(dir, true);
-        }
     }
 
     [Fact]
     public void ReloadingGoesBackThroughTheSplashToTheSavedLevel()
     {
-        string dir = InstallWithLevel(2);
-        try
+        using (var dir = InstallWithLevel(2))
         {
             var f = new LevelFixture();
             using var h = new Harness(f.BuildList(2), dir);
@@ -170,10 +165,6 @@ public class StateFlowTests
             Assert.NotSame(first, f.Ui);
             Assert.Same(f.Ui, UiManager.instance);
             Assert.Equal(Idle, GameManager.instance.currentGameState);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
         }
     }
 }

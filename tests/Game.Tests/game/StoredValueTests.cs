@@ -2,6 +2,7 @@ using System.Globalization;
 using System.IO;
 using Chowdown.Engine;
 using Chowdown.Game.Tests.Content;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.Game.Tests.Game;
@@ -21,7 +22,7 @@ public class StoredValueTests
     [InlineData("{\"EatingPoints\": \"NaN\", \"Cash\": \"Infinity\", \"CurrentFatAmount\": \"-Infinity\", \"BestHeight\": \"NaN\"}")]
     public void HandEditedValuesOutsideTheirTablesStillLetEveryBiteScore(string prefs)
     {
-        string dir = Harness.NewDataDirectory();
+        using var dir = new TempFolder();
         File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), prefs);
         using (var h = RealLevel.Start(dir))
         {
@@ -42,6 +43,5 @@ public class StoredValueTests
             Assert.True(float.IsFinite(cash) && cash >= 10 + points - 0.01f, $"cash {cash}");
             Assert.DoesNotContain(h.Log, e => e.Level == LogLevel.Error);
         }
-        Directory.Delete(dir, true);
     }
 }

@@ -2,6 +2,7 @@ using System.IO;
 using System.Linq;
 using Chowdown.Engine;
 using Chowdown.Game.Tests.Content;
+using Chowdown.TestKit;
 using Xunit;
 using static Chowdown.Game.Tests.Sound.SoundLevel;
 
@@ -61,7 +62,7 @@ public class SettingsPanelTests
     [Fact]
     public void SwitchingMusicOffMutesItAtOnceSavesTheFlagAndShowsTheOffSprite()
     {
-        string dir = Harness.NewDataDirectory();
+        using var dir = new TempFolder();
         using var h = RealLevel.Start(dir);
         var music = SoundManager.Instance.bgSoundSource;
         var onSprite = Shown("Music");
@@ -96,7 +97,7 @@ public class SettingsPanelTests
     [Fact]
     public void AfterARestartTheTogglesShowTheStoredFlagsAndMusicStartsMuted()
     {
-        string dir = Harness.NewDataDirectory();
+        using var dir = new TempFolder();
         using (var h = RealLevel.Start(dir))
         {
             h.Tap("Settings Button");

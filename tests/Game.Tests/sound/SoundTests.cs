@@ -114,4 +114,31 @@ public class SoundTests
         Assert.True(manager.bgSoundSource.Mute);
         Assert.False(SaveData.Instance.Music);
     }
+
+    [Theory]
+    [InlineData("a greyed card", -1, new[] { "Failure" }, true)]
+    [InlineData("a greyed card's key", -2, new[] { "Failure" }, true)]
+    [InlineData("the picker's next food", 1, new[] { "Failure" }, true)]
+    [InlineData("a locked food", 3, new[] { "Failure" }, true)]
+    [InlineData("the food being eaten", 0, new[] { "Button" }, false)]
+    public void ARefusalSoundsAndFeelsTheSameWhereverItHappens(string where, int cell, string[] effects, bool failureHaptic)
+    {
+        using var h = RealLevel.Start(); // 10 coins: too few for anything
+        h.Tap("Start Panel");
+        if (cell >= 0) h.Tap("Picker Button");
+        int mark = Mark(h);
+        int felt = Haptics.System.Played.Count;
+        if (cell == -1) h.Tap("Auto Bite Button");
+        else if (cell == -2) h.TapKey(KeyCode.Alpha2);
+        else
+        {
+            var at = ((RectTransform)SceneObject.FindFirstOfType<Food_Selection.FoodSelection>()!
+                .foodSelectionButtons[cell].Transform).ScreenRect.Center;
+            h.Click(at.X, at.Y);
+        }
+        Assert.True(effects.SequenceEqual(EffectsSince(h, mark)), where + ": " + string.Join(", ", EffectsSince(h, mark)));
+        var haptics = Haptics.System.Played.Skip(felt).Select(p => p.Type).ToArray();
+        Assert.Equal(failureHaptic ? new[] { HapticType.Failure } : System.Array.Empty<HapticType>(), haptics);
+        Assert.Equal(10f, UiManager.instance.PlayerCash);
+    }
 }

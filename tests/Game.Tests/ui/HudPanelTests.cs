@@ -1,5 +1,5 @@
-using System.IO;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.Game.Tests.UI;
@@ -86,8 +86,7 @@ public class HudPanelTests
     [Fact]
     public void WinningTheLastLevelWrapsToTheFirstWhileTheLevelNumberCountsOn()
     {
-        string dir = Harness.NewDataDirectory();
-        try
+        using (var dir = new TempFolder())
         {
             using (new Harness(_ => { }, dir))
             {
@@ -108,10 +107,6 @@ public class HudPanelTests
             h.Step();
             Assert.Equal(1, h.Runtime.ActiveScene!.BuildIndex);
             Assert.Equal("Level 06", f.LevelText.Content);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
         }
     }
 

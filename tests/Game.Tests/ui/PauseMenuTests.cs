@@ -1,6 +1,7 @@
 using System.IO;
 using Chowdown.Engine;
 using Chowdown.Game.Tests.Content;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.Game.Tests.UI;
@@ -86,7 +87,7 @@ public class PauseMenuTests
     [Fact]
     public void TheBackgroundSwitchIsSavedAndWithItOffAFocusLossPlaysOn()
     {
-        string dir = Harness.NewDataDirectory();
+        using var dir = new TempFolder();
         using (var h = RealLevel.Start(dir))
         {
             Assert.Equal(GameSettings.Instance.BackgroundPauseToggle!.OnSprite, Sound.SoundLevel.Shown("Background Pause"));

@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Linq;
 using System.Numerics;
 using Chowdown.Engine;
+using Chowdown.TestKit;
 using Xunit;
 
 namespace Chowdown.Game.Tests.Upgrades;
@@ -177,9 +177,6 @@ public class UpgradeTrackTests
     [InlineData("de-DE", 1.5f, "1,5")]
     public void ValuesOnTheButtonsUseTheGeneralFormat(string culture, float value, string shown)
     {
-        var saved = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
-        try { Assert.Equal(shown, NumberFormat.General(value)); }
-        finally { CultureInfo.CurrentCulture = saved; }
+        Checks.InCulture(culture, () => Assert.Equal(shown, NumberFormat.General(value)));
     }
 }

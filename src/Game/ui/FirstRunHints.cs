@@ -1,0 +1,72 @@
+using Chowdown.Engine;
+
+/// <summary>
+/// Short hints for a first run, one at a time across the top of the play area: bite, sell, buy and
+/// fight. Each goes for good once the player has done it (remembered in the preferences); while one
+/// shows, the free play area (where the height lines and gains keep) ends below it. A window too
+/// small for a hint beside them shows none.
+/// </summary>
+public sealed class FirstRunHints : Behaviour
+{
+    public enum Step { Bite, Sell, Buy, Fight }
+
+    public static readonly string[] Texts =
+    {
+        "Click the table to take a bite",
+        "Sell your points for coins",
+        "Buy a card: the Fight Pass opens eat-offs",
+        "Win an eat-off to finish the level: FIGHT!",
+    };
+
+    public const string PrefKey = "HintsDone";
+
+    public SceneObject hint = null!;
+    public Text label = null!;
+    public RectTransform freeArea = null!;
+    public SceneObject fightButton = null!;
+    public float hintRoom = 108f;
+
+    /// <summary>A play area shorter than this on screen (pixels) has no room for a hint beside the eater's labels.</summary>
+    public float leastAreaHeight = 200f;
+
+    private float points = -1f;
+
+    private static int Done
+    {
+        get => Prefs.GetInt(PrefKey, 0);
+        set => Prefs.SetInt(PrefKey, value);
+    }
+
+    public static bool IsDone(Step step) => (Done & (1 << (int)step)) != 0;
+
+    /// <summary>The hint now shown, or null.</summary>
+    public Step? Showing { get; private set; }
+
+    public void Sold() => Finish(Step.Sell);
+    public void Bought() => Finish(Step.Buy);
+    public void Fought() => Finish(Step.Fight);
+
+    private void Finish(Step step) => Done |= 1 << (int)step;
+
+    protected override void Update()
+    {
+        float now = Prefs.GetFloat("EatingPoints", 0f);
+        if (points >= 0f && now > points) Finish(Step.Bite);
+        points = now;
+
+        Step? next = null;
+        var area = freeArea.Transform.Parent as RectTransform;
+        if (GameManager.instance?.currentGameState == GameState.Running && area is not null && area.ScreenRect.Height >= leastAreaHeight)
+        {
+            if (!IsDone(Step.Bite)) next = Step.Bite;
+            else if (!IsDone(Step.Sell) && now > 0f) next = Step.Sell;
+            else if (fightButton.ActiveInHierarchy && !IsDone(Step.Fight)) next = Step.Fight;
+            else if (IsDone(Step.Sell) && !IsDone(Step.Buy)) next = Step.Buy;
+        }
+        if (next == Showing) return;
+        Showing = next;
+        hint.SetActive(next is not null);
+        if (next is { } s) label.Content = Texts[(int)s];
+        freeArea.OffsetMax = new System.Numerics.Vector2(0f, next is null ? 0f : -hintRoom);
+    }
+}
