@@ -11,15 +11,17 @@ work=$(mktemp -d "${TMPDIR:-/tmp}/chowdown-before-XXXXXX")
 trap 'rm -rf "$work"' EXIT
 
 git -C "$here" archive "$ref" src Directory.Build.props global.json | tar -x -C "$work"
-mkdir -p "$work/bench"
+mkdir -p "$work/bench" "$work/tests"
 cp -r "$here/bench/Benchmarks" "$work/bench/"
-rm -rf "$work/bench/Benchmarks/bin" "$work/bench/Benchmarks/obj"
+cp -r "$here/tests/TestKit" "$work/tests/"
+rm -rf "$work"/bench/Benchmarks/{bin,obj} "$work"/tests/TestKit/{bin,obj}
 
 filter=('*LevelFrameBenchmarks*' 'Benchmarks.FrameBenchmarks*')
 run() { # label folder name
     echo "== $1 (round $r)"
     (cd "$2" && dotnet run -c Release --project bench/Benchmarks -- --filter "${filter[@]}" \
-        --artifacts "$work/artifacts-$3-$r" 2>&1) | grep -E "^\| '" || true
+        --artifacts "$work/artifacts-$3-$r" 2>&1) > "$work/$3-$r.log" || true
+    grep -E "^\| '" "$work/$3-$r.log" || { echo "no figures; the end of the log:"; tail -20 "$work/$3-$r.log"; }
 }
 for r in $(seq 1 "$rounds"); do
     run "before ($ref)" "$work" before

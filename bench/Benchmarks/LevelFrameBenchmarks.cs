@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using BenchmarkDotNet.Attributes;
+using Chowdown.TestKit;
 
 namespace Benchmarks;
 
@@ -15,20 +16,19 @@ public class LevelFrameBenchmarks
 {
     private const int MinuteOfFrames = 3600;
 
-    private string root = null!;
+    private TempFolder root = null!;
     private LevelPlay growing = null!;
     private LevelPlay steady = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        root = Path.Combine(Path.GetTempPath(), "chowdown-bench-" + Guid.NewGuid().ToString("N")[..12]);
-        Directory.CreateDirectory(root);
+        root = new TempFolder("chowdown-bench");
     }
 
     private string NewSave()
     {
-        string dir = Path.Combine(root, Guid.NewGuid().ToString("N")[..12]);
+        string dir = root.File(Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dir);
         return dir;
     }
@@ -63,6 +63,6 @@ public class LevelFrameBenchmarks
     public void Cleanup()
     {
         steady?.Dispose();
-        Directory.Delete(root, true);
+        root.Dispose();
     }
 }

@@ -1,8 +1,7 @@
 using System;
 using System.Diagnostics;
-using System.IO;
 using System.Runtime.InteropServices;
-using Chowdown.Engine;
+using Chowdown.TestKit;
 
 namespace Benchmarks;
 
@@ -16,16 +15,11 @@ public static class LevelProfile
     {
         for (int r = 0; r < rounds; r++)
         {
-            string dir = Path.Combine(Path.GetTempPath(), "chowdown-profile-" + Guid.NewGuid().ToString("N")[..12]);
-            Directory.CreateDirectory(dir);
-            try
-            {
-                using var play = new LevelPlay(dir);
-                Measure("growing", 3600, play.EatingFrame);
-                play.Steps(120);
-                Measure("steady", 6000, play.SteadyFrame);
-            }
-            finally { Directory.Delete(dir, true); }
+            using var dir = new TempFolder("chowdown-profile");
+            using var play = new LevelPlay(dir.Path);
+            Measure("growing", 3600, play.EatingFrame);
+            play.Steps(120);
+            Measure("steady", 6000, play.SteadyFrame);
         }
     }
 
