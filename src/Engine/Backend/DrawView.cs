@@ -97,7 +97,8 @@ public sealed class DrawView
     private void Add(SceneObject obj)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        var components = obj.Components;
+        // The lists themselves, not their read-only views: this walk visits every object each frame.
+        var components = obj.components;
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -110,8 +111,8 @@ public sealed class DrawView
                     break;
             }
         }
-        var t = obj.Transform;
-        for (int i = 0; i < t.ChildCount; i++) Add(t.GetChild(i).SceneObject);
+        var children = obj.Transform.children;
+        for (int i = 0; i < children.Count; i++) Add(children[i].SceneObject);
     }
 
     private void CollectCanvases()

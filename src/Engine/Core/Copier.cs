@@ -22,6 +22,7 @@ internal static class Copier
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Src, Component Dst)>();
         var root = CopyObjects(template, map, pairs);
+        Transform.Reparents++;
         object? Remap(object? v) => RemapValue(v, map);
         foreach (var (src, dst) in pairs) CopyFields(src, dst, Remap);
         return root;
@@ -29,6 +30,8 @@ internal static class Copier
 
     private static SceneObject CopyObjects(SceneObject src, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
+        // The copy takes over where the source was last placed: bring that up to date first.
+        (src.Transform as RectTransform)?.Sync();
         var transform = (Transform)Activator.CreateInstance(src.Transform.GetType(), true)!;
         var dst = SceneObject.CreateTemplate(src.Name, transform);
         dst.Tag = src.Tag;
@@ -53,6 +56,7 @@ internal static class Copier
             var childCopy = CopyObjects(child.SceneObject, map, pairs);
             childCopy.Transform.parent = transform;
             transform.children.Add(childCopy.Transform);
+            Transform.Reparents++;
             childCopy.RefreshActiveInHierarchy();
         }
         return dst;

@@ -17,6 +17,9 @@ public class Transform : Component
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private bool dirty = true;
 
+    /// <summary>Counts reparents anywhere, so that layouts can tell when their hierarchy may have changed.</summary>
+    internal static int Reparents;
+
     public Transform? Parent
     {
         get => parent;
@@ -185,6 +188,8 @@ public class Transform : Component
         for (var p = newParent; p is not null; p = p.parent)
             if (p == this) throw new InvalidOperationException("A transform cannot be its own ancestor.");
 
+        BeforeReparent();
+        Reparents++;
         Vector3 pos = Position;
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
@@ -221,6 +226,9 @@ public class Transform : Component
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
+
+    /// <summary>Called just before the parent changes.</summary>
+    private protected virtual void BeforeReparent() { }
 
     public int GetSiblingIndex()
     {

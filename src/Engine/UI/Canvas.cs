@@ -113,9 +113,16 @@ public sealed class Canvas : Behaviour
         if (root.LocalRotation != Quaternion.Identity && root.Parent is null) root.LocalRotation = Quaternion.Identity;
         root.Pivot = new Vector2(0.5f, 0.5f);
         root.SizeDelta = new Vector2(w / s, h / s);
-        // Pick up reparents below the canvas made since the last layout.
-        root.Relayout();
+        // A change of the screen has laid out the whole canvas already (SizeDelta); pick up reparents
+        // below it made since the last layout. Without either every element is where it belongs.
+        if (laidOutAtReparents != Transform.Reparents)
+        {
+            laidOutAtReparents = Transform.Reparents;
+            root.Relayout();
+        }
     }
+
+    private int? laidOutAtReparents;
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
 
@@ -128,10 +135,10 @@ public sealed class Canvas : Behaviour
     private static void Collect(SceneObject obj, List<Graphic> into)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        var components = obj.Components;
+        var components = obj.components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed) into.Add(g);
-        var t = obj.Transform;
-        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).SceneObject, into);
+        var children = obj.Transform.children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into);
     }
 }

@@ -91,6 +91,7 @@ public sealed class RectTransform : Transform, IScreenRect
             Relayout();
             anchorMin = value;
             anchorMax = value;
+            Reshaped++;
             Relayout();
         }
     }
@@ -124,7 +125,26 @@ public sealed class RectTransform : Transform, IScreenRect
     }
 
     /// <summary>The rectangle's size in local units.</summary>
-    public Vector2 Size => parent is RectTransform p ? p.Size * (anchorMax - anchorMin) + sizeDelta : sizeDelta;
+    public Vector2 Size
+    {
+        get
+        {
+            // Each element asks its parents: kept until any rectangle or parent changes anywhere.
+            int shape = Reshaped + Reparents;
+            if (sizeAt == shape && sizeKnown) return size;
+            size = parent is RectTransform p ? p.Size * (anchorMax - anchorMin) + sizeDelta : sizeDelta;
+            sizeAt = shape;
+            sizeKnown = true;
+            return size;
+        }
+    }
+
+    /// <summary>Counts changes of anchors, pivots and size deltas anywhere.</summary>
+    internal static int Reshaped;
+
+    private Vector2 size;
+    private int sizeAt;
+    private bool sizeKnown;
 
     /// <summary>The rectangle in local units, around the pivot at the local origin.</summary>
     public Rect Rect
@@ -187,6 +207,7 @@ public sealed class RectTransform : Transform, IScreenRect
         if (field == value) return;
         Relayout();
         field = value;
+        Reshaped++;
         Relayout();
     }
 
@@ -238,6 +259,10 @@ public sealed class RectTransform : Transform, IScreenRect
         placedReference = reference;
         placedLocal = LocalPosition;
     }
+
+    // Records where the element sits under the parent it leaves, so the next sync can tell a move
+    // that kept the local values from one that kept the world position.
+    private protected override void BeforeReparent() => Sync();
 
     private void Place(Vector3 local)
     {

@@ -54,6 +54,15 @@ public sealed class UiEventSystem : Behaviour
         }
     }
 
+    /// <summary>The first hit <see cref="RaycastAll"/> would list, without testing what lies beneath it.</summary>
+    private static Graphic? TopHit(System.Numerics.Vector2 at)
+    {
+        var canvases = UiSystem.Of(Runtime.Current).SortedCanvases();
+        for (int i = canvases.Count - 1; i >= 0; i--)
+            if (canvases[i].GetComponent<UiRaycaster>()?.TopHit(at) is { } hit) return hit;
+        return null;
+    }
+
     /// <summary>Whether the pointer is over a UI graphic that takes the pointer.</summary>
     public bool IsPointerOverUi()
     {
@@ -79,12 +88,8 @@ public sealed class UiEventSystem : Behaviour
     internal void Process()
     {
         var input = Runtime.Current.Input;
-        pointer ??= new PointerEvent(this);
-        pointer.Position = input.PointerPosition;
-        RaycastAll(pointer, hits);
         // Only the top-most graphic takes the pointer: a panel over a button shields it.
-        Button? over = hits.Count > 0 ? ButtonAt(hits[0].SceneObject) : null;
-        hits.Clear();
+        Button? over = TopHit(input.PointerPosition) is { } top ? ButtonAt(top.SceneObject) : null;
         HoveredButton = over;
         if (PressedButton is { } held && !held.IsActiveAndEnabled) PressedButton = null;
 

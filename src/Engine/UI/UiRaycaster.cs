@@ -23,4 +23,17 @@ public sealed class UiRaycaster : Behaviour
         }
         scratch.Clear();
     }
+
+    /// <summary>The top-most of the canvas's graphics under the point, or null.</summary>
+    internal Graphic? TopHit(System.Numerics.Vector2 at)
+    {
+        if (!IsActiveAndEnabled || Canvas is not { } canvas || !canvas.IsActiveAndEnabled) return null;
+        scratch.Clear();
+        canvas.CollectGraphics(scratch);
+        Graphic? hit = null;
+        for (int i = scratch.Count - 1; i >= 0 && hit is null; i--)
+            if (scratch[i].HitTest(at)) hit = scratch[i];
+        scratch.Clear();
+        return hit;
+    }
 }

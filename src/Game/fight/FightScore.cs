@@ -18,7 +18,7 @@ public sealed class FightScore : Behaviour
         if (fight.fighting)
         {
             // Two decimals like every weight label; the general format shows float noise (0.6999999).
-            label.Content = NumberFormat.F2(fight.playerCurrentFatAmount);
+            NumberFormat.ShowF2(label, fight.playerCurrentFatAmount);
             if (!wasFighting) playerPoints = enemyPoints = 0f;
             if (fight.playerPointsEarned > playerPoints) SoundManager.Instance?.PlaySound(Sounds.Index.Bite);
             if (fight.enemyPointsEarned > enemyPoints) SoundManager.Instance?.PlaySound(Sounds.Index.Gulp);

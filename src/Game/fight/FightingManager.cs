@@ -194,7 +194,7 @@ public class FightingManager : Behaviour
         float t = 20f;
         while (t > 0f)
         {
-            clockText.Content = NumberFormat.F0(t);
+            NumberFormat.ShowF0(clockText, t);
             yield return null;
             t -= Time.DeltaTime;
         }
@@ -315,14 +315,14 @@ public class FightingManager : Behaviour
     }
 
     private void AssignPlayerFatTexts() =>
-        playerFatAmountText.Content = NumberFormat.F2(playerCurrentFatAmount + defaultFatAmount) + " KGS";
+        NumberFormat.ShowF2(playerFatAmountText, playerCurrentFatAmount + defaultFatAmount, " KGS");
 
     private void AssignEnemyFatTexts()
     {
-        enemyFatAmountText.Content = NumberFormat.F2(enemyCurrentFatAmount + defaultFatAmount) + " KGS";
+        NumberFormat.ShowF2(enemyFatAmountText, enemyCurrentFatAmount + defaultFatAmount, " KGS");
         // The opponent's label shows its gained kilograms, without the base weight, in two decimals
         // like every weight: a general-format float shows its rounding noise (0.4799999).
-        enemyPointsText.Content = NumberFormat.F2(enemyCurrentFatAmount);
+        NumberFormat.ShowF2(enemyPointsText, enemyCurrentFatAmount);
     }
 
     private void AssignPlayerLinePositions() => FollowHead(playerFatLine, playerHeadPosition);

@@ -131,14 +131,14 @@ public class EatingCharacter : Behaviour
             BestHeight = rest;
             float bestY = PlayArea.LineY(playArea, camera.WorldToScreenPoint(new Vector3(head.X, rest, head.Z)).Y);
             bestFatLine.Position = new Vector3(line.X, bestY, line.Z);
-            bestFatAmountText.Content = NumberFormat.F2(currentFatAmount + defaultFatAmount) + " KGS";
+            NumberFormat.ShowF2(bestFatAmountText, currentFatAmount + defaultFatAmount, " KGS");
         }
     }
 
     /// <summary>Where the head would be at the model's present size without its animation.</summary>
     private float RestHeadY() => character.Position.Y + restHeadHeight!.Value * character.LossyScale.Y;
 
-    private void AssignFatTexts() => fatAmountText.Content = NumberFormat.F2(currentFatAmount + defaultFatAmount) + " KGS";
+    private void AssignFatTexts() => NumberFormat.ShowF2(fatAmountText, currentFatAmount + defaultFatAmount, " KGS");
 
     private void StoreBestFat()
     {

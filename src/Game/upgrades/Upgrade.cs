@@ -29,9 +29,25 @@ public class Upgrade
     public int NextUpgrade
     {
         get => upgradePrices is null
-            ? Prefs.GetInt(prefString + "_CurrentUpgrade", 0)
-            : StoredValue.Clamped(prefString + "_CurrentUpgrade", upgradePrices.Length);
-        set => Prefs.SetInt(prefString + "_CurrentUpgrade", value);
+            ? Prefs.GetInt(LevelKey, 0)
+            : StoredValue.Clamped(LevelKey, upgradePrices.Length);
+        set => Prefs.SetInt(LevelKey, value);
+    }
+
+    // The eating loop reads the level every frame: the key is built once per prefString.
+    private string? levelKey, levelKeyOf;
+
+    private string LevelKey
+    {
+        get
+        {
+            if (levelKey is null || !ReferenceEquals(levelKeyOf, prefString))
+            {
+                levelKeyOf = prefString;
+                levelKey = prefString + "_CurrentUpgrade";
+            }
+            return levelKey;
+        }
     }
 
     public bool HasNotReachedMaxUpgrade => NextUpgrade < upgradePrices.Length;

@@ -22,7 +22,7 @@ public sealed class CountingLabel
             var tween = Tween.To(() => count, x =>
             {
                 count = x;
-                label.Content = NumberFormat.F0(x);
+                NumberFormat.ShowF0(label, x);
             }, value, 0.5f);
             if (owner is not null) tween.SetTarget(owner);
             counts.Add(tween);

@@ -1,4 +1,6 @@
+using System;
 using System.Globalization;
+using Chowdown.Engine;
 
 /// <summary>The number formats shown to the player, all in the device's number format.</summary>
 public static class NumberFormat
@@ -11,6 +13,29 @@ public static class NumberFormat
 
     /// <summary>Two decimals.</summary>
     public static string F2(float value) => value.ToString("F2", CultureInfo.CurrentCulture);
+
+    /// <summary>
+    /// Shows the value in two decimals followed by suffix on the label ("40.02 KGS"). Tweens call it
+    /// every frame: the text is formatted on the stack and a new string made only when it changes.
+    /// </summary>
+    public static void ShowF2(Text label, float value, string suffix = "") => Show(label, value, "F2", suffix);
+
+    /// <summary>Shows the value rounded to a whole number on the label, as <see cref="ShowF2"/> does.</summary>
+    public static void ShowF0(Text label, float value) => Show(label, value, "F0", "");
+
+    private static void Show(Text label, float value, string format, string suffix)
+    {
+        Span<char> buffer = stackalloc char[64];
+        if (!value.TryFormat(buffer, out int n, format, CultureInfo.CurrentCulture) || n + suffix.Length > buffer.Length)
+        {
+            string whole = value.ToString(format, CultureInfo.CurrentCulture) + suffix;
+            if (whole != label.Content) label.Content = whole;
+            return;
+        }
+        suffix.AsSpan().CopyTo(buffer[n..]);
+        var text = buffer[..(n + suffix.Length)];
+        if (!text.SequenceEqual(label.Content)) label.Content = new string(text);
+    }
 
     /// <summary>At least two digits: 1 shows as 01.</summary>
     public static string TwoDigits(int value) => value.ToString("00", CultureInfo.CurrentCulture);

@@ -168,6 +168,28 @@ public class LayoutTests
     }
 
     [Fact]
+    public void AnElementMovedFramesBeforeAReparentKeepsItsMovedAnchoredPosition()
+    {
+        RectTransform topLeft = null!, bottom = null!, label = null!;
+        using var h = new Harness(_ =>
+        {
+            var canvas = UiBuilder.Canvas("Canvas", new Vector2(540, 960));
+            canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+            topLeft = UiBuilder.Element("TopLeftPanel", canvas.Transform, new Vector2(0, 1), new Vector2(100, -100), new Vector2(200, 200));
+            bottom = UiBuilder.Element("BottomPanel", canvas.Transform, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(300, 200));
+            label = UiBuilder.Element("Label", topLeft, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(20, 20));
+        });
+        h.Step(2);
+        // Moved as a tween moves it, then left for steady frames before the move to another panel.
+        label.LocalPosition += new Vector3(5, 0, 0);
+        h.Step(30);
+        label.SetParent(bottom, false);
+        h.Step();
+        Assert.Equal(new Vector2(-5, -10), label.AnchoredPosition);
+        AssertRect(new Rect(405, 180, 20, 20), label.ScreenRect);
+    }
+
+    [Fact]
     public void ScaleOfAnElementScalesItsScreenRectAndLabelPixelSize()
     {
         Text t = null!;
