@@ -93,7 +93,8 @@ internal static class Program
     {
         if (options.Headless) return new HeadlessBackend();
         var window = DesktopWindow.Open(options.Width, options.Height, out string? error,
-            new WindowStart(dataDir, RememberedSize: !options.SizeGiven, VSync: !options.NoVsync));
+            // A demonstration scene's window is not the game's: it neither takes nor keeps the game's place.
+            new WindowStart(options.Demo is null ? dataDir : null, RememberedSize: !options.SizeGiven, VSync: !options.NoVsync));
         if (window is null) Console.Error.WriteLine($"chowdown: {error} (use --headless to run without a window)");
         return window;
     }

@@ -12,7 +12,8 @@ namespace Chowdown.Desktop;
 /// whether the remembered size and fullscreen apply (an explicit size on the command line wins),
 /// and whether frames wait for the display's refresh.
 /// </summary>
-public sealed record WindowStart(string DataDirectory, bool RememberedSize = true, bool VSync = true);
+/// <remarks>Without a data folder the window's place is neither read nor kept.</remarks>
+public sealed record WindowStart(string? DataDirectory, bool RememberedSize = true, bool VSync = true);
 
 /// <summary>
 /// The game's native window: it polls input into a runtime, draws frames and plays sound. Raylib
@@ -71,7 +72,7 @@ public sealed class DesktopWindow : IBackend
         }
         error = DisplayProbe.Problem(out IntPtr probe);
         if (error is not null) return null;
-        var remembered = start is null ? null : WindowSettings.Load(start.DataDirectory);
+        var remembered = start?.DataDirectory is { } folder ? WindowSettings.Load(folder) : null;
         if (remembered is not null && start!.RememberedSize)
             (width, height) = (remembered.Window.Width, remembered.Window.Height);
 
