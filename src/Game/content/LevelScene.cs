@@ -1,3 +1,4 @@
+using System.Linq;
 using System.Numerics;
 using Chowdown.Engine;
 using Vantage.Cameras;
@@ -217,6 +218,8 @@ public static class LevelScene
         ui.plusCash = hud.PlusTemplates;
         ui.playArea = eating.FreeArea;
         ui.fightPlayArea = fightHud.PlayArea;
+        ui.keepClearOf = new[] { eating.FatText, eating.BestFatText, fightHud.PlayerFatText, fightHud.EnemyFatText }
+            .Select(label => (RectTransform)label.Transform).ToArray();
 
         var tapMarker = UiBuilder.Image("Tap Hand", hud.Canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(120, 120),
             SpriteFactory.Ring(128, 14, Hud.Cream.WithAlpha(0.9f)));

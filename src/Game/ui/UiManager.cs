@@ -30,6 +30,9 @@ public class UiManager : Behaviour
     public RectTransform? playArea;
     public RectTransform? fightPlayArea;
 
+    /// <summary>Labels riding on the height lines; a gain starts clear of them, above where there is room.</summary>
+    public RectTransform[] keepClearOf = System.Array.Empty<RectTransform>();
+
     // The counter's count-ups that may still run; stopped only when the counter switches to thousands.
     private readonly CountingLabel cashCounter = new();
 
@@ -136,6 +139,34 @@ public class UiManager : Behaviour
 
     // ---- cash counter and gains ----
 
+    // A gain whose rise would run over a line's label starts where it passes it by: low enough to
+    // end below it, or above it, or else beside it, whichever the play area has room for.
+    private Vector2 ClearOfLabels(RectTransform? area, Vector2 start, Vector2 half, float rise)
+    {
+        Rect room = area?.ScreenRect ?? new Rect(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2);
+        for (int i = 0; i < keepClearOf.Length; i++)
+        {
+            var label = keepClearOf[i];
+            if (!label.SceneObject.ActiveInHierarchy) continue;
+            var r = label.ScreenRect;
+            const float Gap = 2f;
+            bool acrossX = start.X + half.X > r.X && start.X - half.X < r.XMax;
+            bool acrossY = start.Y + rise + half.Y > r.Y && start.Y - half.Y < r.YMax;
+            if (!acrossX || !acrossY) continue;
+            float below = r.Y - Gap - rise - half.Y, above = r.YMax + Gap + half.Y;
+            if (below - half.Y >= room.Y) start.Y = below;
+            else if (above + half.Y + rise <= room.YMax) start.Y = above;
+            else
+            {
+                float left = r.X - Gap - half.X, right = r.XMax + Gap + half.X;
+                bool leftFits = left - half.X >= room.X, rightFits = right + half.X <= room.XMax;
+                if (leftFits && (!rightFits || start.X - left < right - start.X)) start.X = left;
+                else if (rightFits) start.X = right;
+            }
+        }
+        return start;
+    }
+
     /// <summary>Counts the label to the value over 0.5 s below 1000; from 1000 shows thousands with "k" at once.</summary>
     private void UpdatePlayerCash(float value) => cashCounter.Show(cashText, value);
 
@@ -176,6 +207,7 @@ public class UiManager : Behaviour
             // A window too short for the whole rise gets a shorter one.
             if (area is not null) rise = System.MathF.Max(0f, System.MathF.Min(rise, area.ScreenRect.Height - size.Y));
             var start = PlayArea.GainStart(area, new Vector2(p.X + dx, p.Y + dy), size * 0.5f, rise);
+            start = ClearOfLabels(area, start, size * 0.5f, rise);
             label.Transform.Position = new Vector3(start.X, start.Y, 0f);
         }
         else label.Transform.LocalPosition = new Vector3(dx, dy, 0f);

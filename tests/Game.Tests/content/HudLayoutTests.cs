@@ -62,6 +62,56 @@ public class HudLayoutTests
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void GainsRiseClearOfTheHeightLinesLabels(int width, int height)
+    {
+        using var h = new Harness(GameBuild.Create(), width: width, height: height);
+        h.Runtime.Prefs.SetInt("Fight_CurrentUpgrade", 1);
+        h.Step(3);
+        Tap(h, "Start Panel");
+        h.StepSeconds(1f);
+        var problems = new List<string>();
+        var eater = SceneObject.FindFirstOfType<EatingCharacter>()!;
+        FollowGains(h, new[] { (eater.headPosition, 0) }, new[] { "Fat Text", "Best Fat Text" }, "eating", problems);
+
+        Tap(h, "Start Fight");
+        h.StepSeconds(4.5f);
+        var fight = SceneObject.FindFirstOfType<FightingManager>()!;
+        FollowGains(h, new[] { (fight.playerHeadPosition, 0), (fight.enemyHeadPosition, 1) },
+            new[] { "Player Fat Text", "Enemy Fat Text" }, "eat-off", problems);
+        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
+    }
+
+    // Starts gains at the heads many times (the start is random) and follows each through its rise.
+    private static void FollowGains(Harness h, (Transform Head, int Index)[] heads, string[] labelNames, string screen, List<string> problems)
+    {
+        var labels = labelNames.Select(n => SceneObject.Find(n)!.GetComponent<Text>()!).ToArray();
+        var gains = SceneObject.Find("Gains")!.Transform;
+        for (int i = 0; i < 12; i++)
+        {
+            foreach (var (head, index) in heads)
+            {
+                var before = Enumerable.Range(0, gains.ChildCount).Select(gains.GetChild).Where(Shown).ToHashSet();
+                UiManager.instance.ShowPlusAnim(5f, head, index);
+                var fresh = Enumerable.Range(0, gains.ChildCount).Select(gains.GetChild).First(t => Shown(t) && !before.Contains(t))
+                    .SceneObject.GetComponent<Text>()!;
+                for (int frame = 0; frame < 72; frame++)
+                {
+                    var g = DrawnExtent(fresh, out _);
+                    foreach (var label in labels)
+                        if (label.SceneObject.ActiveInHierarchy && Overlaps(g, DrawnExtent(label, out _)))
+                            problems.Add($"{screen}: a gain at {g} runs over {label.SceneObject.Name}");
+                    h.Step();
+                }
+            }
+            h.StepSeconds(0.3f);
+        }
+
+        static bool Shown(Transform t) => t.SceneObject.ActiveInHierarchy && t.LocalScale.X > 0.5f;
+    }
+
     private static void Tap(Harness h, string name)
     {
         var p = InputScript.ScreenPointOf(name) ?? throw new InvalidOperationException($"no active '{name}'");
