@@ -41,7 +41,7 @@ public sealed class Harness : IDisposable
     }
 
     /// <summary>A new empty folder under the system's temporary folder.</summary>
-    public static string NewDataDirectory()
+    private static string NewDataDirectory()
     {
         string dir = Path.Combine(Path.GetTempPath(), "chowdown-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dir);
