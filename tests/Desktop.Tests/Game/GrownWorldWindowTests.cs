@@ -41,6 +41,7 @@ public class GrownWorldWindowTests
             rig.Render(90);
             Assert.True(SceneObject.Find("Gameplay Panel")!.ActiveSelf, "the game didn't start");
             AssertNoBareEdge(rig.Render(2), $"{level} at {w}x{h}, eating");
+            rig.KeepShot($"grown-{level}-{w}x{h}.png");
         }
     }
 
