@@ -140,18 +140,26 @@ public class LayoutTests
         AssertRect(new Rect(100, 100, 100, 50), e.ScreenRect);
     }
 
-    [Fact]
-    public void ReparentingWithLocalValuesKeepsTheAnchoredPositionAndCopiesLandWhereTheirTemplatesAre()
+    // A top-left and a bottom panel on a pixel-sized canvas, with a small label in the top-left one's corner.
+    private static Harness TwoPanels(out RectTransform topLeft, out RectTransform bottom, out RectTransform label)
     {
-        RectTransform topLeft = null!, bottom = null!, label = null!;
-        using var h = new Harness(_ =>
+        RectTransform a = null!, b = null!, l = null!;
+        var h = new Harness(_ =>
         {
             var canvas = UiBuilder.Canvas("Canvas", new Vector2(540, 960));
             canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
-            topLeft = UiBuilder.Element("TopLeftPanel", canvas.Transform, new Vector2(0, 1), new Vector2(100, -100), new Vector2(200, 200));
-            bottom = UiBuilder.Element("BottomPanel", canvas.Transform, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(300, 200));
-            label = UiBuilder.Element("Label", topLeft, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(20, 20));
+            a = UiBuilder.Element("TopLeftPanel", canvas.Transform, new Vector2(0, 1), new Vector2(100, -100), new Vector2(200, 200));
+            b = UiBuilder.Element("BottomPanel", canvas.Transform, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(300, 200));
+            l = UiBuilder.Element("Label", a, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(20, 20));
         });
+        (topLeft, bottom, label) = (a, b, l);
+        return h;
+    }
+
+    [Fact]
+    public void ReparentingWithLocalValuesKeepsTheAnchoredPositionAndCopiesLandWhereTheirTemplatesAre()
+    {
+        using var h = TwoPanels(out var topLeft, out var bottom, out var label);
 
         label.SetParent(bottom, false);
         Assert.Equal(new Vector2(-10, -10), label.AnchoredPosition);
@@ -170,15 +178,7 @@ public class LayoutTests
     [Fact]
     public void AnElementMovedFramesBeforeAReparentKeepsItsMovedAnchoredPosition()
     {
-        RectTransform topLeft = null!, bottom = null!, label = null!;
-        using var h = new Harness(_ =>
-        {
-            var canvas = UiBuilder.Canvas("Canvas", new Vector2(540, 960));
-            canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
-            topLeft = UiBuilder.Element("TopLeftPanel", canvas.Transform, new Vector2(0, 1), new Vector2(100, -100), new Vector2(200, 200));
-            bottom = UiBuilder.Element("BottomPanel", canvas.Transform, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(300, 200));
-            label = UiBuilder.Element("Label", topLeft, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(20, 20));
-        });
+        using var h = TwoPanels(out var topLeft, out var bottom, out var label);
         h.Step(2);
         // Moved as a tween moves it, then left for steady frames before the move to another panel.
         label.LocalPosition += new Vector3(5, 0, 0);

@@ -30,6 +30,16 @@ public class SaveFileTests
 
         public string Text => File.ReadAllText(SavePath);
 
+        /// <summary>Plays one run that changes the record and saves it.</summary>
+        public void SaveWith(Action<SaveData> change)
+        {
+            using (Launch(out var data))
+            {
+                change(data);
+                SaveSystem.SaveProgress();
+            }
+        }
+
         public void Dispose() => folder.Dispose();
     }
 
@@ -153,11 +163,7 @@ public class SaveFileTests
     public void TheSettingsFlagsAreOutsideTheDigest()
     {
         using var install = new Install();
-        using (install.Launch(out var data))
-        {
-            data.LevelNumberPref = 2;
-            SaveSystem.SaveProgress();
-        }
+        install.SaveWith(data => data.LevelNumberPref = 2);
         File.WriteAllText(install.SavePath, install.Text.Replace("\"Music\": true", "\"Music\": false"));
 
         using (install.Launch(out var loaded))
@@ -192,12 +198,7 @@ public class SaveFileTests
     public void MembersMissingFromTheFileKeepTheirDefaultsAndStillCountInTheDigest()
     {
         using var install = new Install();
-        using (install.Launch(out var data))
-        {
-            data.LevelNumberPref = 2;
-            data.Coins = 150;
-            SaveSystem.SaveProgress();
-        }
+        install.SaveWith(data => (data.LevelNumberPref, data.Coins) = (2, 150));
         string hash = JsonDocument.Parse(install.Text).RootElement.GetProperty("HashOfSaveData").GetString()!;
 
         // Without Coins the record keeps 100, which is not the value that was stamped.
@@ -302,11 +303,7 @@ public class SaveFileTests
     public void AMemberGivenTwiceTakesItsLastValue()
     {
         using var install = new Install();
-        using (install.Launch(out var data))
-        {
-            data.LevelNumberPref = 2;
-            SaveSystem.SaveProgress();
-        }
+        install.SaveWith(data => data.LevelNumberPref = 2);
         // A duplicate ahead of the real member: the stamped value comes last and wins.
         File.WriteAllText(install.SavePath, install.Text.Replace("\"Coins\": 100", "\"Coins\": 7,\n  \"Coins\": 100"));
         using (install.Launch(out var loaded)) Assert.Equal((2, 100), (loaded.LevelNumberPref, loaded.Coins));
