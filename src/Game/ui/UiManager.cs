@@ -18,7 +18,13 @@ public class UiManager : Behaviour
     public SceneObject winPanel = null!;
     public SceneObject failPanel = null!;
     public SceneObject fightPanel = null!;
-    [System.ThreadStatic] public static UiManager instance = null!;
+
+    /// <summary>The last created one of the current run; it lives with its scene.</summary>
+    public static UiManager instance
+    {
+        get => RunObjects.Get<UiManager>()!;
+        set => RunObjects.Set(value);
+    }
 
     /// <summary>Per gain index the template of the gain label: 0 the player's, 1 the opponent's.</summary>
     public Text[] plusCash = null!;
@@ -72,7 +78,7 @@ public class UiManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        RunObjects.Release(this);
     }
 
     protected override void Start()
