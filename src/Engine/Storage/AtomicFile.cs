@@ -1,6 +1,5 @@
 using System;
 using System.IO;
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Chowdown.Engine;
@@ -8,15 +7,6 @@ namespace Chowdown.Engine;
 /// <summary>Writes files so that a crash or a power cut leaves either the old or the new content, never a mix.</summary>
 public static class AtomicFile
 {
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open(string path, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int fd);
-
-    [DllImport("libc")]
-    private static extern int close(int fd);
-
     /// <summary>The temporary file a write goes through before it replaces path.</summary>
     public static string TempPath(string path)
     {
@@ -59,10 +49,10 @@ public static class AtomicFile
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            int fd = open(dir, 0); // read-only
+            int fd = Libc.open(dir, 0); // read-only
             if (fd < 0) return;
-            fsync(fd);
-            close(fd);
+            Libc.fsync(fd);
+            Libc.close(fd);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
     }
