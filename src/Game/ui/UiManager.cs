@@ -212,7 +212,7 @@ public class UiManager : Behaviour
             var size = ((RectTransform)label.Transform).Rect.Size * scale;
             // A window too short for the whole rise gets a shorter one.
             if (area is not null) rise = System.MathF.Max(0f, System.MathF.Min(rise, area.ScreenRect.Height - size.Y));
-            var start = PlayArea.GainStart(area, new Vector2(p.X + dx, p.Y + dy), size * 0.5f, rise);
+            var start = OverlayClamp.GainStart(area, new Vector2(p.X + dx, p.Y + dy), size * 0.5f, rise);
             start = ClearOfLabels(area, start, size * 0.5f, rise);
             label.Transform.Position = new Vector3(start.X, start.Y, 0f);
         }
