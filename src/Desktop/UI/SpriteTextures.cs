@@ -45,6 +45,14 @@ internal sealed unsafe class SpriteTextures : IDisposable
         return texture;
     }
 
+    /// <summary>Writes a sprite's texture to a draw capture, as it was uploaded: its pixels and their smaller levels.</summary>
+    internal void Record(DrawCapture capture, Chowdown.Engine.Sprite sprite, Texture2D texture)
+    {
+        byte[] chain = MipChain(sprite.Pixels, sprite.Width, sprite.Height, out int levels);
+        capture.Texture(texture.Id, sprite, sprite.Version, sprite.Width, sprite.Height, levels, PixelFormat.UncompressedR8G8B8A8,
+            TextureFilter.Trilinear, TextureWrap.Clamp, chain);
+    }
+
     /// <summary>
     /// RGBA pixels followed by each smaller level down to 1 by 1, every size halved and rounded
     /// down (as GL counts them); a level's pixel is the mean of the 2 by 2 (or fewer) below it.
