@@ -19,7 +19,13 @@ internal sealed class UiPainter : IDisposable
     private readonly ModelPictures pictures = new();
     private FontFaces? fonts;
     private DrawCapture? capture;
+    private readonly HashSet<Chowdown.Engine.Sprite> used = new();
+    private readonly List<Text> labels = new();
+    private int prepareAgainIn;
     private bool disposed;
+
+    /// <summary>Frames after a scene change at which its pictures and fonts are readied again, for what it built late.</summary>
+    internal const int PrepareAgainAfter = 30;
 
     internal SpriteTextures Textures => textures;
     internal FontFaces Fonts => fonts ??= new FontFaces();
@@ -27,6 +33,12 @@ internal sealed class UiPainter : IDisposable
     /// <summary>Draws the frame's canvases; call inside BeginDrawing, after the 3D scene.</summary>
     public void Draw(DrawView view, DrawCapture? capture = null)
     {
+        if (view.SceneChanged)
+        {
+            Prepare(view);
+            prepareAgainIn = PrepareAgainAfter;
+        }
+        else if (prepareAgainIn > 0 && --prepareAgainIn == 0) Prepare(view);
         var graphics = view.Graphics;
         if (graphics.Count == 0) return;
         this.capture = capture;
@@ -48,6 +60,30 @@ internal sealed class UiPainter : IDisposable
         Rlgl.EnableBackfaceCulling();
         capture?.EndCanvases();
         this.capture = null;
+    }
+
+    /// <summary>
+    /// Readies what the loaded scenes can show, while a scene is being built: every picture their
+    /// images hold is rendered and uploaded, every label's font size baked, and the textures of
+    /// pictures no loaded scene holds any longer are freed. Later frames then upload and bake nothing.
+    /// </summary>
+    internal void Prepare(DrawView view)
+    {
+        used.Clear();
+        labels.Clear();
+        view.CollectUsed(used, labels);
+        foreach (var sprite in used)
+        {
+            if (sprite.NeedsRender) pictures.Render(sprite);
+            textures.Get(sprite);
+        }
+        textures.FreeAllBut(used);
+        foreach (var text in labels)
+        {
+            float px = text.PixelFontSize;
+            if (px >= 1f) Fonts.Get(text.Bold, px);
+        }
+        labels.Clear();
     }
 
     private void DrawImage(Chowdown.Engine.Image image, int height)
