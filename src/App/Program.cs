@@ -109,6 +109,7 @@ internal static class Program
         using var runtime = CreateRuntime(options, dataDir, recorder?.Seed ?? script?.Seed);
         AudioSystem.Of(runtime).AttachOutput(backend.OpenAudio());
         recorder?.Attach(runtime);
+        if (backend is DesktopWindow window) window.DisplayLost = () => CloseAfterDisplayLoss(runtime, recorder);
         // One drawing step for every frame, so that the loop makes no garbage of its own.
         var draw = new DrawStep(backend, new DrawView(runtime));
         var stats = options.FrameStats ? new FrameStats(options.Frames) : null;
@@ -143,6 +144,14 @@ internal static class Program
         if (draw.Saved) Console.WriteLine($"screenshot saved to {options.Screenshot}");
         if (recorder is not null) Console.WriteLine($"session recorded to {recorder.Path}");
         return 0;
+    }
+
+    // The display is gone, and with it the window: the close's work, then the program ends.
+    private static void CloseAfterDisplayLoss(Runtime runtime, SessionRecorder? recorder)
+    {
+        recorder?.Finish();
+        FlushStorage(runtime);
+        if (recorder is not null) Console.WriteLine($"session recorded to {recorder.Path}");
     }
 
     /// <summary>
