@@ -1,7 +1,7 @@
 using System;
 using System.Runtime.InteropServices;
 
-namespace Chowdown.Desktop.Native;
+namespace Chowdown.Desktop;
 
 /// <summary>
 /// What the window needs of the X server and its window manager that the window library does not
