@@ -119,11 +119,11 @@ internal static class Program
         using var runtime = CreateRuntime(options, dataDir, recorder?.Seed ?? script?.Seed);
         AudioSystem.Of(runtime).AttachOutput(backend.OpenAudio());
         recorder?.Attach(runtime);
-        if (backend is DesktopWindow window) window.DisplayLost = () => CloseAfterDisplayLoss(runtime, recorder);
         // One drawing step for every frame, so that the loop makes no garbage of its own.
         var draw = new DrawStep(backend, new DrawView(runtime));
         var stats = options.FrameStats ? new FrameStats(options.Frames) : null;
         var window = backend as DesktopWindow;
+        if (window is not null) window.DisplayLost = () => CloseAfterDisplayLoss(runtime, recorder);
         DrawCapture? capture = null;
         if (options.CaptureDraws is { } capturePath && window is not null)
         {
