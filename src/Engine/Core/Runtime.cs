@@ -88,7 +88,7 @@ public sealed class Runtime : IDisposable
     {
         // Current from the start: creation logs, and scenes may be built before the first frame.
         current = this;
-        Random = options.RandomSeed is int seed ? new Random(seed) : new Random();
+        Random = Rng.Sequence(options.RandomSeed);
         DataDirectory = options.DataDirectory ?? Application.DefaultDataDirectory();
         try { Directory.CreateDirectory(DataDirectory); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
