@@ -23,7 +23,7 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool enableCalled;
     internal bool queuedForStart;
-    // Counted among the runtime's behaviours and held in its per-frame lists.
+    // Held in the runtime's per-frame lists until it is destroyed.
     internal bool live;
     internal BehaviourHooks hooks;
     internal int updateOrder;

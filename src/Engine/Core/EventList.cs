@@ -144,7 +144,6 @@ public class EventList : ICopyRemapped
     public void AddListener(Action listener) => listeners.Add(listener);
     public void RemoveListener(Action listener) => listeners.Remove(listener);
     public void RemoveAllListeners() => listeners.Clear();
-    public int ListenerCount => listeners.Count;
 
     public void Invoke()
     {

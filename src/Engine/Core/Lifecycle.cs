@@ -21,12 +21,9 @@ internal sealed class Lifecycle
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(object Target, double Due)> delayedDestroys = new();
     private readonly List<Behaviour> scratch = new();
-    private int liveCount;
     private int retiredInLists;
 
     public Lifecycle(Runtime runtime) => this.runtime = runtime;
-
-    public int LiveCount => liveCount;
 
     // ---- activation ----
 
@@ -106,7 +103,6 @@ internal sealed class Lifecycle
         b.hooks = BehaviourHookCache.For(b.GetType());
         b.updateOrder = BehaviourHookCache.OrderOf(b.GetType());
         b.live = true;
-        liveCount++;
         if ((b.hooks & BehaviourHooks.FixedUpdate) != 0) fixedUpdates.Add(b);
         if ((b.hooks & BehaviourHooks.Update) != 0) updates.Add(b);
         if ((b.hooks & BehaviourHooks.LateUpdate) != 0) lateUpdates.Add(b);
@@ -288,7 +284,6 @@ internal sealed class Lifecycle
         if (b.live)
         {
             b.live = false;
-            liveCount--;
             if ((b.hooks & (BehaviourHooks.FixedUpdate | BehaviourHooks.Update | BehaviourHooks.LateUpdate)) != 0) retiredInLists++;
         }
     }

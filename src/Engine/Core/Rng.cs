@@ -61,6 +61,4 @@ public static class Rng
             return new Vector3((float)(r * Math.Cos(a)), (float)(r * Math.Sin(a)), (float)z);
         }
     }
-
-    public static Vector3 InsideUnitSphere => OnUnitSphere * MathF.Cbrt((float)R.NextDouble());
 }

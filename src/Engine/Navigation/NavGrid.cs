@@ -59,9 +59,6 @@ internal sealed class NavGrid
 
     public Vector3 CellCenter(int x, int z) => new(MinX + (x + 0.5f) * CellSize, Height, MinZ + (z + 0.5f) * CellSize);
 
-    public bool ContainsXZ(Vector3 p) =>
-        p.X >= MinX && p.Z >= MinZ && p.X <= MinX + Width * CellSize && p.Z <= MinZ + Depth * CellSize;
-
     private (int X, int Z) CellOf(Vector3 p) =>
         ((int)MathF.Floor((p.X - MinX) / CellSize), (int)MathF.Floor((p.Z - MinZ) / CellSize));
 
