@@ -43,16 +43,6 @@ internal sealed class NavGrid
         closed = new bool[n];
     }
 
-    public int WalkableCount
-    {
-        get
-        {
-            int count = 0;
-            foreach (bool w in walkable) if (w) count++;
-            return count;
-        }
-    }
-
     public void SetWalkable(int x, int z, bool value) => walkable[z * Width + x] = value;
 
     public bool IsWalkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && walkable[z * Width + x];
