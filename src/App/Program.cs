@@ -61,10 +61,9 @@ internal static class Program
         if (options.Record is not null)
         {
             try { recorder = SessionRecorder.Create(options.Record, script?.Seed ?? Random.Shared.Next()); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"chowdown: the recording {options.Record} couldn't be created: {e.Message}");
-                return 2;
+                Console.Error.WriteLine($"chowdown: the recording '{options.Record}' couldn't be created ({(options.Record.Length == 0 ? "no file name given" : e.Message)}); the game goes on without it");
             }
         }
 
@@ -151,7 +150,7 @@ internal static class Program
         if (options.Headless) Console.WriteLine($"ran {frames} frames ({runtime.Clock.UnscaledTime:F2} s of game time)");
         if (stats is not null) Console.WriteLine(stats.Report());
         if (draw.Saved) Console.WriteLine($"screenshot saved to {options.Screenshot}");
-        if (recorder is not null) Console.WriteLine($"session recorded to {recorder.Path}");
+        if (recorder is { Failure: null }) Console.WriteLine($"session recorded to {recorder.Path}");
         return 0;
     }
 
