@@ -110,8 +110,9 @@ public class UiManager : Behaviour
         }
         winPanel.SetActive(true);
         gameplayPanel.SetActive(false);
-        LevelNumberAnalytics = LevelNumberAnalytics + 1;
-        LevelNumberPref = LevelNumberPref + 1;
+        // The label's number stops at the largest there is instead of wrapping round to a negative one.
+        LevelNumberAnalytics = LevelNumberAnalytics == int.MaxValue ? int.MaxValue : LevelNumberAnalytics + 1;
+        LevelNumberPref = Splash.LevelToOpen(LevelNumberPref) + 1;
         // Build index 0 is the splash scene: the levels repeat from 1.
         if (LevelNumberPref >= SceneLoader.SceneCountInBuild) LevelNumberPref = 1;
     }
