@@ -146,12 +146,16 @@ internal static class Program
                 && runtime.Clock.UnscaledTime > LastStep(script) + 1.0) break;
         }
         recorder?.Finish();
-        FlushStorage(runtime);
+        // Every file that holds state, changed or not: one deleted during the session comes back.
+        runtime.Storage.RewriteAll();
+        string? unsaved = runtime.Storage.UnsavedSummary();
         if (options.Headless) Console.WriteLine($"ran {frames} frames ({runtime.Clock.UnscaledTime:F2} s of game time)");
         if (stats is not null) Console.WriteLine(stats.Report());
         if (draw.Saved) Console.WriteLine($"screenshot saved to {options.Screenshot}");
         if (recorder is { Failure: null }) Console.WriteLine($"session recorded to {recorder.Path}");
-        return 0;
+        if (unsaved is null) return 0;
+        Log.Error(unsaved);
+        return 4;
     }
 
     /// <summary>
