@@ -121,6 +121,7 @@ internal static class Program
         // One drawing step for every frame, so that the loop makes no garbage of its own.
         var draw = new DrawStep(backend, new DrawView(runtime));
         var stats = options.FrameStats ? new FrameStats(options.Frames) : null;
+        var pacer = new FramePacer();
         int frames = 0;
         bool focused = runtime.Focused;
         while (!backend.CloseRequested && !CloseSignals.Requested)
@@ -138,6 +139,7 @@ internal static class Program
             float seconds = scripted ?? backend.FrameSeconds;
             recorder?.Frame(seconds);
             runtime.Frame(seconds, draw.Run);
+            pacer.EndFrame(backend, runtime);
             frames++;
             stats?.Frame(frames);
             if (last) break;

@@ -1,6 +1,5 @@
 using System;
 using System.IO;
-using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -9,15 +8,6 @@ namespace Chowdown.Engine;
 /// <summary>Writes files so that a crash or a power cut leaves either the old or the new content, never a mix.</summary>
 public static class AtomicFile
 {
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open(string path, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int fd);
-
-    [DllImport("libc")]
-    private static extern int close(int fd);
-
     /// <summary>
     /// A new temp file, flushed to the disk, renamed over path, then the folder flushed. Each write has
     /// a temp name of its own, made new (so never a link or a file someone else is writing); a failed
@@ -94,10 +84,10 @@ public static class AtomicFile
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            int fd = open(dir, 0); // read-only
+            int fd = Libc.open(dir, 0); // read-only
             if (fd < 0) return;
-            fsync(fd);
-            close(fd);
+            Libc.fsync(fd);
+            Libc.close(fd);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
     }
