@@ -12,10 +12,10 @@ public static class SaveTroubleCardContent
     public static SaveTroubleCard Build()
     {
         var canvas = UiBuilder.Canvas("Save Trouble", new Vector2(1080, 1920), sortOrder: SortOrder);
-        var layout = Hud.Responsive(canvas);
+        var layout = HudKit.Responsive(canvas);
         var warn = Color.FromHex("#D9452B");
         var card = UiBuilder.Image("Save Trouble Card", canvas.Transform, Top, new Vector2(0, -510), Size,
-            SpriteFactory.OutlinedRoundedRect((int)Size.X, (int)Size.Y, 40, 8, Hud.Cream, warn));
+            SpriteFactory.OutlinedRoundedRect((int)Size.X, (int)Size.Y, 40, 8, Palette.Cream, warn));
         card.RaycastTarget = false;
         // Tall: between the sell button and the height lines; wide: over the hints, clear of the side panels.
         layout.Add(card.RectTransform!, Placement.At(Top, new Vector2(0, -235), new Vector2(940, 210)));
@@ -23,7 +23,7 @@ public static class SaveTroubleCardContent
             "Your progress isn't being saved", 50f, warn);
         title.Bold = true;
         var reason = UiBuilder.Text("Save Trouble Reason", card.Transform, Top, new Vector2(0, -140), new Vector2(900, 110),
-            SaveTroubleCard.Reason(StorageProblemKind.Other), 38f, Hud.Ink);
+            SaveTroubleCard.Reason(StorageProblemKind.Other), 38f, Palette.Ink);
 
         var view = canvas.SceneObject.AddComponent<SaveTroubleCard>();
         view.card = card.SceneObject;

@@ -85,15 +85,8 @@ public static class SaveSystem
         if (Application.IsEditor) return;
 
         string digest = HashGenerator(SaveObjectAsJSON());
-        if (!string.Equals(digest, SaveData.Instance.HashOfSaveData, StringComparison.Ordinal))
-        {
-            Replace();
-            return;
-        }
-        // A stamped file can still hold a level no game reaches (edited and stamped again, say): the nearest one is meant.
-        var data = SaveData.Instance;
-        data.LevelNumberPref = Math.Max(1, data.LevelNumberPref);
-        data.LevelNumberAnalytics = Math.Max(1, data.LevelNumberAnalytics);
+        if (string.Equals(digest, SaveData.Instance.HashOfSaveData, StringComparison.Ordinal)) return;
+        Replace();
     }
 
     private static void Replace()
