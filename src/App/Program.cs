@@ -122,6 +122,7 @@ internal static class Program
         var draw = new DrawStep(backend, new DrawView(runtime));
         var stats = options.FrameStats ? new FrameStats(options.Frames) : null;
         var window = backend as DesktopWindow;
+        if (window is not null) window.DisplayLost = () => CloseAfterDisplayLoss(runtime, recorder);
         DrawCapture? capture = null;
         if (options.CaptureDraws is { } capturePath && window is not null)
         {
@@ -177,6 +178,14 @@ internal static class Program
         if (unsaved is null) return 0;
         Log.Error(unsaved);
         return 4;
+    }
+
+    // The display is gone, and with it the window: the close's work, then the program ends.
+    private static void CloseAfterDisplayLoss(Runtime runtime, SessionRecorder? recorder)
+    {
+        recorder?.Finish();
+        FlushStorage(runtime);
+        if (recorder is not null) Console.WriteLine($"session recorded to {recorder.Path}");
     }
 
     /// <summary>

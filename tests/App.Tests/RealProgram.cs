@@ -12,10 +12,10 @@ internal static class RealProgram
     // The program is built next to the tests because they reference it.
     private static string Dll => typeof(Program).Assembly.Location;
 
-    public static Process Start(params string[] args) => StartWith(null, args);
+    public static Process Start(params string[] args) => Start(null, args);
 
-    /// <summary>Starts the program with these environment variables set on top of the test's own.</summary>
-    public static Process StartWith(System.Collections.Generic.IDictionary<string, string>? environment, params string[] args)
+    /// <summary>Starts it with some environment variables set (a display of a test's own, say).</summary>
+    public static Process Start(System.Collections.Generic.IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         string host = Path.ChangeExtension(Dll, OperatingSystem.IsWindows() ? ".exe" : null);
         var info = File.Exists(host) ? new ProcessStartInfo(host) : new ProcessStartInfo("dotnet") { ArgumentList = { Dll } };
@@ -25,17 +25,17 @@ internal static class RealProgram
         info.UseShellExecute = false;
         info.Environment.Remove("CHOWDOWN_DATA_DIR");
         if (environment is not null)
-            foreach (var (k, v) in environment) info.Environment[k] = v;
+            foreach (var (name, value) in environment) info.Environment[name] = value;
         return Process.Start(info)!;
     }
 
     /// <summary>Runs to the end; a run longer than timeout is killed and reported as a hang.</summary>
     public static (int Exit, string Out, string Err) Run(TimeSpan timeout, params string[] args) => RunWith(null, timeout, args);
 
-    public static (int Exit, string Out, string Err) RunWith(System.Collections.Generic.IDictionary<string, string>? environment,
+    public static (int Exit, string Out, string Err) RunWith(System.Collections.Generic.IReadOnlyDictionary<string, string>? environment,
         TimeSpan timeout, params string[] args)
     {
-        using var p = StartWith(environment, args);
+        using var p = Start(environment, args);
         var output = new StringBuilder();
         var errors = new StringBuilder();
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
