@@ -19,6 +19,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        bool invariant = Globalization.UseInvariantWithoutIcu();
         AppOptions options;
         try { options = AppOptions.Parse(args); }
         catch (ArgumentException e)
@@ -83,6 +84,7 @@ internal static class Program
         };
         AppDomain.CurrentDomain.UnhandledException += (_, e) => log?.Write($"[Error] The game stopped: {e.ExceptionObject}");
         Log.Info($"{GameVersion.Title} started {DateTime.Now:yyyy-MM-dd} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}); data folder {dataDir}");
+        if (invariant) Log.Info("This system has no ICU (libicu): numbers are shown in the invariant format.");
         if (logProblem is not null) Log.Warning($"The log file couldn't be written in {dataDir} ({logProblem}); messages go to the terminal only.");
         using var signals = CloseSignals.Register();
         using (recorder)
