@@ -20,11 +20,17 @@ internal static class BehaviourHookCache
 {
     private static readonly ConcurrentDictionary<Type, BehaviourHooks> cache = new();
 
+    private static readonly ConcurrentDictionary<Type, int> orders = new();
+
     public static BehaviourHooks For([DynamicallyAccessedMembers(Reflected.Methods)] Type type)
     {
         if (cache.TryGetValue(type, out var hooks)) return hooks;
         return cache[type] = Resolve(type);
     }
+
+    /// <summary>The type's declared update order, 0 when it declares none.</summary>
+    public static int OrderOf(Type type) =>
+        orders.GetOrAdd(type, static t => t.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? 0);
 
     private static BehaviourHooks Resolve([DynamicallyAccessedMembers(Reflected.Methods)] Type type)
     {
