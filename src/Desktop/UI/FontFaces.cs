@@ -108,7 +108,7 @@ internal sealed unsafe class FontFace : IGlyphMeasure
 }
 
 /// <summary>
-/// The labels' fonts: a TTF found on the system, bold and regular, baked at a fixed ladder of pixel
+/// The labels' fonts: the TTF shipped with the game (else one found on the system), bold and regular, baked at a fixed ladder of pixel
 /// sizes and drawn a little smaller than baked. Every rung of both styles fits in the cache, so a
 /// HUD whose labels span many sizes (or animate their scale) never evicts a face it is about to
 /// draw again. Without a TTF it falls back to Raylib's built-in font and says so once.
@@ -232,12 +232,19 @@ internal sealed class FontFaces : IDisposable
         spare.Push(evicted);
     }
 
+    /// <summary>The font the game ships beside its executable, the same on every system.</summary>
+    internal static string ShippedFont(bool bold) =>
+        Path.Combine(AppContext.BaseDirectory, "fonts", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+
     /// <summary>
-    /// A TTF or OTF file for the UI font: on Linux what fontconfig picks, else (and on Windows and
-    /// macOS, which have no fontconfig) the system's own font folders.
+    /// A TTF or OTF file for the UI font: the one shipped with the game; without it, on Linux what
+    /// fontconfig picks, else (and on Windows and macOS, which have no fontconfig) the system's own
+    /// font folders.
     /// </summary>
     internal static string? FindFont(bool bold)
     {
+        if (File.Exists(ShippedFont(bold))) return ShippedFont(bold);
+        Log.Info($"The game's own font {ShippedFont(bold)} is missing; labels use a font of the system.");
         if (FontLookup.Current == FontSystem.Linux && FontConfig(bold ? "DejaVu Sans:bold" : "DejaVu Sans") is { } found)
             return found;
         return FontLookup.FindInstalled(bold);
