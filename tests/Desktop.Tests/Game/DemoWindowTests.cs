@@ -103,5 +103,4 @@ public class DemoWindowTests
         Assert.True(cloth > 150, $"the flag shows in {cloth} pixels only");
         Assert.True(player > 150, $"the player shows in {player} pixels only");
     }
-
 }
