@@ -59,6 +59,7 @@ public static class LevelScene
         var bonus = game.AddComponent<LevelBonus>();
         bonus.label = hud.Main.WinBonusText;
         bonus.amounts = Economy.LevelBonuses;
+        bonus.perLevelAndMultiplier = Economy.BonusPerLevelAndMultiplier;
         hud.Fight.ClaimButton.OnClick.Add(bonus, nameof(LevelBonus.Pay));
 
         // After the loops they watch, so each sees its wait as this frame left it.
