@@ -42,6 +42,21 @@ public static class LevelScene
         BuildKeysAndPause(accent, hud);
         BuildGrowingWorld(room, eaters, rig);
         BuildGoalsAndCues(fight, managers, hud, eaters, rig);
+        BuildStatistics(accent, fight, managers, eating);
+    }
+
+    /// <summary>The statistics and achievements with their panel and toast, and progress while away.</summary>
+    private static void BuildStatistics(Color accent, FightingManager fight, Managers managers, Eating eating)
+    {
+        var parts = StatsHud.Build(accent);
+        var tracker = managers.Game.AddComponent<StatsTracker>();
+        tracker.eater = eating.Controller;
+        tracker.grower = eating.Grower;
+        tracker.fight = fight;
+        tracker.toast = parts.Toast;
+        tracker.awayCard = parts.Away;
+        foreach (var track in managers.Upgrades.upgrades) track.onUpgradeEvent.Add(tracker, nameof(StatsTracker.Bought));
+        KeyHints.BuildStats(parts.Panel, parts.Away);
     }
 
     /// <summary>

@@ -16,6 +16,7 @@ public class GameSettings : Behaviour
     internal MyToggle SFXToggle = null!;
     internal MyToggle HapticToggle = null!;
     internal MyToggle? BackgroundPauseToggle;
+    internal MyToggle? AwayToggle;
     private bool CanToggle = true;
     private bool Toggle;
     private float PosY;
@@ -62,6 +63,17 @@ public class GameSettings : Behaviour
         }
     }
 
+    /// <summary>Whether automatic bites go on while the game is closed.</summary>
+    public bool toggleStatusAway
+    {
+        get => SaveData.Instance.AwayProgress;
+        set
+        {
+            SaveData.Instance.AwayProgress = value;
+            SaveSystem.SaveProgress();
+        }
+    }
+
     protected override void Awake() => survivor.Claim(this);
 
     protected override void Start()
@@ -77,6 +89,7 @@ public class GameSettings : Behaviour
         SFXToggle.AddListener(ToggleSFX);
         HapticToggle.AddListener(ToggleHaptic);
         BackgroundPauseToggle?.AddListener(ToggleBackgroundPause);
+        AwayToggle?.AddListener(ToggleAway);
         LoadSettings();
         Haptics.System.Enabled = toggleStatusHaptic;
     }
@@ -128,6 +141,13 @@ public class GameSettings : Behaviour
     {
         toggleStatusBackgroundPause = !toggleStatusBackgroundPause;
         BackgroundPauseToggle?.SetState(toggleStatusBackgroundPause);
+        AwayToggle?.SetState(toggleStatusAway);
+    }
+
+    public void ToggleAway()
+    {
+        toggleStatusAway = !toggleStatusAway;
+        AwayToggle?.SetState(toggleStatusAway);
     }
 
     public void LoadSettings()
@@ -136,6 +156,7 @@ public class GameSettings : Behaviour
         SFXToggle.SetState(toggleStatusSFX);
         HapticToggle.SetState(toggleStatusHaptic);
         BackgroundPauseToggle?.SetState(toggleStatusBackgroundPause);
+        AwayToggle?.SetState(toggleStatusAway);
     }
 
     /// <summary>Shows the settings button; for authored events.</summary>
