@@ -14,9 +14,6 @@ public class SaveData
 
     /// <summary>Whether the game pauses when its window loses the focus.</summary>
     public bool PauseInBackground;
-
-    /// <summary>Whether automatic bites go on while the game is closed.</summary>
-    public bool AwayProgress;
     public int Level;
     public int LevelToUse;
     public int Coins;
@@ -52,7 +49,6 @@ public class SaveData
         SFX = true;
         Haptic = true;
         PauseInBackground = true;
-        AwayProgress = true;
         Level = 1;
         LevelToUse = 1;
         Coins = 100;

@@ -29,7 +29,7 @@ public static class SaveSystem
 
     // The digest's text leaves out the settings added after its layout was fixed, so that files
     // written before them still pass the check.
-    private static readonly string[] OutsideDigest = { nameof(SaveData.PauseInBackground), nameof(SaveData.AwayProgress) };
+    private static readonly string[] OutsideDigest = { nameof(SaveData.PauseInBackground) };
 
     private static readonly JsonSerializerOptions DigestOptions = new(JsonOptions)
     {
@@ -157,7 +157,6 @@ public static class SaveSystem
                     nameof(SaveData.SFX) => ReadBool(v, ref data.SFX),
                     nameof(SaveData.Haptic) => ReadBool(v, ref data.Haptic),
                     nameof(SaveData.PauseInBackground) => ReadBool(v, ref data.PauseInBackground),
-                    nameof(SaveData.AwayProgress) => ReadBool(v, ref data.AwayProgress),
                     nameof(SaveData.Level) => ReadInt(v, ref data.Level),
                     nameof(SaveData.LevelToUse) => ReadInt(v, ref data.LevelToUse),
                     nameof(SaveData.Coins) => ReadInt(v, ref data.Coins),

@@ -166,7 +166,7 @@ public sealed class StatsTracker : Behaviour
     {
         long now = Statistics.WallSeconds();
         long last = stats.LastSeen;
-        if (last <= 0 || now <= last || !SaveData.Instance.AwayProgress) return;
+        if (last <= 0 || now <= last || !GameSettings.toggleStatusAway) return;
         double away = Math.Min(now - last, awayCap);
         float points = AwayPoints(away);
         if (points <= 0f) return;

@@ -42,7 +42,7 @@ public sealed class AchievementToast : Behaviour
             banner.SceneObject.SetActive(true);
             banner.AnchoredPosition = shownPosition with { Y = -shownPosition.Y };
             banner.AnchorPosYTo(shownPosition.Y, 0.3f);
-            SoundManager.Instance?.PlaySound(Sounds.Index.Purchase);
+            SoundManager.Instance?.PlaySound(Sounds.Index.Achievement);
             Shown++;
             yield return new WaitSeconds(0.3f + hold);
             banner.AnchorPosYTo(-shownPosition.Y, 0.3f);

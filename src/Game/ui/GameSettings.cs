@@ -63,16 +63,14 @@ public class GameSettings : Behaviour
         }
     }
 
-    /// <summary>Whether automatic bites go on while the game is closed.</summary>
-    public bool toggleStatusAway
+    /// <summary>Whether automatic bites go on while the game is closed; kept in the preferences, on when absent.</summary>
+    public static bool toggleStatusAway
     {
-        get => SaveData.Instance.AwayProgress;
-        set
-        {
-            SaveData.Instance.AwayProgress = value;
-            SaveSystem.SaveProgress();
-        }
+        get => Prefs.GetInt(AwayProgressKey, 1) != 0;
+        set => Prefs.SetInt(AwayProgressKey, value ? 1 : 0);
     }
+
+    public const string AwayProgressKey = "AwayProgress";
 
     protected override void Awake() => survivor.Claim(this);
 

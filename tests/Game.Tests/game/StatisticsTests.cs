@@ -129,10 +129,13 @@ public class StatisticsTests
         using var dir = LeftAtNoon();
         using (var h = Launch(dir, Noon))
         {
+            // The switch in the settings, as a player turns it off.
             if (!switchOn)
             {
-                SaveData.Instance.AwayProgress = false;
-                SaveSystem.SaveProgress();
+                h.Tap("Settings Button");
+                h.StepSeconds(0.4f);
+                h.Tap("Away Progress Toggle");
+                Assert.False(GameSettings.toggleStatusAway);
             }
         }
         using var back = Launch(dir, Noon.AddSeconds(secondsAway));
