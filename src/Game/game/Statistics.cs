@@ -39,8 +39,8 @@ public sealed class Statistics
     /// <summary>Names of the achievements earned, in the order they were earned.</summary>
     public readonly List<string> Earned = new();
 
-    [ThreadStatic] private static Statistics? instance;
-    [ThreadStatic] private static Runtime? owner;
+    /// <summary>Whether this run has paid out the time away already (on its first level).</summary>
+    public bool AwayPaid;
 
     private StoredDocument document = null!;
 
@@ -50,10 +50,10 @@ public sealed class Statistics
         get
         {
             var runtime = Runtime.Current;
-            if (instance is not null && owner == runtime) return instance;
-            owner = runtime;
-            instance = Load(runtime);
-            return instance;
+            if (runtime.Registry.Find<Statistics>() is Statistics kept) return kept;
+            var loaded = Load(runtime);
+            runtime.Registry.Put(loaded);
+            return loaded;
         }
     }
 

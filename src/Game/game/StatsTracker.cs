@@ -25,15 +25,13 @@ public sealed class StatsTracker : Behaviour
     private float lastPoints, lastCash, lastFightPoints, sinceKept, sinceCheck;
     private bool wasFighting;
 
-    // The away pay-out belongs to the run, not to each level: later loads find it done.
-    [ThreadStatic] private static Runtime? awayPaidFor;
-
     protected override void Start()
     {
         stats = Statistics.Instance;
-        if (awayPaidFor != Runtime.Current)
+        // The pay-out belongs to the run, not to each level: later loads find it done.
+        if (!stats.AwayPaid)
         {
-            awayPaidFor = Runtime.Current;
+            stats.AwayPaid = true;
             PayAway();
         }
         lastPoints = eater.EatingPoints;
