@@ -20,7 +20,7 @@ public sealed class RivalPace : Behaviour
 
     public void Apply()
     {
-        float pace = PaceFor(paces, SaveData.Instance.LevelNumberAnalytics);
+        float pace = PaceFor(paces, Levels.Number(SaveData.Instance.LevelNumberAnalytics));
         fight.enemyTotalWait *= pace;
         float rearm = System.MathF.Max(leastRearm, fight.enemyRequiredWait * pace);
         fight.enemyRequiredWait = System.MathF.Min(rearm, fight.enemyTotalWait * 0.95f);

@@ -139,7 +139,7 @@ public sealed class StatsTracker : Behaviour
         stats.FoodsOwned = Math.Max(stats.FoodsOwned, tracks[Tracks.Food].NextUpgrade);
         stats.AutoBiteSteps = Math.Max(stats.AutoBiteSteps, tracks[Tracks.AutoBite].NextUpgrade);
         stats.PointsSteps = Math.Max(stats.PointsSteps, tracks[Tracks.Points].NextUpgrade);
-        stats.HighestLevel = Math.Max(stats.HighestLevel, SaveData.Instance.LevelNumberAnalytics);
+        stats.HighestLevel = Math.Max(stats.HighestLevel, Levels.Number(SaveData.Instance.LevelNumberAnalytics));
     }
 
     /// <summary>Earns every achievement whose goal is reached; true when one was.</summary>

@@ -19,7 +19,7 @@ public sealed class LevelBonus : Behaviour
     {
         if (paid) return;
         paid = true;
-        int level = SaveData.Instance.LevelNumberAnalytics;
+        int level = Levels.Number(SaveData.Instance.LevelNumberAnalytics);
         float multiplier = UpgradesManager.instance.upgrades[Tracks.Points].GetCurrentActualValue;
         float bonus = System.MathF.Max(AmountFor(amounts, level), perLevelAndMultiplier * System.Math.Max(1, level) * multiplier);
         label.Content = "+" + NumberFormat.Whole(bonus);
