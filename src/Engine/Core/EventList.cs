@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Chowdown.Engine;
@@ -24,6 +25,9 @@ public sealed class EventCall
     public object? Argument { get; set; }
     public bool HasArgument { get; set; }
 
+    /// <summary>Where the call runs in its list: by ascending order, in the order added among equals.</summary>
+    public int Order { get; set; }
+
     // The overload depends on the argument's type as much as on the target's, so both make the key.
     private Dictionary<(Type Target, Type? Argument), MethodInfo?>? resolved;
 
@@ -40,6 +44,7 @@ public sealed class EventCall
     }
 
     /// <summary>Calls the target; hasDynamic when the list passes a value (which may be null).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Reflected.RootedWhole)]
     internal void Invoke(object? dynamicArgument, bool hasDynamic)
     {
         if (Target is null) return;
@@ -71,7 +76,8 @@ public sealed class EventCall
         }
     }
 
-    private MethodInfo? Resolve(Type type, Type? argType, bool wantsArg)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Reflected.RootedWhole)]
+    private MethodInfo? Resolve([DynamicallyAccessedMembers(Reflected.Methods)] Type type, Type? argType, bool wantsArg)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         var candidates = new List<MethodInfo>();
@@ -98,6 +104,7 @@ public sealed class EventCall
 
     private static bool IsNumber(Type t) => t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Only value types are made here, and every value type has its default.")]
     private static object? Convert(object? value, Type to)
     {
         if (value is null) return to.IsValueType ? Activator.CreateInstance(to) : null;
@@ -107,34 +114,41 @@ public sealed class EventCall
     }
 
     internal EventCall CloneRemapped(Func<object?, object?> remap) =>
-        new(remap(Target), Method) { Argument = Argument, HasArgument = HasArgument };
+        new(remap(Target), Method) { Argument = Argument, HasArgument = HasArgument, Order = Order };
 }
 
 /// <summary>
 /// An authored list of calls invoked in order, followed by the listeners added in code.
 /// Removing all listeners leaves the authored calls.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
 public class EventList : ICopyRemapped
 {
     public List<EventCall> Calls { get; } = new();
     private readonly List<Action> listeners = new();
 
-    public EventList Add(object target, string method)
-    {
-        Calls.Add(new EventCall(target, method));
-        return this;
-    }
+    /// <summary>Adds a call of order 0: after the calls added before it, before any of a higher order.</summary>
+    public EventList Add(object target, string method) => Place(new EventCall(target, method));
 
-    public EventList Add(object target, string method, object? argument)
+    public EventList Add(object target, string method, object? argument) => Place(new EventCall(target, method, argument));
+
+    /// <summary>
+    /// Adds a call with a declared place: it runs after every call of its order or lower and before
+    /// those of a higher one (plain calls have order 0), wherever the code that adds it runs.
+    /// </summary>
+    public EventList AddOrdered(object target, string method, int order) => Place(new EventCall(target, method) { Order = order });
+
+    private EventList Place(EventCall call)
     {
-        Calls.Add(new EventCall(target, method, argument));
+        int i = Calls.Count;
+        while (i > 0 && Calls[i - 1].Order > call.Order) i--;
+        Calls.Insert(i, call);
         return this;
     }
 
     public void AddListener(Action listener) => listeners.Add(listener);
     public void RemoveListener(Action listener) => listeners.Remove(listener);
     public void RemoveAllListeners() => listeners.Clear();
-    public int ListenerCount => listeners.Count;
 
     public void Invoke()
     {
@@ -157,6 +171,7 @@ public class EventList : ICopyRemapped
 }
 
 /// <summary>An event list whose listeners receive a value; authored calls without a fixed argument get it too.</summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
 public class EventList<T> : ICopyRemapped
 {
     public List<EventCall> Calls { get; } = new();

@@ -8,6 +8,7 @@ using Vantage.Cameras;
 /// once no drag has turned it for <see cref="delay"/> seconds, it eases back to the angles it had at
 /// the start. A new drag takes over at once.
 /// </summary>
+[UpdateOrder(1)] // after the orbiting camera's late call (order 0), so a turn it made this frame shows
 public sealed class FrontSwing : Behaviour
 {
     public OrbitingCamera orbit = null!;
@@ -20,7 +21,9 @@ public sealed class FrontSwing : Behaviour
     private Vector2 last;
     private float still;
 
-    protected override void LateUpdate()
+    // Before the late step, where the orbit places the camera for the rotation the swing leaves:
+    // a rotation written after it would draw the view off its focus.
+    protected override void Update()
     {
         var now = orbit.OrbitAngles;
         front ??= now;
