@@ -63,6 +63,9 @@ internal sealed class SceneRenderer : IDisposable
 
     internal Primitives Primitives => primitives;
 
+    /// <summary>How much each pixel costs; the window sets it from the player's choice.</summary>
+    public GraphicsQuality Quality { get; set; } = GraphicsQuality.High;
+
     /// <summary>Clears the frame and draws the scene; call between BeginDrawing and EndDrawing.</summary>
     public void Render(DrawView view)
     {
@@ -77,6 +80,9 @@ internal sealed class SceneRenderer : IDisposable
 
         Raylib.BeginMode3D(ToCamera3D(cam));
         SetProjection(cam);
+        bool low = Quality == GraphicsQuality.Low;
+        if (shader.LowQuality != low) shader.LowQuality = low;
+        if (instancedShader is not null && instancedShader.LowQuality != low) instancedShader.LowQuality = low;
         shader.SetLights(view.Lights, view.Ambient);
         shader.SetFog(cam.Background, cam.FogStart, cam.FogEnd);
         var frustum = new ViewFrustum(cam);

@@ -89,6 +89,7 @@ public sealed class Canvas : Behaviour
             // Blending in log space treats halving and doubling alike.
             _ => MathF.Pow(2f, MathUtil.Lerp(MathF.Log2(rw), MathF.Log2(rh), MathUtil.Clamp01(MatchWidthOrHeight))),
         };
+        if (Runtime.CurrentOrNull is { } runtime) s *= runtime.Display.UiScale;
         return s > 0f && float.IsFinite(s) ? s : 1f;
     }
 

@@ -11,8 +11,8 @@ using Chowdown.Engine;
 public static class SettingsHud
 {
     /// <summary>Where the panel stands when open, from the top centre; its mirror image lies above the screen.</summary>
-    public static readonly Vector2 OpenPosition = new(0, -620);
-    public static readonly Vector2 PanelSize = new(820, 860);
+    public static readonly Vector2 OpenPosition = new(0, -760);
+    public static readonly Vector2 PanelSize = new(820, 1140);
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -21,7 +21,7 @@ public static class SettingsHud
     {
         // Above the HUD, so that the panel covers it and takes the pointer first.
         var canvas = UiBuilder.Canvas("Settings", new Vector2(1080, 1920), sortOrder: 10);
-        Hud.Responsive(canvas);
+        var layout = Hud.Responsive(canvas);
         var root = canvas.Transform;
 
         // Between the level banner (top left) and the cash counter (top right).
@@ -47,7 +47,16 @@ public static class SettingsHud
         settings.HapticToggle = Row("Haptic", "Haptics", panel.Transform, -560, on, off);
         // The long label wraps onto two lines beside its switch.
         settings.BackgroundPauseToggle = Row("Background Pause", "Pause when in background", panel.Transform, -720, on, off, 46f);
-        Hud.FitLabels(canvas.SceneObject);
+        // Room for one more switch at -880, above the button to the further pages.
+        settings.MoreButton = UiBuilder.Button("More Settings", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(560, 116),
+            SpriteFactory.RoundedRect(560, 116, 58, accent), Color.White, "More settings", 54f, Hud.Cream);
+        settings.CloseButton = UiBuilder.Button("Settings Close", panel.Transform, new Vector2(1f, 1f), new Vector2(-85, -85), new Vector2(100, 100),
+            SpriteFactory.Circle(128, Hud.Ink), Color.White, "", 40f);
+        UiBuilder.Image("Cross", settings.CloseButton.Transform, Centre, Vector2.Zero, new Vector2(56, 56), SpriteFactory.Cross(64, Hud.Cream))
+            .RaycastTarget = false;
+        settings.Pages = SettingsPagesHud.Build(root, layout, accent, on, off);
+        KeyHints.BuildSettings(settings);
+        Hud.FitLabels(panel.SceneObject);
         return settings;
     }
 
