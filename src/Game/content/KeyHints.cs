@@ -69,6 +69,7 @@ public static class KeyHints
         {
             // The gear's key closes the panel too; Esc closes it through the pause.
             Shortcut(close, GameKeys.Settings);
+            Chip(close.Transform, new Vector2(0f, 0f), new Vector2(6, 6), GameKeys.Settings);
             OpenPanels.Add(settings.SettingPanel, close);
         }
         if (settings.MoreButton is { } more) Fixed(more, KeyCode.Tab);

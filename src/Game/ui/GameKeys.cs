@@ -56,6 +56,18 @@ public static class GameKeys
         return false;
     }
 
+    /// <summary>Whether the key is one of the action's.</summary>
+    public static bool Has(string action, KeyCode key) => Key(action) == key || Array.IndexOf(Actions[Find(action)].Extra, key) >= 0;
+
+    /// <summary>Adds the action's keys that went down this frame.</summary>
+    public static void AddDown(string action, List<KeyCode> into)
+    {
+        var k = Key(action);
+        if (Input.GetKeyDown(k)) into.Add(k);
+        foreach (var e in Actions[Find(action)].Extra)
+            if (Input.GetKeyDown(e)) into.Add(e);
+    }
+
     /// <summary>Whether the player may choose the key for an action (Esc, F11, modifiers and pad buttons stay as they are).</summary>
     public static bool Bindable(KeyCode key) =>
         key is not (KeyCode.None or KeyCode.Escape or KeyCode.F11 or KeyCode.LeftAlt or KeyCode.RightAlt

@@ -27,6 +27,11 @@ public sealed class KeyShortcut : Behaviour
     private readonly List<UiRaycastResult> hits = new();
     private double shownSince = -1;
 
+    // The keys that pressed a control this frame: one press does one thing, so a key that closes
+    // a panel does not open it again under the same press.
+    [System.ThreadStatic] private static List<KeyCode>? used;
+    [System.ThreadStatic] private static int usedFrame;
+
     protected override void OnEnable() => shownSince = -1;
 
     protected override void Update()
@@ -35,9 +40,25 @@ public sealed class KeyShortcut : Behaviour
         if (!shown) shownSince = -1;
         else if (shownSince < 0) shownSince = Time.UnscaledTime;
         if (!AnyKeyDown() || Runtime.Current.Paused || Time.UnscaledTime - shownSince < readySeconds || SettingsPages.KeysTaken) return;
-        if (!Reachable(button, hits) || OpenPanels.Blocks(button)) return;
+        if (!Reachable(button, hits) || OpenPanels.Blocks(button) || !TakeKeys()) return;
         if (button.IsClickable) button.Click();
         else onRefused.Invoke();
+    }
+
+    private bool TakeKeys()
+    {
+        used ??= new List<KeyCode>();
+        if (usedFrame != Time.FrameCount)
+        {
+            used.Clear();
+            usedFrame = Time.FrameCount;
+        }
+        foreach (var k in used)
+            if (Input.GetKeyDown(k) && (System.Array.IndexOf(keys, k) >= 0 || action is not null && GameKeys.Has(action, k))) return false;
+        foreach (var k in keys)
+            if (Input.GetKeyDown(k)) used.Add(k);
+        if (action is not null) GameKeys.AddDown(action, used);
+        return true;
     }
 
     private bool AnyKeyDown()
@@ -47,12 +68,15 @@ public sealed class KeyShortcut : Behaviour
         return action is not null && GameKeys.Down(action);
     }
 
-    /// <summary>Whether the top-most UI element at the button's centre belongs to the button.</summary>
+    /// <summary>Whether the button's centre is on the screen and the top-most UI element there belongs to the button.</summary>
     public static bool Reachable(Button button, List<UiRaycastResult> hits)
     {
         var events = UiEventSystem.Current;
         if (events is null || !button.IsActiveAndEnabled || button.Transform is not IScreenRect rect) return false;
-        events.RaycastAll(new PointerEvent(events) { Position = rect.ScreenRect.Center }, hits);
+        // A control slid off the screen (the settings panel's, closed) takes no key.
+        var c = rect.ScreenRect.Center;
+        if (c.X < 0 || c.Y < 0 || c.X > Screen.Width || c.Y > Screen.Height) return false;
+        events.RaycastAll(new PointerEvent(events) { Position = c }, hits);
         bool reached = hits.Count > 0 && UiEventSystem.ButtonAt(hits[0].SceneObject) == button;
         hits.Clear();
         return reached;

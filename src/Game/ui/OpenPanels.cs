@@ -31,18 +31,10 @@ public static class OpenPanels
         for (int i = r.Panels.Count - 1; i >= 0; i--)
         {
             var (root, closer) = r.Panels[i];
-            if (root.SceneObject.IsDestroyed || !root.SceneObject.ActiveInHierarchy || !OnScreen(closer)) continue;
+            if (root.SceneObject.IsDestroyed || !root.SceneObject.ActiveInHierarchy) continue;
             if (KeyShortcut.Reachable(closer, r.Hits)) return closer;
         }
         return null;
-    }
-
-    // A panel slid off the screen (the settings panel when closed) is not open.
-    private static bool OnScreen(Button b)
-    {
-        if (b.Transform is not IScreenRect r) return false;
-        var c = r.ScreenRect.Center;
-        return c.X >= 0 && c.Y >= 0 && c.X <= Screen.Width && c.Y <= Screen.Height;
     }
 
     /// <summary>Whether an open panel keeps the button's keys: the button is not inside it.</summary>
