@@ -47,6 +47,16 @@ internal static class Program
             return 2;
         }
 
+        // One program per data folder: two would write over each other's progress.
+        using var folderLock = DataFolderLock.Take(dataDir, out var lockState, out _);
+        if (lockState == FolderLockState.HeldElsewhere)
+        {
+            Console.Error.WriteLine($"Chowdown is already running with the data folder {Path.GetFullPath(dataDir)}");
+            return 3;
+        }
+        // Held by this run alone: any temp file there is a killed run's leftover.
+        if (folderLock is not null) AtomicFile.RemoveLeftovers(dataDir);
+
         SessionRecorder? recorder = null;
         if (options.Record is not null)
         {
@@ -114,6 +124,7 @@ internal static class Program
         // One drawing step for every frame, so that the loop makes no garbage of its own.
         var draw = new DrawStep(backend, new DrawView(runtime));
         var stats = options.FrameStats ? new FrameStats(options.Frames) : null;
+        var pacer = new FramePacer();
         int frames = 0;
         bool focused = runtime.Focused;
         while (!backend.CloseRequested && !CloseSignals.Requested)
@@ -131,6 +142,7 @@ internal static class Program
             float seconds = scripted ?? backend.FrameSeconds;
             recorder?.Frame(seconds);
             runtime.Frame(seconds, draw.Run);
+            pacer.EndFrame(backend, runtime);
             frames++;
             stats?.Frame(frames);
             if (last) break;

@@ -17,9 +17,9 @@ public static class KeyHints
     {
         Shortcut(hud.StartButton, GameKeys.Bite);
         var startKey = UiBuilder.Text("Start Key Hint", hud.StartPanel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 215),
-            new Vector2(640, 64), "or press Space", 46f, Hud.Cream);
+            new Vector2(640, 64), "or press Space", 46f, Palette.Cream);
         startKey.Bold = true;
-        startKey.OutlineColor = Hud.Ink;
+        startKey.OutlineColor = Palette.Ink;
         startKey.OutlineWidth = 3f;
         Label(startKey, GameKeys.Bite, "or press {0}");
         if (hud.FightPanel.Transform.Find("Tap Hint")?.SceneObject.GetComponent<Text>() is { } raceHint)
@@ -117,9 +117,9 @@ public static class KeyHints
         // A long name (Space, Enter) gets a wider chip.
         if (key.Length > 2 && width < 90f) width = 90f;
         var chip = UiBuilder.Image("Key Hint", control, anchor, position, new Vector2(width, 52),
-            SpriteFactory.RoundedRect((int)width, 52, 12, Hud.Ink.WithAlpha(0.85f)));
+            SpriteFactory.RoundedRect((int)width, 52, 12, Palette.Ink.WithAlpha(0.85f)));
         chip.RaycastTarget = false;
-        var label = UiBuilder.Text("Key", chip.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 6, 52), key, 34f, Hud.Cream);
+        var label = UiBuilder.Text("Key", chip.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 6, 52), key, 34f, Palette.Cream);
         label.Bold = true;
         label.ShrinkToFit = true;
         label.Wrap = false;

@@ -205,7 +205,7 @@ public static class LevelScene
         var hud = Hud.Build(accent);
         var eating = EatingHud.Build(hud, accent);
         var fightHud = FightHud.Build(hud, accent);
-        Hud.FitLabels(hud.Canvas.SceneObject);
+        HudKit.FitLabels(hud.Canvas.SceneObject);
         var ui = hud.Canvas.SceneObject.AddComponent<UiManager>();
         ui.levelText = hud.LevelText;
         ui.cashText = hud.CashText;
@@ -222,7 +222,7 @@ public static class LevelScene
             .Select(label => (RectTransform)label.Transform).ToArray();
 
         var tapMarker = UiBuilder.Image("Tap Hand", hud.Canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(120, 120),
-            SpriteFactory.Ring(128, 14, Hud.Cream.WithAlpha(0.9f)));
+            SpriteFactory.Ring(128, 14, Palette.Cream.WithAlpha(0.9f)));
         tapMarker.RaycastTarget = false;
         var handTut = hud.Canvas.SceneObject.AddComponent<HandTut>();
         handTut.hand = tapMarker.SceneObject;
@@ -432,9 +432,9 @@ public static class LevelScene
     private static void BuildPadFocus()
     {
         var canvas = UiBuilder.Canvas("Pad Focus", new Vector2(1080, 1920), sortOrder: PauseCard.SortOrder + 10);
-        Hud.Responsive(canvas);
+        HudKit.Responsive(canvas);
         var ring = UiBuilder.Image("Focus Ring", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200),
-            SpriteFactory.RoundedRectOutline(256, 256, 40, 12, Hud.Gold));
+            SpriteFactory.RoundedRectOutline(256, 256, 40, 12, Palette.Gold));
         ring.RaycastTarget = false;
         ring.SceneObject.SetActive(false);
         canvas.SceneObject.AddComponent<PadFocus>().ring = ring.RectTransform!;

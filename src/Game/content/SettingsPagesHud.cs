@@ -31,25 +31,25 @@ public static class SettingsPagesHud
 
     public static SettingsPages Build(Transform root, OrientationLayout layout, Color accent, Sprite on, Sprite off)
     {
-        var shade = UiBuilder.Image("Settings Pages", root, Centre, Vector2.Zero, Vector2.Zero, null, Hud.Ink.WithAlpha(0.6f));
+        var shade = UiBuilder.Image("Settings Pages", root, Centre, Vector2.Zero, Vector2.Zero, null, Palette.Ink.WithAlpha(0.6f));
         shade.RectTransform!.AnchorMin = Vector2.Zero;
         shade.RectTransform.AnchorMax = Vector2.One;
         shade.RectTransform.SizeDelta = Vector2.Zero;
         var card = UiBuilder.Image("Pages Card", shade.Transform, Centre, Vector2.Zero, CardSize,
-            SpriteFactory.OutlinedRoundedRect((int)CardSize.X, (int)CardSize.Y, 60, 10, Hud.Cream, accent));
+            SpriteFactory.OutlinedRoundedRect((int)CardSize.X, (int)CardSize.Y, 60, 10, Palette.Cream, accent));
         card.RaycastTarget = false;
         // A wide window is a short one: the card shrinks to its height.
         layout.Add(card.RectTransform!, Placement.At(Centre, Vector2.Zero, CardSize, 0.66f));
         var pages = shade.SceneObject.AddComponent<SettingsPages>();
         pages.root = shade.SceneObject;
-        pages.title = UiBuilder.Text("Page Title", card.Transform, Top, new Vector2(0, -100), new Vector2(560, 110), "", 72f, Hud.Ink);
+        pages.title = UiBuilder.Text("Page Title", card.Transform, Top, new Vector2(0, -100), new Vector2(560, 110), "", 72f, Palette.Ink);
         pages.title.Bold = true;
         pages.previousButton = Arrow(card.Transform, "Previous Page", -380, ArrowDirection.Left, accent);
         pages.nextButton = Arrow(card.Transform, "Next Page", 380, ArrowDirection.Right, accent);
         KeyHints.FixedChip(pages.previousButton.Transform, new Vector2(0.5f, 0f), new Vector2(0, -30), "Left", 90f);
         KeyHints.FixedChip(pages.nextButton.Transform, new Vector2(0.5f, 0f), new Vector2(0, -30), "Right", 90f);
         pages.closeButton = UiBuilder.Button("Pages Close", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(420, 110),
-            SpriteFactory.RoundedRect(420, 110, 55, Hud.Ink), Color.White, "Close", 52f, Hud.Cream);
+            SpriteFactory.RoundedRect(420, 110, 55, Palette.Ink), Color.White, "Close", 52f, Palette.Cream);
         KeyHints.FixedChip(pages.closeButton.Transform, Left, new Vector2(-52, 0), "Esc", 90f);
         OpenPanels.Add(shade.Transform, pages.closeButton);
         pages.message = UiBuilder.Text("Message", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(860, 70), "", 38f, accent);
@@ -134,14 +134,14 @@ public static class SettingsPagesHud
             var row = RowBack(b.Page, action.Name + " Key Row", y, 84f);
             Label(row, action.Label, 40f);
             var button = UiBuilder.Button(action.Name + " Key", row, Left, new Vector2(730, 0), new Vector2(260, 72),
-                SpriteFactory.RoundedRect(260, 72, 30, b.Accent), Color.White, "", 38f, Hud.Cream);
+                SpriteFactory.RoundedRect(260, 72, 30, b.Accent), Color.White, "", 38f, Palette.Cream);
             var label = button.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
             var pages = b.Pages;
             button.OnClick.AddListener(() => pages.Capture(action.Name, label));
             b.Pages.refreshers.Add(() => label.Content = GameKeys.Label(action.Name));
         }
         var reset = UiBuilder.Button("Default Keys", b.Page, Top, new Vector2(0, -240f - 92f * GameKeys.Actions.Length - 16f), new Vector2(440, 90),
-            SpriteFactory.RoundedRect(440, 90, 45, Hud.Ink), Color.White, "Default keys", 42f, Hud.Cream);
+            SpriteFactory.RoundedRect(440, 90, 45, Palette.Ink), Color.White, "Default keys", 42f, Palette.Cream);
         var p2 = b.Pages;
         reset.OnClick.AddListener(() => { GameKeys.ResetAll(); p2.Refresh(); });
         KeyHints.Fixed(reset, KeyCode.Backspace, -56f);
@@ -183,7 +183,7 @@ public static class SettingsPagesHud
 
     private static void HelpRows(Builder b)
     {
-        var text = UiBuilder.Text("Help Text", b.Page, Top, new Vector2(0, -700), new Vector2(860, 920), "", 36f, Hud.Ink, TextAlignment.UpperLeft);
+        var text = UiBuilder.Text("Help Text", b.Page, Top, new Vector2(0, -700), new Vector2(860, 920), "", 36f, Palette.Ink, TextAlignment.UpperLeft);
         b.Pages.refreshers.Add(() => text.Content = HelpText());
     }
 
@@ -200,7 +200,7 @@ public static class SettingsPagesHud
 
     private static void CreditRows(Builder b)
     {
-        var text = UiBuilder.Text("Credits Text", b.Page, Top, new Vector2(0, -700), new Vector2(860, 920), CreditsText(), 36f, Hud.Ink, TextAlignment.UpperCenter);
+        var text = UiBuilder.Text("Credits Text", b.Page, Top, new Vector2(0, -700), new Vector2(860, 920), CreditsText(), 36f, Palette.Ink, TextAlignment.UpperCenter);
         text.Wrap = true;
     }
 
@@ -228,14 +228,14 @@ public static class SettingsPagesHud
     private static RectTransform RowBack(Transform page, string name, float y, float height = RowHeight)
     {
         var row = UiBuilder.Image(name, page, Top, new Vector2(0, y), new Vector2(RowWidth, height),
-            SpriteFactory.RoundedRect((int)RowWidth, (int)height, 36, Hud.Ink.WithAlpha(0.07f)));
+            SpriteFactory.RoundedRect((int)RowWidth, (int)height, 36, Palette.Ink.WithAlpha(0.07f)));
         row.RaycastTarget = false;
         return row.RectTransform!;
     }
 
     private static Text Label(Transform row, string text, float size = 46f)
     {
-        var t = UiBuilder.Text("Label", row, Left, new Vector2(268, 0), new Vector2(350, 110), text, size, Hud.Ink, TextAlignment.MiddleLeft);
+        var t = UiBuilder.Text("Label", row, Left, new Vector2(268, 0), new Vector2(350, 110), text, size, Palette.Ink, TextAlignment.MiddleLeft);
         t.Bold = true;
         t.Wrap = false;
         t.ShrinkToFit = true;
@@ -245,7 +245,7 @@ public static class SettingsPagesHud
     private static Text Note(Builder b, string text)
     {
         float y = b.NextY();
-        var t = UiBuilder.Text("Note", b.Page, Top, new Vector2(0, y), new Vector2(RowWidth, 80), text, 34f, Hud.Ink.WithAlpha(0.8f));
+        var t = UiBuilder.Text("Note", b.Page, Top, new Vector2(0, y), new Vector2(RowWidth, 80), text, 34f, Palette.Ink.WithAlpha(0.8f));
         t.Wrap = false;
         t.ShrinkToFit = true;
         return t;
@@ -271,7 +271,7 @@ public static class SettingsPagesHud
         var minus = Small(row, name + " Down", 440, "-", b.Accent);
         var plus = Small(row, name + " Up", 740, "+", b.Accent);
         var bar = UiBuilder.Image(name + " Bar", row, Left, new Vector2(590, 0), new Vector2(200, 36),
-            SpriteFactory.RoundedRect(200, 36, 18, Hud.Ink.WithAlpha(0.2f)));
+            SpriteFactory.RoundedRect(200, 36, 18, Palette.Ink.WithAlpha(0.2f)));
         var barButton = bar.SceneObject.AddComponent<Button>();
         barButton.TargetGraphic = bar;
         var fill = UiBuilder.Image(name + " Fill", bar.Transform, Centre, Vector2.Zero, new Vector2(200, 36),
@@ -279,7 +279,7 @@ public static class SettingsPagesHud
         fill.RaycastTarget = false;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
-        var value = UiBuilder.Button(name + " Value", row, Left, new Vector2(825, 0), new Vector2(96, 80), null, Color.Clear, "", 38f, Hud.Ink);
+        var value = UiBuilder.Button(name + " Value", row, Left, new Vector2(825, 0), new Vector2(96, 80), null, Color.Clear, "", 38f, Palette.Ink);
         var valueText = value.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         valueText.RectTransform!.SizeDelta = Vector2.Zero;
         valueText.ShrinkToFit = true;
@@ -309,7 +309,7 @@ public static class SettingsPagesHud
 
     private static Button Small(Transform row, string name, float x, string label, Color accent) =>
         UiBuilder.Button(name, row, Left, new Vector2(x, 0), new Vector2(80, 80),
-            SpriteFactory.RoundedRect(80, 80, 40, accent), Color.White, label, 56f, Hud.Cream);
+            SpriteFactory.RoundedRect(80, 80, 40, accent), Color.White, label, 56f, Palette.Cream);
 
     private static void Choice(Builder b, string name, string[] options, Func<int> get, Action<int> set)
     {
@@ -317,7 +317,7 @@ public static class SettingsPagesHud
         var row = RowBack(b.Page, name + " Row", b.NextY());
         Label(row, name);
         var button = UiBuilder.Button(name + " Choice", row, Left, new Vector2(690, 0), new Vector2(300, 96),
-            SpriteFactory.RoundedRect(300, 96, 48, b.Accent), Color.White, "", 46f, Hud.Cream);
+            SpriteFactory.RoundedRect(300, 96, 48, b.Accent), Color.White, "", 46f, Palette.Cream);
         var text = button.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         var pages = b.Pages;
         button.OnClick.AddListener(() =>
@@ -354,7 +354,7 @@ public static class SettingsPagesHud
         var key = RowKey(b);
         float y = b.NextY();
         var button = UiBuilder.Button(name + " Button", b.Page, Top, new Vector2(0, y), new Vector2(600, 116),
-            SpriteFactory.RoundedRect(600, 116, 58, colour), Color.White, name, 52f, Hud.Cream);
+            SpriteFactory.RoundedRect(600, 116, 58, colour), Color.White, name, 52f, Palette.Cream);
         button.OnClick.AddListener(click);
         KeyHints.Fixed(button, key);
     }
@@ -364,7 +364,7 @@ public static class SettingsPagesHud
         var image = UiBuilder.Image(name, card, Top, new Vector2(x, -100), new Vector2(110, 110), SpriteFactory.Circle(128, accent));
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        UiBuilder.Image("Arrow", image.Transform, Centre, Vector2.Zero, new Vector2(64, 64), SpriteFactory.Arrow(64, Hud.Cream, direction))
+        UiBuilder.Image("Arrow", image.Transform, Centre, Vector2.Zero, new Vector2(64, 64), SpriteFactory.Arrow(64, Palette.Cream, direction))
             .RaycastTarget = false;
         return button;
     }
@@ -372,21 +372,21 @@ public static class SettingsPagesHud
     // The question before a reset: a card of its own over the pages, which Esc or "Keep" closes.
     private static SceneObject Confirm(Transform shadeRoot, SettingsPages pages, Color accent)
     {
-        var shade = UiBuilder.Image("Reset Confirm", shadeRoot, Centre, Vector2.Zero, Vector2.Zero, null, Hud.Ink.WithAlpha(0.5f));
+        var shade = UiBuilder.Image("Reset Confirm", shadeRoot, Centre, Vector2.Zero, Vector2.Zero, null, Palette.Ink.WithAlpha(0.5f));
         shade.RectTransform!.AnchorMin = Vector2.Zero;
         shade.RectTransform.AnchorMax = Vector2.One;
         shade.RectTransform.SizeDelta = Vector2.Zero;
         var card = UiBuilder.Image("Confirm Card", shade.Transform, Centre, Vector2.Zero, new Vector2(820, 620),
-            SpriteFactory.OutlinedRoundedRect(820, 620, 60, 10, Hud.Cream, Color.FromHex("#E53935")));
+            SpriteFactory.OutlinedRoundedRect(820, 620, 60, 10, Palette.Cream, Color.FromHex("#E53935")));
         card.RaycastTarget = false;
-        var title = UiBuilder.Text("Confirm Title", card.Transform, Top, new Vector2(0, -110), new Vector2(760, 110), "Reset progress?", 72f, Hud.Ink);
+        var title = UiBuilder.Text("Confirm Title", card.Transform, Top, new Vector2(0, -110), new Vector2(760, 110), "Reset progress?", 72f, Palette.Ink);
         title.Bold = true;
         UiBuilder.Text("Confirm Line", card.Transform, Top, new Vector2(0, -220), new Vector2(760, 90),
-            "Cash, foods, upgrades and levels go. Settings stay.", 38f, Hud.Ink);
+            "Cash, foods, upgrades and levels go. Settings stay.", 38f, Palette.Ink);
         var yes = UiBuilder.Button("Confirm Reset", card.Transform, Centre, new Vector2(0, -60), new Vector2(520, 116),
-            SpriteFactory.RoundedRect(520, 116, 58, Color.FromHex("#E53935")), Color.White, "Reset", 54f, Hud.Cream);
+            SpriteFactory.RoundedRect(520, 116, 58, Color.FromHex("#E53935")), Color.White, "Reset", 54f, Palette.Cream);
         var no = UiBuilder.Button("Keep Progress", card.Transform, Centre, new Vector2(0, -200), new Vector2(520, 116),
-            SpriteFactory.RoundedRect(520, 116, 58, Hud.Ink), Color.White, "Keep", 54f, Hud.Cream);
+            SpriteFactory.RoundedRect(520, 116, 58, Palette.Ink), Color.White, "Keep", 54f, Palette.Cream);
         yes.OnClick.AddListener(() =>
         {
             shade.SceneObject.SetActive(false);

@@ -29,8 +29,11 @@ public sealed class KeyShortcut : Behaviour
 
     // The keys that pressed a control this frame: one press does one thing, so a key that closes
     // a panel does not open it again under the same press.
-    [System.ThreadStatic] private static List<KeyCode>? used;
-    [System.ThreadStatic] private static int usedFrame;
+    private sealed class UsedKeys
+    {
+        public readonly List<KeyCode> Keys = new();
+        public int Frame = -1;
+    }
 
     protected override void OnEnable() => shownSince = -1;
 
@@ -40,18 +43,20 @@ public sealed class KeyShortcut : Behaviour
         if (!shown) shownSince = -1;
         else if (shownSince < 0) shownSince = Time.UnscaledTime;
         if (!AnyKeyDown() || Runtime.Current.Paused || Time.UnscaledTime - shownSince < readySeconds || SettingsPages.KeysTaken) return;
-        if (!Reachable(button, hits) || OpenPanels.Blocks(button) || !TakeKeys()) return;
+        if (!Reachable(button, hits) || OpenPanels.Blocks(button) || UiEventSystem.Current!.HoldsPointer || !TakeKeys()) return;
         if (button.IsClickable) button.Click();
         else onRefused.Invoke();
     }
 
     private bool TakeKeys()
     {
-        used ??= new List<KeyCode>();
-        if (usedFrame != Time.FrameCount)
+        var taken = RunObjects.Get<UsedKeys>();
+        if (taken is null) RunObjects.Set(taken = new UsedKeys());
+        var used = taken.Keys;
+        if (taken.Frame != Time.FrameCount)
         {
             used.Clear();
-            usedFrame = Time.FrameCount;
+            taken.Frame = Time.FrameCount;
         }
         foreach (var k in used)
             if (Input.GetKeyDown(k) && (System.Array.IndexOf(keys, k) >= 0 || action is not null && GameKeys.Has(action, k))) return false;

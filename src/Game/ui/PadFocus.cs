@@ -14,24 +14,20 @@ public sealed class PadFocus : Behaviour
     /// <summary>The ring drawn around the control in focus; on a canvas above everything.</summary>
     public RectTransform ring = null!;
 
-    [System.ThreadStatic] private static PadFocus? current;
 
     private readonly List<UiRaycastResult> hits = new();
     private readonly List<Button> candidates = new();
     private Button? focused;
 
     /// <summary>Whether a control is in the ring, so that the south button presses it rather than biting.</summary>
-    public static bool Active => current is { IsDestroyed: false } f && f.focused is not null && f.Valid(f.focused);
+    public static bool Active => RunObjects.Get<PadFocus>() is { IsDestroyed: false } f && f.focused is not null && f.Valid(f.focused);
 
     /// <summary>The control in the ring, if any.</summary>
     public Button? Focused => focused;
 
-    protected override void Awake() => current = this;
+    protected override void Awake() => RunObjects.Set(this);
 
-    protected override void OnDestroy()
-    {
-        if (current == this) current = null;
-    }
+    protected override void OnDestroy() => RunObjects.Release(this);
 
     protected override void Update()
     {

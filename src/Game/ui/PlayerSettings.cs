@@ -33,20 +33,16 @@ public sealed class PlayerSettings
     /// <summary>Rebound keys by action name; an action not listed keeps its default.</summary>
     public readonly Dictionary<string, KeyCode> Keys = new(StringComparer.Ordinal);
 
-    [ThreadStatic] private static PlayerSettings? current;
-    [ThreadStatic] private static Runtime? owner;
-
-    /// <summary>This run's settings; the first use reads the file.</summary>
+    /// <summary>This run's settings, kept in its registry; the first use reads the file.</summary>
     public static PlayerSettings Instance
     {
         get
         {
-            var runtime = Runtime.Current;
-            if (current is not null && owner == runtime) return current;
-            owner = runtime;
-            current = Load();
-            current.Apply();
-            return current;
+            if (RunObjects.Get<PlayerSettings>() is { } loaded) return loaded;
+            var settings = Load();
+            Runtime.Current.Registry.Put(settings);
+            settings.Apply();
+            return settings;
         }
     }
 

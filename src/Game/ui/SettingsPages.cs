@@ -31,12 +31,14 @@ public sealed class SettingsPages : Behaviour
     private string? capturing;
     private Text? captureLabel;
 
-    [ThreadStatic] private static int keyFrame = -1;
-
-    [ThreadStatic] private static SettingsPages? waiting;
+    private int keyFrame = -1;
 
     /// <summary>Whether the keys go to binding an action (this frame or while waiting), so that nothing else takes them.</summary>
-    public static bool KeysTaken => keyFrame == Time.FrameCount || waiting is { IsDestroyed: false, Capturing: true };
+    public static bool KeysTaken => RunObjects.Get<SettingsPages>() is { IsDestroyed: false } p && (p.keyFrame == Time.FrameCount || p.Capturing);
+
+    protected override void Awake() => RunObjects.Set(this);
+
+    protected override void OnDestroy() => RunObjects.Release(this);
 
     /// <summary>Whether the keys page waits for a key.</summary>
     public bool Capturing => capturing is not null;
@@ -86,7 +88,6 @@ public sealed class SettingsPages : Behaviour
         StopCapture();
         capturing = action;
         captureLabel = label;
-        waiting = this;
         label.Content = "Press a key";
     }
 
