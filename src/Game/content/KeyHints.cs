@@ -44,7 +44,7 @@ public static class KeyHints
         OpenPanels.Add(eating.PickerPanel.Transform, eating.PickerClose);
 
         Shortcut(hud.FightButton, GameKeys.Fight);
-        Chip(hud.FightButton.Transform, new Vector2(0f, 1f), new Vector2(30, -30), GameKeys.Fight);
+        Chip(hud.FightButton.Transform, new Vector2(0.5f, 1f), new Vector2(0, 32), GameKeys.Fight);
 
         // The cards after a level or an eat-off: their main button takes the bite key.
         foreach (var b in new[] { hud.WinNextButton, hud.FailRetryButton, fight.ClaimButton, fight.RetryButton })
@@ -60,7 +60,8 @@ public static class KeyHints
     public static void BuildSettings(GameSettings settings)
     {
         Shortcut(settings.SettingButton, GameKeys.Settings);
-        Chip(settings.SettingButton.Transform, new Vector2(1f, 0f), new Vector2(-6, 6), GameKeys.Settings);
+        // Beside the gear, at its height: below it the eat-off's scores come up.
+        Chip(settings.SettingButton.Transform, new Vector2(1f, 0.5f), new Vector2(34, 0), GameKeys.Settings);
         Fixed(settings.MusicToggle.button, KeyCode.M);
         Fixed(settings.SFXToggle.button, KeyCode.E);
         Fixed(settings.HapticToggle.button, KeyCode.H);

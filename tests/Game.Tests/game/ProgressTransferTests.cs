@@ -70,7 +70,7 @@ public class ProgressTransferTests
 
         h.Key(KeyCode.Alpha1);
         h.Key(KeyCode.Y);
-        h.Step(3);
+        h.StepSeconds(1f); // a press that loaded the level holds the next ones a moment
         Assert.Equal(10f, UiManager.instance.PlayerCash);
         h.Key(KeyCode.Alpha3);
         h.Step(3);
