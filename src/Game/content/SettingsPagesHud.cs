@@ -130,7 +130,7 @@ public static class SettingsPagesHud
         for (int i = 0; i < GameKeys.Actions.Length; i++)
         {
             var action = GameKeys.Actions[i];
-            float y = -240f - 92f * i;
+            float y = -275f - 90f * i;
             var row = RowBack(b.Page, action.Name + " Key Row", y, 84f);
             Label(row, action.Label, 40f);
             var button = UiBuilder.Button(action.Name + " Key", row, Left, new Vector2(730, 0), new Vector2(260, 72),
@@ -140,7 +140,7 @@ public static class SettingsPagesHud
             button.OnClick.AddListener(() => pages.Capture(action.Name, label));
             b.Pages.refreshers.Add(() => label.Content = GameKeys.Label(action.Name));
         }
-        var reset = UiBuilder.Button("Default Keys", b.Page, Top, new Vector2(0, -240f - 92f * GameKeys.Actions.Length - 16f), new Vector2(440, 90),
+        var reset = UiBuilder.Button("Default Keys", b.Page, Top, new Vector2(0, -275f - 90f * GameKeys.Actions.Length - 16f), new Vector2(440, 90),
             SpriteFactory.RoundedRect(440, 90, 45, Palette.Ink), Color.White, "Default keys", 42f, Palette.Cream);
         var p2 = b.Pages;
         reset.OnClick.AddListener(() => { GameKeys.ResetAll(); p2.Refresh(); });
@@ -233,9 +233,9 @@ public static class SettingsPagesHud
         return row.RectTransform!;
     }
 
-    private static Text Label(Transform row, string text, float size = 46f)
+    private static Text Label(Transform row, string text, float size = 46f, float width = 350f)
     {
-        var t = UiBuilder.Text("Label", row, Left, new Vector2(268, 0), new Vector2(350, 110), text, size, Palette.Ink, TextAlignment.MiddleLeft);
+        var t = UiBuilder.Text("Label", row, Left, new Vector2(93 + width / 2f, 0), new Vector2(width, 110), text, size, Palette.Ink, TextAlignment.MiddleLeft);
         t.Bold = true;
         t.Wrap = false;
         t.ShrinkToFit = true;
@@ -260,7 +260,7 @@ public static class SettingsPagesHud
     {
         var key = RowKey(b);
         var row = RowBack(b.Page, name + " Row", b.NextY());
-        Label(row, name);
+        Label(row, name, 46f, 295f);
         var pages = b.Pages;
         void Change(float v)
         {
