@@ -269,10 +269,13 @@ public sealed class DesktopWindow : IBackend
     {
         bool saved = false;
         Raylib.BeginDrawing();
-        renderer.Render(view);
+        var capture = Capture is { Recording: true } ? Capture : null;
+        capture?.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        renderer.Render(view, capture);
         // The canvases go over the 3D scene; model pictures render on their first use in there.
-        ui.Draw(view);
-        HapticPulse.Draw(view);
+        ui.Draw(view, capture);
+        HapticPulse.Draw(view, capture);
+        capture?.EndFrame();
         if (screenshotPath is not null)
         {
             saved = FrameImage.SaveScreen(screenshotPath, out string? error);
@@ -282,6 +285,9 @@ public sealed class DesktopWindow : IBackend
         Raylib.EndDrawing();
         return saved;
     }
+
+    /// <summary>Where the draws of the frames it marks as recording are written; none by default.</summary>
+    public DrawCapture? Capture { get; set; }
 
     /// <summary>Raylib's audio device; one that couldn't open stays silent and says so once.</summary>
     public IAudioOutput? OpenAudio() => audio = RaylibAudioOutput.TryOpen();
