@@ -33,7 +33,10 @@ public sealed class DisplaySettings
     /// <summary>Whether the window draws with multisampling (chosen when it opened).</summary>
     public bool Multisampled { get; set; }
 
-    /// <summary>A factor on every screen canvas's scale, 0.5 to 2.</summary>
+    /// <summary>
+    /// The player's UI scale, 0.5 to 2: below 1 a factor on every screen canvas's scale; above 1,
+    /// where the canvases already fill the screen, a factor on the text's size.
+    /// </summary>
     public float UiScale
     {
         get => uiScale;

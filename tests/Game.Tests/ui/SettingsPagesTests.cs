@@ -55,10 +55,22 @@ public class SettingsPagesTests
             h.Key(KeyCode.Alpha2); // frame cap: from none round to 30
             h.Key(KeyCode.Alpha3); // vsync off
             h.Key(KeyCode.RightArrow);
-            float hudScale = SceneObject.Find("HUD")!.GetComponent<Canvas>()!.ScaleFactor;
-            h.Tap("UI scale Up");
+            // Below 100 % the HUD shrinks; above, it fills the window already and the text grows.
+            var hud = SceneObject.Find("HUD")!.GetComponent<Canvas>()!;
+            float hudScale = hud.ScaleFactor, font = RealLevel.Label("Cash Text").PixelFontSize;
+            // The pages shrink with the HUD: each tap waits for the new layout.
+            h.Tap("UI scale Down");
             h.Step();
-            Assert.Equal(hudScale * 1.1f, SceneObject.Find("HUD")!.GetComponent<Canvas>()!.ScaleFactor, 4);
+            h.Tap("UI scale Down");
+            h.Step();
+            Assert.Equal(hudScale * 0.8f, hud.ScaleFactor, 4);
+            foreach (var _ in new[] { 1, 2, 3 })
+            {
+                h.Tap("UI scale Up");
+                h.Step();
+            }
+            Assert.Equal(hudScale, hud.ScaleFactor, 4);
+            Assert.Equal(font * 1.1f, RealLevel.Label("Cash Text").PixelFontSize, 3);
             h.Key(KeyCode.Alpha2); // reduced motion
             h.Key(KeyCode.RightArrow);
             h.Tap("Sell Key");
