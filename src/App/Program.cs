@@ -125,6 +125,7 @@ internal static class Program
         var draw = new DrawStep(backend, new DrawView(runtime));
         var stats = options.FrameStats ? new FrameStats(options.Frames) : null;
         var window = backend as DesktopWindow;
+        if (window is not null) window.DisplayLost = () => CloseAfterDisplayLoss(runtime, recorder);
         DrawCapture? capture = null;
         if (options.CaptureDraws is { } capturePath && window is not null)
         {
@@ -176,6 +177,14 @@ internal static class Program
         }
         if (recorder is not null) Console.WriteLine($"session recorded to {recorder.Path}");
         return 0;
+    }
+
+    // The display is gone, and with it the window: the close's work, then the program ends.
+    private static void CloseAfterDisplayLoss(Runtime runtime, SessionRecorder? recorder)
+    {
+        recorder?.Finish();
+        FlushStorage(runtime);
+        if (recorder is not null) Console.WriteLine($"session recorded to {recorder.Path}");
     }
 
     /// <summary>

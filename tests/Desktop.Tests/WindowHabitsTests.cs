@@ -24,7 +24,7 @@ public class WindowHabitsTests
         new((int)Raylib.GetWindowPosition().X, (int)Raylib.GetWindowPosition().Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     [Fact]
-    public void F11AndAltEnterToggleABorderlessFullscreenAndBackToTheSameWindow()
+    public void F11AndAltEnterToggleFullscreenAndBackToTheSameWindow()
     {
         XDo.Require();
         using var manager = WindowManager.Ensure();
@@ -39,6 +39,12 @@ public class WindowHabitsTests
         {
             XDo.Run($"key {keys}");
             rig.StepUntil(() => rig.Window.Fullscreen && rig.Runtime.ScreenWidth == mw && rig.Runtime.ScreenHeight == mh, $"{keys}: fullscreen");
+            // A window manager is asked for its own fullscreen, which goes above its panels.
+            if (manager.Running)
+            {
+                Assert.True(rig.Window.ManagedFullscreen, $"{keys}: a borderless window instead of the manager's fullscreen");
+                Assert.Contains("_NET_WM_STATE_FULLSCREEN", XDo.Tool("xprop", $"-id {XDo.Window()} _NET_WM_STATE"));
+            }
             XDo.Run($"key {keys}");
             rig.StepUntil(() => !rig.Window.Fullscreen && rig.Runtime.ScreenWidth == 540 && rig.Runtime.ScreenHeight == 720, $"{keys}: the window again");
             rig.StepUntil(() => Place() == before, $"{keys}: the window's place");
