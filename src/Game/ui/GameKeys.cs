@@ -31,7 +31,15 @@ public static class GameKeys
 
     public static readonly string[] CardActions = { Card1, Card2, Card3, Card4 };
 
-    private static readonly Dictionary<KeyCode, string> Labels = new();
+    // Written once, before any run reads them: runs on several threads share the table.
+    private static readonly string[] Labels = MakeLabels();
+
+    private static string[] MakeLabels()
+    {
+        var labels = new string[(int)KeyCode.Mouse2 + 1];
+        for (int i = 0; i < labels.Length; i++) labels[i] = MakeLabel((KeyCode)i);
+        return labels;
+    }
 
     public static bool IsAction(string name) => Find(name) >= 0;
 
@@ -106,10 +114,10 @@ public static class GameKeys
         Enum.TryParse(name, false, out key) && Enum.IsDefined(key) && Bindable(key);
 
     /// <summary>How a key is written on a chip and in the pages: "Space", "1", "Enter".</summary>
-    public static string Label(KeyCode key)
-    {
-        if (Labels.TryGetValue(key, out var s)) return s;
-        s = key switch
+    public static string Label(KeyCode key) => key >= 0 && (int)key < Labels.Length ? Labels[(int)key] : key.ToString();
+
+    private static string MakeLabel(KeyCode key) =>
+        key switch
         {
             >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((char)('0' + (key - KeyCode.Alpha0))).ToString(),
             >= KeyCode.Keypad0 and <= KeyCode.Keypad9 => "Num " + (char)('0' + (key - KeyCode.Keypad0)),
@@ -132,9 +140,6 @@ public static class GameKeys
             KeyCode.KeypadEnter => "Num Enter",
             _ => key.ToString(),
         };
-        Labels[key] = s;
-        return s;
-    }
 
     /// <summary>The label of the key the player chose for the action.</summary>
     public static string Label(string action) => Label(Key(action));
