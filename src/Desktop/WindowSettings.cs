@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.IO;
 using System.Text.Json;
 using Chowdown.Engine;
@@ -54,7 +55,8 @@ public sealed record WindowSettings(bool Fullscreen, DesktopRect Window)
     public void Save(string folder)
     {
         string path = Path.Combine(folder, FileName);
-        string text = $$"""
+        // Invariant: some cultures write a minus that is no JSON number (U+2212 in sv-SE and fi-FI).
+        string text = string.Create(CultureInfo.InvariantCulture, $$"""
             {
               "fullscreen": {{(Fullscreen ? "true" : "false")}},
               "x": {{Window.X}},
@@ -63,7 +65,7 @@ public sealed record WindowSettings(bool Fullscreen, DesktopRect Window)
               "height": {{Window.Height}}
             }
 
-            """;
+            """);
         try { AtomicFile.WriteAllText(path, text); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -30,9 +30,12 @@ internal static class RealProgram
     }
 
     /// <summary>Runs to the end; a run longer than timeout is killed and reported as a hang.</summary>
-    public static (int Exit, string Out, string Err) Run(TimeSpan timeout, params string[] args)
+    public static (int Exit, string Out, string Err) Run(TimeSpan timeout, params string[] args) => RunWith(null, timeout, args);
+
+    public static (int Exit, string Out, string Err) RunWith(System.Collections.Generic.IReadOnlyDictionary<string, string>? environment,
+        TimeSpan timeout, params string[] args)
     {
-        using var p = Start(args);
+        using var p = Start(environment, args);
         var output = new StringBuilder();
         var errors = new StringBuilder();
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };

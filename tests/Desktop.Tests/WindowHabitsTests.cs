@@ -141,6 +141,32 @@ public class WindowHabitsTests
             StepUntil(runtime, window, () => !window.Fullscreen && Place() == moved with { Width = 500, Height = 650 }, "the given size");
     }
 
+    /// <summary>A window pushed past the left and top edges, kept under a culture whose minus is U+2212.</summary>
+    [Fact]
+    public void AWindowPastTheScreensTopLeftIsKeptUnderASwedishNumberFormat()
+    {
+        XDo.Require();
+        using var manager = WindowManager.Ensure();
+        using var folder = new TempFolder();
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("sv-SE");
+            var (runtime, window) = OpenProgramWindow(folder.Path, 400, 500);
+            using (runtime)
+            using (window)
+            {
+                XDo.Run($"windowmove {XDo.Window()} -60 -30");
+                StepUntil(runtime, window, () => window.WindowedRect.X < 0, "the window past the left edge");
+            }
+            var kept = WindowSettings.Load(folder.Path);
+            Assert.NotNull(kept);
+            Assert.True(kept.Window.X < 0, $"kept at {kept.Window}");
+            Assert.DoesNotContain(Log.Entries, e => e.Message.Contains("couldn't be read"));
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = before; }
+    }
+
     [Fact]
     public void AFocusLossInTheRealWindowPausesTheLevelAndComingBackDoesNotResume()
     {

@@ -66,6 +66,28 @@ public class WindowSettingsTests
         Assert.Equal(s, WindowSettings.Load(folder.Path));
     }
 
+    public static TheoryData<string> Cultures => new() { "sv-SE", "fi-FI", "de-DE", "tr-TR", "ar-SA" };
+
+    /// <summary>A window left of and above the main screen, written where a minus is no ASCII hyphen.</summary>
+    [Theory]
+    [MemberData(nameof(Cultures))]
+    public void SettingsAreWrittenInvariantlyWhateverTheCulture(string culture)
+    {
+        using var folder = new TempFolder();
+        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = folder.Path });
+        var s = new WindowSettings(false, new DesktopRect(-1234, -56, 1600, 1200));
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+            s.Save(folder.Path);
+            Assert.Equal(s, WindowSettings.Load(folder.Path));
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = before; }
+        Assert.Contains("\"x\": -1234,", File.ReadAllText(folder.File(WindowSettings.FileName)));
+        Assert.DoesNotContain(Log.Entries, e => e.Message.Contains("window settings"));
+    }
+
     [Theory]
     // A 1366x768 laptop with a panel below: scaled to the free height, centred, frame inside.
     [InlineData(0, 0, 1366, 740, 4, 4, 28, 4, 398, 708)]

@@ -15,12 +15,16 @@ public sealed class RivalPace : Behaviour
     /// <summary>The rival's food is back in its hand no sooner than this after a bite (it reaches the mouth at 0.35 s).</summary>
     public float leastRearm = 0.36f;
 
+    /// <summary>Its place in the fight button's calls: after the set-up (order 0) has drawn the waits.</summary>
+    public const int AfterSetUp = 1;
+
     /// <summary>The factor for a level number (1 for the first).</summary>
     public static float PaceFor(float[] paces, int level) => paces[System.Math.Clamp(level - 1, 0, paces.Length - 1)];
 
+    /// <summary>Shortens the waits the set-up has just drawn; bound with <see cref="AfterSetUp"/>.</summary>
     public void Apply()
     {
-        float pace = PaceFor(paces, SaveData.Instance.LevelNumberAnalytics);
+        float pace = PaceFor(paces, Levels.Number(SaveData.Instance.LevelNumberAnalytics));
         fight.enemyTotalWait *= pace;
         float rearm = System.MathF.Max(leastRearm, fight.enemyRequiredWait * pace);
         fight.enemyRequiredWait = System.MathF.Min(rearm, fight.enemyTotalWait * 0.95f);

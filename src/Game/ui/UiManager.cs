@@ -45,21 +45,13 @@ public class UiManager : Behaviour
     private int LevelNumberPref
     {
         get => SaveData.Instance.LevelNumberPref;
-        set
-        {
-            SaveData.Instance.LevelNumberPref = value;
-            SaveSystem.SaveProgress();
-        }
+        set => SaveData.Change(ref SaveData.Instance.LevelNumberPref, value);
     }
 
     private int LevelNumberAnalytics
     {
-        get => SaveData.Instance.LevelNumberAnalytics;
-        set
-        {
-            SaveData.Instance.LevelNumberAnalytics = value;
-            SaveSystem.SaveProgress();
-        }
+        get => Levels.Number(SaveData.Instance.LevelNumberAnalytics);
+        set => SaveData.Change(ref SaveData.Instance.LevelNumberAnalytics, value);
     }
 
     /// <summary>The player's cash in the preference store; a write updates the counter and every upgrade button.</summary>
@@ -116,8 +108,8 @@ public class UiManager : Behaviour
         }
         winPanel.SetActive(true);
         gameplayPanel.SetActive(false);
-        LevelNumberAnalytics = LevelNumberAnalytics + 1;
-        LevelNumberPref = LevelNumberPref + 1;
+        LevelNumberAnalytics = Levels.After(LevelNumberAnalytics);
+        LevelNumberPref = Splash.LevelToOpen(LevelNumberPref) + 1;
         // Build index 0 is the splash scene: the levels repeat from 1.
         if (LevelNumberPref >= SceneLoader.SceneCountInBuild) LevelNumberPref = 1;
     }
