@@ -191,10 +191,10 @@ internal static class Program
     }
 
     /// <summary>
-    /// Writes preferences and saves now (on focus loss and at the end). The one place to call the
-    /// storage layer's flush-now from: the save file is written as it changes, the preferences here.
+    /// Writes every kept file now, the preferences and the save file, and waits for them (on focus
+    /// loss and at the end); between these moments the storage writer gathers changes for a second.
     /// </summary>
-    internal static void FlushStorage(Runtime runtime) => runtime.Prefs.Flush();
+    internal static void FlushStorage(Runtime runtime) => runtime.FlushStorage();
 
     private sealed class DrawStep
     {

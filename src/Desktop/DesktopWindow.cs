@@ -162,7 +162,7 @@ public sealed class DesktopWindow : IBackend
 
     private void LoseDisplay()
     {
-        Console.Error.WriteLine("chowdown: the display went away; closing as the window's close button would");
+        Log.Warning("The display went away; closing as the window's close button would.");
         if (settingsFolder is not null) new WindowSettings(Fullscreen, windowed).Save(settingsFolder);
         DisplayLost?.Invoke();
     }
