@@ -125,6 +125,7 @@ public sealed class DesktopWindow : IBackend
         }
 
         FontFaces.LookUpFontsSoon();
+        WindowIcon.Set();
         var renderer = SceneRenderer.Create(out error);
         if (renderer is null)
         {

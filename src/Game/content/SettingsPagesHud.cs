@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using System.Reflection;
 using Chowdown.Engine;
 
 /// <summary>
@@ -204,24 +203,15 @@ public static class SettingsPagesHud
         text.Wrap = true;
     }
 
-    /// <summary>The version this build carries, without the commit the build system may add.</summary>
-    public static string Version()
-    {
-        string? v = typeof(SettingsPagesHud).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (string.IsNullOrEmpty(v)) v = typeof(SettingsPagesHud).Assembly.GetName().Version?.ToString() ?? "unknown";
-        int plus = v.IndexOf('+', StringComparison.Ordinal);
-        return plus > 0 ? v[..plus] : v;
-    }
-
     public static string CreditsText() =>
-        "CHOWDOWN\nversion " + Version() + "\n\n"
+        "CHOWDOWN\nversion " + GameVersion.Text + "\n\n"
         + "Made with:\n"
-        + ".NET (MIT licence)\n"
-        + "raylib, by Ramon Santamaria and contributors (zlib licence)\n"
-        + "Raylib-cs, C# bindings for raylib (zlib licence)\n"
-        + "Jitter2 physics (MIT licence)\n"
-        + "Text in a font found on this computer, or raylib's own.\n\n"
-        + "The licences' texts come with the game.";
+        + "raylib 5.5, by Ramon Santamaria and contributors (zlib licence)\n"
+        + "Raylib-cs 7, C# bindings for raylib (zlib licence)\n"
+        + "Jitter2 physics, by Thorben Linneweber and contributors (MIT licence)\n"
+        + ".NET runtime and libraries (MIT licence)\n"
+        + "DejaVu Sans fonts (Bitstream Vera licence)\n\n"
+        + "The licences' full texts are in THIRD-PARTY-NOTICES.txt,\nwhich comes with the game.";
 
     // ---- rows ----
 

@@ -38,7 +38,7 @@ public static class ProgressTransfer
     public static string ExportText()
     {
         string progress = ProgressJson();
-        return "{\n  \"Format\": " + JsonSerializer.Serialize(Format) + ",\n  \"Progress\": " + progress
+        return "{\n  \"Format\": " + Quoted(Format) + ",\n  \"Progress\": " + progress
             + ",\n  \"Digest\": \"" + Digest(progress) + "\"\n}\n";
     }
 
@@ -151,7 +151,7 @@ public static class ProgressTransfer
         for (int i = 0; i < keys.Count; i++)
         {
             string k = keys[i];
-            sb.Append(i == 0 ? "\n" : ",\n").Append("      ").Append(JsonSerializer.Serialize(k)).Append(": ");
+            sb.Append(i == 0 ? "\n" : ",\n").Append("      ").Append(Quoted(k)).Append(": ");
             if (store.Ints.TryGetValue(k, out int iv)) sb.Append(iv.ToString(CultureInfo.InvariantCulture));
             else sb.Append(FloatText(store.Floats[k]));
         }
@@ -170,6 +170,8 @@ public static class ProgressTransfer
         string s = f.ToString("R", CultureInfo.InvariantCulture);
         return s.IndexOfAny(['.', 'E', 'e']) < 0 ? s + ".0" : s;
     }
+
+    private static string Quoted(string s) => "\"" + JsonEncodedText.Encode(s).ToString() + "\"";
 
     private static string Digest(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
 }
