@@ -56,6 +56,23 @@ public static class KeyHints
         Chip(hud.WinMenuButton.Transform, new Vector2(0f, 0.5f), new Vector2(-48, 0), GameKeys.Menu);
     }
 
+    /// <summary>T opens and closes the statistics panel; the bite key collects the away card.</summary>
+    public static void BuildStats(StatsPanel panel, AwayCard away)
+    {
+        var open = panel.openButton.SceneObject.AddComponent<KeyShortcut>();
+        open.button = panel.openButton;
+        open.keys = new[] { StatsKey };
+        FixedChip(panel.openButton.Transform, new Vector2(1f, 0f), new Vector2(-8, 8), "T");
+        var close = panel.closeButton.SceneObject.AddComponent<KeyShortcut>();
+        close.button = panel.closeButton;
+        close.keys = new[] { StatsKey };
+        OpenPanels.Add(panel.panel.Transform, panel.closeButton);
+        Shortcut(away.collectButton, GameKeys.Bite);
+    }
+
+    /// <summary>The statistics panel's key.</summary>
+    public const KeyCode StatsKey = KeyCode.T;
+
     /// <summary>The settings' keys: the gear, the switches, the close button and the pages' buttons.</summary>
     public static void BuildSettings(GameSettings settings)
     {
@@ -66,6 +83,7 @@ public static class KeyHints
         Fixed(settings.SFXToggle.button, KeyCode.E);
         Fixed(settings.HapticToggle.button, KeyCode.H);
         if (settings.BackgroundPauseToggle is { } pause) Fixed(pause.button, KeyCode.B);
+        if (settings.AwayToggle is { } away) Fixed(away.button, KeyCode.P);
         if (settings.CloseButton is { } close)
         {
             // The gear's key closes the panel too; Esc closes it through the pause.

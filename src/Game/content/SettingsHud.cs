@@ -3,7 +3,8 @@ using Chowdown.Engine;
 
 /// <summary>
 /// The settings of a level: a gear at the top of the screen and the panel it slides in, with switches
-/// for music, sound effects, haptics and the pause when the window is in the background. They sit on
+/// for music, sound effects, haptics, the pause when the window is in the background and the
+/// progress while the game is closed. They sit on
 /// a canvas of their own that carries the <see cref="GameSettings"/>, so that they survive scene loads
 /// with it: the level's HUD canvas is rebuilt in every scene, and a panel on it would be gone after
 /// the first load.
@@ -47,7 +48,7 @@ public static class SettingsHud
         settings.HapticToggle = Row("Haptic", "Haptics", panel.Transform, -444, on, off);
         // The long label wraps onto two lines beside its switch.
         settings.BackgroundPauseToggle = Row("Background Pause", "Pause when in background", panel.Transform, -566, on, off, 46f);
-        // Room for one more switch at -688, above the button to the further pages.
+        settings.AwayToggle = Row("Away Progress", "Progress while away", panel.Transform, -688, on, off, 46f);
         settings.MoreButton = UiBuilder.Button("More Settings", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(520, 92),
             SpriteFactory.RoundedRect(520, 92, 46, accent), Color.White, "More settings", 48f, Palette.Cream);
         settings.CloseButton = UiBuilder.Button("Settings Close", panel.Transform, new Vector2(1f, 1f), new Vector2(-80, -80), new Vector2(92, 92),

@@ -23,6 +23,7 @@ public class GameSettings : Behaviour
     /// <summary>Opens the further pages of settings.</summary>
     internal Button? MoreButton;
     internal SettingsPages? Pages;
+    internal MyToggle? AwayToggle;
     private bool CanToggle = true;
     private bool Toggle;
     private float PosY;
@@ -53,6 +54,15 @@ public class GameSettings : Behaviour
         set => SaveData.Change(ref SaveData.Instance.PauseInBackground, value);
     }
 
+    /// <summary>Whether automatic bites go on while the game is closed; kept in the preferences, on when absent.</summary>
+    public static bool toggleStatusAway
+    {
+        get => Prefs.GetInt(AwayProgressKey, 1) != 0;
+        set => Prefs.SetInt(AwayProgressKey, value ? 1 : 0);
+    }
+
+    public const string AwayProgressKey = "AwayProgress";
+
     protected override void Awake() => survivor.Claim(this);
 
     protected override void Start()
@@ -70,6 +80,7 @@ public class GameSettings : Behaviour
         BackgroundPauseToggle?.AddListener(ToggleBackgroundPause);
         CloseButton?.OnClick.AddListener(CloseNow);
         MoreButton?.OnClick.AddListener(OpenPages);
+        AwayToggle?.AddListener(ToggleAway);
         LoadSettings();
         Haptics.System.Enabled = toggleStatusHaptic;
     }
@@ -139,6 +150,13 @@ public class GameSettings : Behaviour
     {
         toggleStatusBackgroundPause = !toggleStatusBackgroundPause;
         BackgroundPauseToggle?.SetState(toggleStatusBackgroundPause);
+        AwayToggle?.SetState(toggleStatusAway);
+    }
+
+    public void ToggleAway()
+    {
+        toggleStatusAway = !toggleStatusAway;
+        AwayToggle?.SetState(toggleStatusAway);
     }
 
     public void LoadSettings()
@@ -147,6 +165,7 @@ public class GameSettings : Behaviour
         SFXToggle.SetState(toggleStatusSFX);
         HapticToggle.SetState(toggleStatusHaptic);
         BackgroundPauseToggle?.SetState(toggleStatusBackgroundPause);
+        AwayToggle?.SetState(toggleStatusAway);
     }
 
     /// <summary>Shows the settings button; for authored events.</summary>
