@@ -45,7 +45,7 @@ public static class KeyHints
     {
         Shortcut(panel.openButton, StatsKey);
         Shortcut(panel.closeButton, StatsKey);
-        Chip(panel.openButton.Transform, new Vector2(1f, 0f), new Vector2(-8, 8), "T");
+        Chip(panel.openButton.Transform, new Vector2(0f, 0f), new Vector2(-12, -12), "T");
         Shortcut(away.collectButton, KeyCode.Space, KeyCode.Return, KeyCode.KeypadEnter);
     }
 
