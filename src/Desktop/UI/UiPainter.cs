@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime;
 using Chowdown.Engine;
 using Raylib_cs;
 
@@ -38,7 +39,14 @@ internal sealed class UiPainter : IDisposable
             Prepare(view);
             prepareAgainIn = PrepareAgainAfter;
         }
-        else if (prepareAgainIn > 0 && --prepareAgainIn == 0) Prepare(view);
+        else if (prepareAgainIn > 0 && --prepareAgainIn == 0)
+        {
+            Prepare(view);
+            // The build is over: its garbage (the paintings of uploaded pictures, the last scene)
+            // goes now, in one compacting collection, so that the memory it held returns to the system.
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         var graphics = view.Graphics;
         if (graphics.Count == 0) return;
         this.capture = capture;
