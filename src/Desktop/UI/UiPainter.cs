@@ -72,8 +72,8 @@ internal sealed class UiPainter : IDisposable
 
     /// <summary>
     /// Readies what the loaded scenes can show, while a scene is being built: every picture their
-    /// images hold is rendered and uploaded, every label's font size baked, and the textures of
-    /// pictures no loaded scene holds any longer are freed. Later frames then upload and bake nothing.
+    /// images hold is rendered and uploaded, and the textures of pictures no loaded scene holds any
+    /// longer are freed. Later frames then upload nothing.
     /// </summary>
     internal void Prepare(DrawView view)
     {
@@ -86,11 +86,8 @@ internal sealed class UiPainter : IDisposable
             textures.Get(sprite);
         }
         textures.FreeAllBut(used);
-        foreach (var text in labels)
-        {
-            float px = text.PixelFontSize;
-            if (px >= 1f) Fonts.Get(text.Bold, px);
-        }
+        // Label sizes are baked when first drawn (without managed allocation, see FontFaces): baking
+        // every label's size here, the hidden panels' too, would hold megabytes of atlases unseen.
         labels.Clear();
     }
 
