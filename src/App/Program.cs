@@ -20,6 +20,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         bool invariant = Globalization.UseInvariantWithoutIcu();
+        WindowsConsole.AttachToParent();
         AppOptions options;
         try { options = AppOptions.Parse(args); }
         catch (ArgumentException e)

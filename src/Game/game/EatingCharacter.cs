@@ -60,6 +60,9 @@ public class EatingCharacter : Behaviour
 
     protected override void Start() => Init();
 
+    /// <summary>The weight the label shows, in kilograms.</summary>
+    public float CurrentWeight => currentFatAmount + defaultFatAmount;
+
     protected override void LateUpdate()
     {
         if (playArea is null || restHeadHeight is null) return;
