@@ -246,7 +246,7 @@ public class FightingManager : Behaviour
         playerAnimator.SetTrigger("Eat");
         EatablePlayerAnim();
         AddPlayerFatPoints(playerPerEatPoint);
-        eatingStuffImage.PunchScale(new Vector3(0.1f), 0.25f, 50, 0f).Ease(Ease.Linear);
+        if (!PlayerSettings.Reduced) eatingStuffImage.PunchScale(new Vector3(0.1f), 0.25f, 50, 0f).Ease(Ease.Linear);
     }
 
     private void EnemyEat()

@@ -108,7 +108,7 @@ public class EatingController : Behaviour
         _animator.SetTrigger("Eat");
         EatableAnim();
         eatingCharacter.AddFatPoints(gain);
-        eatingStuffImage.PunchScale(new Vector3(0.1f), 0.25f, 50, 0f).Ease(Ease.Linear);
+        if (!PlayerSettings.Reduced) eatingStuffImage.PunchScale(new Vector3(0.1f), 0.25f, 50, 0f).Ease(Ease.Linear);
     }
 
     private void TurnOnCurrentEatable()
