@@ -83,7 +83,8 @@ public sealed class EatingHud
         e.FoodImage = UiBuilder.Image("Food Image", food.Transform, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(120, 120));
         e.FoodImage.PreserveAspect = true;
         e.FoodImage.RaycastTarget = false;
-        e.FoodName = UiBuilder.Text("Food Name", food.Transform, new Vector2(1f, 0.5f), new Vector2(-80, 25), new Vector2(160, 50), "", 34f, ink);
+        // Clear of the card's rounded edge: a long name shrinks rather than run into it.
+        e.FoodName = UiBuilder.Text("Food Name", food.Transform, new Vector2(1f, 0.5f), new Vector2(-92, 25), new Vector2(150, 50), "", 34f, ink);
         e.FoodName.Bold = true;
         UiBuilder.Text("Food No", food.Transform, new Vector2(1f, 0.5f), new Vector2(-115, -30), new Vector2(70, 44), "No.", 28f, ink.WithAlpha(0.6f));
         e.FoodNumber = UiBuilder.Text("Food Number", food.Transform, new Vector2(1f, 0.5f), new Vector2(-55, -30), new Vector2(70, 44), "0", 32f, accent);
@@ -166,7 +167,7 @@ public sealed class EatingHud
         cell.icon = UiBuilder.Image("Icon", bg.Transform, Top, new Vector2(0, -100), new Vector2(116, 116));
         cell.icon.PreserveAspect = true;
         cell.icon.RaycastTarget = false;
-        cell.foodName = UiBuilder.Text("Name", bg.Transform, Top, new Vector2(0, -190), new Vector2(205, 46), "", 30f, Palette.Ink);
+        cell.foodName = UiBuilder.Text("Name", bg.Transform, Top, new Vector2(0, -190), new Vector2(185, 46), "", 30f, Palette.Ink);
         cell.foodName.Bold = true;
         UiBuilder.Text("No", bg.Transform, Top, new Vector2(-25, -232), new Vector2(60, 36), "No.", 24f, Palette.Ink.WithAlpha(0.6f));
         cell.number = UiBuilder.Text("Number", bg.Transform, Top, new Vector2(20, -232), new Vector2(60, 36), "", 28f, accent);

@@ -115,4 +115,55 @@ public class EatingWindowTests
         Assert.Equal("41.50 KGS", SceneObject.Find("Best Fat Text")!.GetComponent<Text>()!.Content);
         Assert.Equal("40.00 KGS", SceneObject.Find("Fat Text")!.GetComponent<Text>()!.Content);
     }
+    /// <summary>
+    /// The longest food name, in the food card and in its cell of the picker: its letters keep clear
+    /// of the card's edges, as the shorter names do.
+    /// </summary>
+    [Fact]
+    public void TheLongestFoodNameKeepsClearOfItsCardsEdges()
+    {
+        using var rig = WindowRig.Open(LevelScene.For(LevelTheme.Diner), 540, 960);
+        rig.Runtime.Prefs.SetInt("Food_CurrentUpgrade", Foods.Count);
+        rig.Runtime.Prefs.SetInt("CurrentEatable", Foods.Count - 1);
+        rig.Runtime.Prefs.SetInt(FirstRunHints.PrefKey, 15);
+        rig.Render(3);
+        Click(rig, 270, 480);
+        var frame = rig.Render(30);
+        rig.KeepShot("food-card-watermelon.png");
+        var problems = new System.Collections.Generic.List<string>();
+        Clearance(frame, "Food Panel", "Food Name", problems);
+
+        var picker = SceneObject.Find("Picker Button")!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Click(rig, picker.X, picker.Y);
+        frame = rig.Render(30);
+        rig.KeepShot("picker-watermelon.png");
+        var cells = SceneObject.FindAllOfType<Food_Selection.FoodSelectionButton>();
+        var cell = cells.Find(c => c.foodName.Content == "Watermelon")!;
+        Clearance(frame, cell.SceneObject, cell.foodName, problems);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static void Clearance(FrameImage frame, string card, string label, System.Collections.Generic.List<string> problems) =>
+        Clearance(frame, SceneObject.Find(card)!, SceneObject.Find(label)!.GetComponent<Text>()!, problems);
+
+    // The dark letters of the label, on its rows, stay at least 7 pixels inside the card's left and right edges.
+    private static void Clearance(FrameImage frame, SceneObject card, Text label, System.Collections.Generic.List<string> problems)
+    {
+        var c = card.GetComponent<RectTransform>()!.ScreenRect;
+        var l = label.RectTransform!.ScreenRect;
+        int left = int.MaxValue, right = int.MinValue;
+        for (int y = frame.Height - (int)l.YMax; y < frame.Height - (int)l.Y; y++)
+            for (int x = (int)c.X; x < (int)c.XMax; x++)
+            {
+                var p = frame[x, y];
+                if (p.R < 90 && p.G < 80 && p.B < 110)
+                {
+                    left = System.Math.Min(left, x);
+                    right = System.Math.Max(right, x);
+                }
+            }
+        if (left == int.MaxValue) problems.Add($"no letters of '{label.Content}' in {card.Name}");
+        else if (left < c.X + 7 || right > c.XMax - 7)
+            problems.Add($"'{label.Content}' runs from x {left} to {right} in {card.Name}, which spans {c.X:F0} to {c.XMax:F0}");
+    }
 }
