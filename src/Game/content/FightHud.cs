@@ -25,6 +25,9 @@ public sealed class FightHud
     public Button ClaimButton = null!;
     public Button RetryButton = null!;
 
+    /// <summary>The lost card's line: what would help next time.</summary>
+    public Text FailLine = null!;
+
     /// <summary>Between the scores at the top and the tap hint at the bottom.</summary>
     public RectTransform PlayArea = null!;
 
@@ -136,7 +139,7 @@ public sealed class FightHud
 
         var fail = ResultCard(hud, "Fight Fail Panel", "THE RIVAL WON", Color.FromHex("#8E24AA"));
         FailPanel = fail.Transform.Parent!.SceneObject;
-        UiBuilder.Text("Fail Line", fail.Transform, Top, new Vector2(0, -300), new Vector2(760, 120), "Grow bigger, then come back.", 46f, Hud.Ink);
+        FailLine = UiBuilder.Text("Fail Line", fail.Transform, Top, new Vector2(0, -300), new Vector2(760, 150), "Grow bigger, then come back.", 42f, Hud.Ink);
         RetryButton = UiBuilder.Button("Fight Retry Button", fail.Transform, Centre, new Vector2(0, -220), new Vector2(560, 120),
             SpriteFactory.RoundedRect(560, 120, 60, accent), Color.White, "Back to eating", 54f, Hud.Cream);
     }

@@ -51,10 +51,12 @@ public static class LevelScene
     private static void BuildGoalsAndCues(FightingManager fight, Managers managers, LevelHud hud, Eaters eaters, CameraRig rig)
     {
         var game = managers.Game;
-        var pace = game.AddComponent<RivalPace>();
-        pace.fight = fight;
-        pace.paces = Economy.RivalPaces;
-        hud.Main.FightButton.OnClick.Add(pace, nameof(RivalPace.Apply));
+        var rival = game.AddComponent<EatOffRival>();
+        rival.fight = fight;
+        hud.Main.FightButton.OnClick.Add(rival, nameof(EatOffRival.Apply));
+        var advice = hud.Fight.FailLine.SceneObject.AddComponent<EatOffAdvice>();
+        advice.fight = fight;
+        advice.label = hud.Fight.FailLine;
 
         var bonus = game.AddComponent<LevelBonus>();
         bonus.label = hud.Main.WinBonusText;

@@ -83,18 +83,10 @@ public class EatingCharacter : Behaviour
     public void AddFatPoints(float eatPoints)
     {
         float target = MathF.Max(0f, (currentFatAmount + eatPoints / generalMultiple) * gameProgressionBoost);
-        Tween.To(() => currentFatAmount, x => currentFatAmount = x, target, 0.5f)
-            .SetTarget(this)
-            .OnUpdate(AssignFatTexts)
-            .OnComplete(StoreBestFat);
+        Growth.Fat(this, () => currentFatAmount, x => currentFatAmount = x, target, AssignFatTexts, StoreBestFat);
         CurrentFatAmount = target;
-
-        var cam = camera;
-        Tween.To(() => cam.TargetDistance, x => cam.TargetDistance = x, cam.TargetDistance + eatPoints / 10f, 0.5f)
-            .SetTarget(this);
-
-        float s = MathF.Max(1f, character.LossyScale.Y + eatPoints / generalMultiple);
-        character.ScaleTo(new Vector3(s), 0.5f).OnUpdate(AssignLinePositions);
+        Growth.PullBack(this, camera, eatPoints);
+        Growth.Swell(character, eatPoints / generalMultiple, AssignLinePositions);
     }
 
     /// <summary>Places the best-height line and re-applies the stored fat amount from nothing, on the authored model.</summary>
