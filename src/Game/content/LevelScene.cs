@@ -40,7 +40,7 @@ public static class LevelScene
         BuildFightControls(fight, managers, hud, eaters, celebrations);
         BuildSound(accent, hud, managers, eating.Controller);
         BuildKeysAndPause(accent, hud);
-        BuildGrowingWorld(room, eaters, rig);
+        BuildGrowingWorld(room, eaters, rig, hud, fight);
         BuildGoalsAndCues(fight, managers, hud, eaters, rig);
     }
 
@@ -93,19 +93,32 @@ public static class LevelScene
     /// The room, the table, the plate and the camera's focus grow with the eater (so the camera keeps
     /// framing it); the fog follows the camera out.
     /// </summary>
-    private static void BuildGrowingWorld(Room room, Eaters eaters, CameraRig rig)
+    private static void BuildGrowingWorld(Room room, Eaters eaters, CameraRig rig, LevelHud hud, FightingManager fight)
     {
         var world = new SceneObject("Growing World").AddComponent<GrowingWorld>();
         world.character = eaters.Player.Root;
-        world.scenery = new[] { room.Environment.Transform, room.Table, eaters.Plate, rig.Animator.Transform };
+        world.rival = eaters.Rival.Root;
+        world.scenery = new[] { room.Environment.Transform, room.Table, eaters.Plate, room.Floor };
         var root = eaters.Player.Root.Position;
         world.pivot = new Vector3(root.X, 0f, root.Z);
+
+        var framing = rig.Framing;
+        framing.pivot = world.pivot;
+        framing.eater = eaters.Player.Root;
+        framing.eaterHead = eaters.Player.HeadTop;
+        framing.plate = eaters.Plate;
+        framing.playArea = hud.Eating.FreeArea;
+        framing.fight = fight;
+        framing.rival = eaters.Rival.Root;
+        framing.rivalHead = eaters.Rival.HeadTop;
+        framing.fightFocus = eaters.FightFocus;
+        framing.fightArea = hud.Fight.PlayArea;
         world.orbit = rig.Orbit;
         world.view = rig.Orbit.SceneObject.GetComponent<Camera>()!;
     }
 
     /// <summary>The orbiting camera and the rig whose animator moves its focus between the camera states.</summary>
-    private sealed record CameraRig(Animator Animator, Transform Focus, OrbitingCamera Orbit);
+    private sealed record CameraRig(Animator Animator, Transform Focus, OrbitingCamera Orbit, EaterFraming Framing);
 
     /// <summary>The eater and the rival with what the fight needs of them.</summary>
     private sealed record Eaters(
@@ -121,7 +134,7 @@ public static class LevelScene
     private sealed record Eating(EatingCharacter Grower, EatingController Controller);
 
     /// <summary>The theme's decoration under one object, and the table.</summary>
-    private sealed record Room(SceneObject Environment, Transform Table);
+    private sealed record Room(SceneObject Environment, Transform Table, Transform Floor);
 
     private static CameraRig BuildCameraRig(LevelTheme theme)
     {
@@ -136,6 +149,8 @@ public static class LevelScene
 
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
+        // Before the orbiting camera, so that it sets the bounds and the focus the camera then follows.
+        var framing = cameraObject.AddComponent<EaterFraming>();
         camera.FieldOfView = 68f;
         // The theme's sky: its horizon colour is also the fog's, so the ground fades into it.
         camera.BackgroundColor = Color.FromHex(theme.Sky);
@@ -154,7 +169,10 @@ public static class LevelScene
         orbit.DistanceStep = 0f;
         orbit.ObstructionMask = new LayerMask(1 << ObstaclesLayer);
         orbit.OnValidate();
-        return new CameraRig(rigAnimator, focus.Transform, orbit);
+        framing.orbit = orbit;
+        framing.view = camera;
+        framing.rig = rig.Transform;
+        return new CameraRig(rigAnimator, focus.Transform, orbit, framing);
     }
 
     /// <summary>Lights, the ground, the theme's decoration and the table.</summary>
@@ -168,7 +186,7 @@ public static class LevelScene
         var fillLight = fill.AddComponent<Light>();
         fillLight.Intensity = 0.35f;
 
-        Shape("Floor", PrimitiveShape.Plane, new Vector3(0, 0, 4), new Vector3(GroundSize, 1, GroundSize), theme.Floor);
+        var floor = Shape("Floor", PrimitiveShape.Plane, new Vector3(0, 0, 4), new Vector3(GroundSize, 1, GroundSize), theme.Floor);
         // The decoration hangs under one object, which the eat-off hides during its countdown.
         var environment = new SceneObject("Environment");
         int before = scene.RootObjects.Count;
@@ -176,7 +194,7 @@ public static class LevelScene
         for (int i = scene.RootObjects.Count - 1; i >= before; i--)
             scene.RootObjects[i].Transform.SetParent(environment.Transform, true);
         var table = BuildTable(theme);
-        return new Room(environment, table);
+        return new Room(environment, table, floor.Transform);
     }
 
     private static Eaters BuildEaters(LevelTheme theme)
