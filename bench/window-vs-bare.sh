@@ -1,24 +1,30 @@
 #!/usr/bin/env bash
-# Side-by-side window timings of the game against a bare Raylib program drawing the same load
-# (bench/BareWindow), run in turn (game, bare, game, bare, ...) so that a machine that speeds up
-# or slows down affects both; each row is the median over the pairs:
-#   frame:  mean frame time of the first level, from the wall time of N frames less that of 3
-#           (start-up cancels out); the ratio game / bare
-#   start:  process start to the third frame drawn (the game's first level frame); game / bare
-#   alloc:  managed bytes allocated a frame in the level, all threads (the game's --frame-stats)
-#   rts:    the rts demo's frames a second (341 meshes, 960x640), from the same wall times
+# Side-by-side window timings of the game against the replay of its own frames: each case is first
+# played once with --capture-draws, writing every frame it times; bench/BareWindow --replay then
+# draws those very frames with plain Raylib calls (the same shaders, meshes, instances, textures and
+# vertices), the floor the game's frame is measured against. Game and replay run in turn (game,
+# replay, game, replay, ...) so that a machine that speeds up or slows down affects both; each row
+# is the median over the pairs.
+#   frame:  the game's mean frame time over the frames after the first 60 (its --frame-stats),
+#           over the replay's of the same frames; game / replay
+#   alloc:  managed bytes allocated a frame over those frames, all threads (the game's --frame-stats)
+#   start:  process start to the third frame drawn (the game's first level frame) over a bare
+#           window's (BareWindow's stand-in load), the level case only
+# Cases: the first level eaten at 540x960, 1280x720 and 1920x1080, and at 1920x1080 the food picker
+# open, an eat-off, and an eater grown far (the camera pulled back).
 # Both programs are published for this platform, compiled ahead of time (ReadyToRun), as players
 # run them, and drawn with vsync off.
-# Usage: bench/window-vs-bare.sh [PAIRS=7] [FRAMES=600]. Needs Xvfb (xvfb-run) without a display.
-# GAME=path/to/Chowdown times a game built elsewhere instead of this tree's; BASE=path/to/Chowdown
-# times an earlier build as well, in the same pairs, for before-and-after figures.
+# Usage: bench/window-vs-bare.sh [PAIRS=5] [FRAMES=400] [CASES="level-540x960 ..."]. Needs Xvfb
+# (xvfb-run) without a display. GAME=path/to/Chowdown times a game built elsewhere instead of this
+# tree's; BASE=path/to/Chowdown times an earlier build as well, in the same pairs (against the same
+# replays), for before-and-after figures.
 set -euo pipefail
-pairs=${1:-7}
-frames=${2:-600}
+pairs=${1:-5}
+frames=${2:-400}
 root=$(cd "$(dirname "$0")/.." && pwd)
 
 if [[ -z "${DISPLAY:-}" && -z "${BENCH_UNDER_XVFB:-}" ]]; then
-  BENCH_UNDER_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "$0" "$@"
+  BENCH_UNDER_XVFB=1 exec xvfb-run -a -s "-screen 0 1920x1200x24 -noreset" "$0" "$@"
 fi
 # Vsync off in both: Mesa reads vblank_mode, the NVIDIA driver __GL_SYNC_TO_VBLANK.
 export vblank_mode=0 __GL_SYNC_TO_VBLANK=0
@@ -46,6 +52,22 @@ if [[ -n "${BASE:-}" ]]; then
   games+=(base)
 fi
 
+# The cases: name, window size, preferences to start from, script. Space starts the level and
+# bites (the bite wait lets one in about every 0.3 s).
+bites() { local from=$1 n=$2; for ((i = 0; i < n; i++)); do echo "$(echo "$from + $i * 0.3" | bc -l) key Space"; done; }
+mkdir -p "$out/cases"
+{ echo "0.3 key Space"; bites 0.8 60; } >"$out/cases/eat.txt"
+{ echo "0.3 key Space"; bites 0.8 3; echo "1.9 tap Picker Button"; } >"$out/cases/picker.txt"
+{ echo "0.3 key Space"; bites 0.8 4; echo "2.3 tap Start Fight"; bites 2.7 60; } >"$out/cases/fight.txt"
+declare -A size prefs script
+size[level-540x960]=540x960; prefs[level-540x960]='{}'; script[level-540x960]=eat
+size[level-1280x720]=1280x720; prefs[level-1280x720]='{}'; script[level-1280x720]=eat
+size[level-1920x1080]=1920x1080; prefs[level-1920x1080]='{}'; script[level-1920x1080]=eat
+size[picker-1920x1080]=1920x1080; prefs[picker-1920x1080]='{}'; script[picker-1920x1080]=picker
+size[eatoff-1920x1080]=1920x1080; prefs[eatoff-1920x1080]='{"Fight_CurrentUpgrade": 1}'; script[eatoff-1920x1080]=fight
+size[grown-1920x1080]=1920x1080; prefs[grown-1920x1080]='{"CurrentFatAmount": 100.5}'; script[grown-1920x1080]=eat
+read -r -a cases <<<"${3:-level-540x960 level-1280x720 level-1920x1080 picker-1920x1080 eatoff-1920x1080 grown-1920x1080}"
+
 # Earlier builds may lack the timing options; they run with what they have.
 declare -A extra
 for g in "${games[@]}"; do
@@ -55,52 +77,63 @@ for g in "${games[@]}"; do
   [[ "$help" == *--frame-stats* ]] && extra[$g]+=" --frame-stats"
 done
 
-data="$out/data"
-# run NAME FRAMES [ARGS...]: the game's output (the frame-stats line) lands in $out/last.txt
-run() {
-  local g=$1 n=$2; shift 2
+# play NAME CASE [ARGS...]: the case from its starting preferences; the output lands in $out/last.txt
+play() {
+  local g=$1 c=$2; shift 2
+  rm -rf "$out/data" && mkdir -p "$out/data" && echo "${prefs[$c]}" >"$out/data/prefs.json"
   # shellcheck disable=SC2086
-  "$out/$g/Chowdown" --data-dir "$data" --frames "$n" ${extra[$g]} "$@" >"$out/last.txt" 2>/dev/null
+  "$out/$g/Chowdown" --data-dir "$out/data" --size "${size[$c]}" --frames "$frames" --script "$out/cases/${script[$c]}.txt" \
+    ${extra[$g]} "$@" >"$out/last.txt" 2>&1
 }
-bare() { "$out/bare/BareWindow" --frames "$1" >/dev/null 2>&1; }
-seconds() { local t0 t1; t0=$(date +%s.%N); "$@"; t1=$(date +%s.%N); echo "$t1 - $t0" | bc -l; }
+replay() { "$out/bare/BareWindow" --replay "$out/cases/$1.draws" --frames "$frames" --no-vsync >"$out/last.txt" 2>&1; }
+mean() { sed -n 's/.*mean frame \([0-9.]*\) ms.*/\1/p' "$out/last.txt"; }
 bytes() { sed -n 's/.* \([0-9][0-9]*\) bytes allocated a frame.*/\1/p' "$out/last.txt"; }
+seconds() { local t0 t1; t0=$(date +%s.%N); "$@"; t1=$(date +%s.%N); echo "$t1 - $t0" | bc -l; }
+start_game() { rm -rf "$out/data" && mkdir -p "$out/data" && "$out/$1/Chowdown" --data-dir "$out/data" --frames 3 ${extra[$1]} >/dev/null 2>&1; }
+start_bare() { "$out/bare/BareWindow" --frames 3 >/dev/null 2>&1; }
 
-# One run of each first: a first save and warm file caches.
-for g in "${games[@]}"; do run "$g" 3; run "$g" 3 --demo rts --size 960x640; done
-bare 3
+# Each case's frames after the first 60, captured once; a first run of each warms the file caches.
+skip=$((frames / 2 < 60 ? frames / 2 : 60))
+for c in "${cases[@]}"; do
+  play game "$c" --capture-draws "$out/cases/$c.draws" --capture-frames "$((skip + 1))-$frames"
+  grep -q "draws captured" "$out/last.txt" || { echo "$c: no capture"; cat "$out/last.txt"; exit 1; }
+  replay "$c"
+done
+for g in "${games[@]}"; do start_game "$g"; done
+start_bare
 
 declare -A col
-printf '%4s' pair
-for g in "${games[@]}"; do printf ' %9s %9s %7s %7s %8s %8s' "$g-ms" bare-ms frame start alloc-B rts-fps; done
+printf '%4s %-17s' pair case
+for g in "${games[@]}"; do printf ' %9s %9s %7s %8s %7s' "$g-ms" replay-ms frame alloc-B start; done
 echo
 for ((p = 1; p <= pairs; p++)); do
-  printf '%4d' "$p"
-  for g in "${games[@]}"; do
-    gl=$(seconds run "$g" "$frames"); alloc=$(bytes); gs=$(seconds run "$g" 3)
-    bl=$(seconds bare "$frames"); bs=$(seconds bare 3)
-    rl=$(seconds run "$g" "$frames" --demo rts --size 960x640); rs=$(seconds run "$g" 3 --demo rts --size 960x640)
-    gm=$(echo "($gl - $gs) * 1000 / ($frames - 3)" | bc -l)
-    bm=$(echo "($bl - $bs) * 1000 / ($frames - 3)" | bc -l)
-    fps=$(echo "($frames - 3) / ($rl - $rs)" | bc -l)
-    col[$g-frame]+=" $(echo "$gm / $bm" | bc -l)"
-    col[$g-start]+=" $(echo "$gs / $bs" | bc -l)"
-    col[$g-alloc]+=" ${alloc:--1}"
-    col[$g-rts]+=" $fps"
-    printf ' %9.3f %9.3f %7.3f %7.3f %8s %8.1f' "$gm" "$bm" "$(echo "$gm / $bm" | bc -l)" "$(echo "$gs / $bs" | bc -l)" "${alloc:--}" "$fps"
+  for c in "${cases[@]}"; do
+    printf '%4d %-17s' "$p" "$c"
+    for g in "${games[@]}"; do
+      play "$g" "$c"; gm=$(mean); alloc=$(bytes)
+      replay "$c"; rm=$(mean)
+      [[ -n "$gm" && -n "$rm" ]] || { echo " no figures:"; cat "$out/last.txt"; exit 1; }
+      st="-"
+      if [[ "$c" == "${cases[0]}" ]]; then
+        gs=$(seconds start_game "$g"); bs=$(seconds start_bare)
+        st=$(printf '%.3f' "$(echo "$gs / $bs" | bc -l)")
+        col[$g-start]+=" $st"
+      fi
+      ratio=$(echo "$gm / $rm" | bc -l)
+      col[$g-$c]+=" $ratio"
+      col[$g-$c-alloc]+=" ${alloc:--1}"
+      printf ' %9.3f %9.3f %7.3f %8s %7s' "$gm" "$rm" "$ratio" "${alloc:--}" "$st"
+    done
+    echo
   done
-  echo
 done
 # shellcheck disable=SC2086
 median() { printf '%s\n' $1 | sort -g | awk '{a[NR] = $1} END {print (NR % 2 ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2)}'; }
 for g in "${games[@]}"; do
-  echo "$g: median frame-time ratio (game / bare): $(printf '%.3f' "$(median "${col[$g-frame]}")")"
-  echo "$g: median start-up ratio (game / bare, 3 frames): $(printf '%.3f' "$(median "${col[$g-start]}")")"
-  a=$(median "${col[$g-alloc]}")
-  if [[ "$a" == -1 ]]; then echo "$g: bytes allocated a frame: not reported by this build"
-  else echo "$g: median bytes allocated a frame in the level: $a"; fi
-  echo "$g: median rts demo frames a second: $(printf '%.1f' "$(median "${col[$g-rts]}")")"
+  for c in "${cases[@]}"; do
+    a=$(median "${col[$g-$c-alloc]}")
+    [[ "$a" == -1 ]] && a="not reported"
+    echo "$g: $c: median frame ratio (game / replay) $(printf '%.3f' "$(median "${col[$g-$c]}")"), bytes a frame $a"
+  done
+  echo "$g: median start-up ratio (game / bare window, 3 frames): $(printf '%.3f' "$(median "${col[$g-start]}")")"
 done
-if [[ -n "${BASE:-}" ]]; then
-  echo "rts demo speed-up (game / base): $(printf '%.2f' "$(echo "$(median "${col[game-rts]}") / $(median "${col[base-rts]}")" | bc -l)")"
-fi

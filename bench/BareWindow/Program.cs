@@ -4,16 +4,32 @@ using System.IO;
 using System.Numerics;
 using Raylib_cs;
 
-// A plain Raylib program drawing what a level draws: lit meshes, nine-sliced UI panels and labels
-// in a TTF font, in a portrait window. It is the floor the game's frame time is compared against.
-// Usage: BareWindow [--frames N] [--size WxH] [--meshes N] [--shapes N] [--labels N]
+// A plain Raylib program. With --replay it draws the frames of a draw capture (the game's
+// --capture-draws) with the very calls the game made: the floor the game's frame time is compared
+// against. Without it, a stand-in load: lit meshes, nine-sliced panels and labels in a TTF font.
+// Usage: BareWindow --replay FILE [--frames N] [--screenshot FILE.png] [--no-vsync]
+//        BareWindow [--frames N] [--size WxH] [--meshes N] [--shapes N] [--labels N]
 int frames = 300, width = 540, height = 960, meshCount = 109, shapeCount = 37, labelCount = 34;
-for (int i = 0; i + 1 < args.Length; i += 2)
+string? replayPath = null, screenshot = null;
+bool vsync = true;
+for (int i = 0; i < args.Length; i++)
 {
-    string value = args[i + 1];
-    switch (args[i])
+    if (args[i] == "--no-vsync")
+    {
+        vsync = false;
+        continue;
+    }
+    if (i + 1 >= args.Length)
+    {
+        Console.Error.WriteLine($"BareWindow: {args[i]} needs a value");
+        return 2;
+    }
+    string value = args[++i];
+    switch (args[i - 1])
     {
         case "--frames": frames = int.Parse(value); break;
+        case "--replay": replayPath = value; break;
+        case "--screenshot": screenshot = value; break;
         case "--size":
             var parts = value.Split('x');
             width = int.Parse(parts[0]);
@@ -22,11 +38,12 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--meshes": meshCount = int.Parse(value); break;
         case "--shapes": shapeCount = int.Parse(value); break;
         case "--labels": labelCount = int.Parse(value); break;
-        default: Console.Error.WriteLine($"BareWindow: unknown option {args[i]}"); return 2;
+        default: Console.Error.WriteLine($"BareWindow: unknown option {args[i - 1]}"); return 2;
     }
 }
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+if (replayPath is not null) return RunReplay(replayPath, frames, screenshot, vsync);
 // The same window the game asks for; vsync is left to the driver (vblank_mode=0 turns it off on Mesa).
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
 Raylib.InitWindow(width, height, "bare");
@@ -144,6 +161,51 @@ Raylib.UnloadTexture(panel);
 foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
 Raylib.CloseWindow();
 return 0;
+
+// The game's window flags; the mean frame is taken as the game's --frame-stats takes it: over the
+// frames after the first (at most 60, at most half), which play the captured frames in order.
+static int RunReplay(string path, int frames, string? screenshot, bool vsync)
+{
+    var size = Replay.PeekSize(path);
+    if (size is not { } wh)
+    {
+        Console.Error.WriteLine($"BareWindow: {path} holds no frame");
+        return 1;
+    }
+    var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+    if (vsync) flags |= ConfigFlags.VSyncHint;
+    Raylib.SetConfigFlags(flags);
+    Raylib.InitWindow(wh.Width, wh.Height, "bare");
+    if (!Raylib.IsWindowReady())
+    {
+        Console.Error.WriteLine("BareWindow: no window");
+        return 1;
+    }
+    var replay = Replay.Load(path);
+    int skip = Math.Min(60, frames / 2);
+    var clock = new Stopwatch();
+    if (skip == 0) clock.Start();
+    for (int f = 1; f <= frames && !Raylib.WindowShouldClose(); f++)
+    {
+        int captured = ((f - 1 - skip) % replay.FrameCount + replay.FrameCount) % replay.FrameCount;
+        Raylib.BeginDrawing();
+        replay.Draw(captured);
+        if (f == frames && screenshot is not null)
+        {
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, screenshot);
+            Raylib.UnloadImage(image);
+        }
+        Raylib.EndDrawing();
+        if (f == skip) clock.Restart();
+    }
+    int counted = frames - skip;
+    Console.WriteLine(FormattableString.Invariant(
+        $"replay: {replay.FrameCount} captured frames, {counted} frames after the first {skip}: mean frame {clock.Elapsed.TotalMilliseconds / Math.Max(1, counted):F3} ms"));
+    replay.Dispose();
+    Raylib.CloseWindow();
+    return 0;
+}
 
 static string? FindFont()
 {

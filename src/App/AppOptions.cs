@@ -20,6 +20,10 @@ internal sealed class AppOptions
     public string? Record;
     public bool FrameStats;
     public bool NoVsync;
+    public string? CaptureDraws;
+
+    /// <summary>The frames --capture-draws writes, counted from 1; null: the last frame of --frames.</summary>
+    public int? CaptureFirst, CaptureLast;
 
     /// <summary>Whether --size was given: it wins over the window size remembered from the last run.</summary>
     public bool SizeGiven;
@@ -42,6 +46,9 @@ internal sealed class AppOptions
           --frame-stats         at the end, print the mean frame time and the bytes allocated a frame
                                 over the frames after the first (at most 60)
           --no-vsync            don't wait for the display's refresh between frames (for timing)
+          --capture-draws FILE  write what the window draws in chosen frames (meshes, instances, lights,
+                                fog, sky, images and text) to FILE, for bench/BareWindow --replay
+          --capture-frames A-B  the frames --capture-draws writes, counted from 1 (default: the last of --frames)
           --help                show this text
         """;
 
@@ -86,12 +93,33 @@ internal sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--frame-stats": o.FrameStats = true; break;
                 case "--no-vsync": o.NoVsync = true; break;
+                case "--capture-draws": o.CaptureDraws = Value(); break;
+                case "--capture-frames":
+                {
+                    string v = Value();
+                    var parts = v.Split('-');
+                    if (parts.Length is < 1 or > 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int first)
+                        || first < 1 || !int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int lastFrame) || lastFrame < first)
+                        throw new ArgumentException($"--capture-frames takes A-B, frame numbers from 1 with A <= B (got '{v}')");
+                    o.CaptureFirst = first;
+                    o.CaptureLast = lastFrame;
+                    break;
+                }
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
         if (o.Headless && o.Screenshot is not null)
             throw new ArgumentException("--screenshot needs the window; leave out --headless");
+        if (o.CaptureDraws is not null && o.Headless)
+            throw new ArgumentException("--capture-draws needs the window; leave out --headless");
+        if (o.CaptureFirst is not null && o.CaptureDraws is null)
+            throw new ArgumentException("--capture-frames goes with --capture-draws FILE");
+        if (o.CaptureDraws is not null && o.CaptureFirst is null)
+        {
+            if (o.Frames is not int n) throw new ArgumentException("--capture-draws needs --capture-frames A-B or --frames N");
+            o.CaptureFirst = o.CaptureLast = n;
+        }
         if (o.Headless && o.Frames is null && o.Script is null)
             throw new ArgumentException("--headless needs --frames N or --script FILE to know when to stop");
         return o;

@@ -47,6 +47,16 @@ internal static class Program
             return 2;
         }
 
+        // One program per data folder: two would write over each other's progress.
+        using var folderLock = DataFolderLock.Take(dataDir, out var lockState, out _);
+        if (lockState == FolderLockState.HeldElsewhere)
+        {
+            Console.Error.WriteLine($"Chowdown is already running with the data folder {Path.GetFullPath(dataDir)}");
+            return 3;
+        }
+        // Held by this run alone: any temp file there is a killed run's leftover.
+        if (folderLock is not null) AtomicFile.RemoveLeftovers(dataDir);
+
         SessionRecorder? recorder = null;
         if (options.Record is not null)
         {
@@ -112,6 +122,19 @@ internal static class Program
         // One drawing step for every frame, so that the loop makes no garbage of its own.
         var draw = new DrawStep(backend, new DrawView(runtime));
         var stats = options.FrameStats ? new FrameStats(options.Frames) : null;
+        var window = backend as DesktopWindow;
+        DrawCapture? capture = null;
+        if (options.CaptureDraws is { } capturePath && window is not null)
+        {
+            try { capture = new DrawCapture(capturePath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"chowdown: the draw capture {capturePath} couldn't be created: {e.Message}");
+                return 2;
+            }
+            window.Capture = capture;
+        }
+        var pacer = new FramePacer();
         int frames = 0;
         bool focused = runtime.Focused;
         while (!backend.CloseRequested && !CloseSignals.Requested)
@@ -128,7 +151,9 @@ internal static class Program
             draw.Shot = last ? options.Screenshot : null;
             float seconds = scripted ?? backend.FrameSeconds;
             recorder?.Frame(seconds);
+            if (capture is not null) capture.Recording = frames + 1 >= options.CaptureFirst && frames + 1 <= options.CaptureLast;
             runtime.Frame(seconds, draw.Run);
+            pacer.EndFrame(backend, runtime);
             frames++;
             stats?.Frame(frames);
             if (last) break;
@@ -141,6 +166,12 @@ internal static class Program
         if (options.Headless) Console.WriteLine($"ran {frames} frames ({runtime.Clock.UnscaledTime:F2} s of game time)");
         if (stats is not null) Console.WriteLine(stats.Report());
         if (draw.Saved) Console.WriteLine($"screenshot saved to {options.Screenshot}");
+        if (capture is not null)
+        {
+            window!.Capture = null;
+            capture.Dispose();
+            Console.WriteLine($"{capture.Frames} frames' draws captured to {capture.Path}");
+        }
         if (recorder is not null) Console.WriteLine($"session recorded to {recorder.Path}");
         return 0;
     }

@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Diagnostics;
-using System.Threading;
 using Chowdown.Engine;
 using Raylib_cs;
 
@@ -39,7 +38,6 @@ public sealed class DesktopWindow : IBackend
     private DesktopRect? asked;
     private double askedUntil;
     private RaylibAudioOutput? audio;
-    private AudioSystem? mixer;
     private MouseCursor cursor = MouseCursor.Default;
     private bool disposed;
 
@@ -214,7 +212,6 @@ public sealed class DesktopWindow : IBackend
         bool minimized = Raylib.IsWindowMinimized();
         TrackWindowed();
         runtime.Focused = Raylib.IsWindowFocused() && !minimized;
-        mixer = runtime.FindService<AudioSystem>();
         // With the game running on in the background, the music needs full frames to keep playing.
         Resting = runtime.Paused || minimized || (!runtime.Focused && audio is not { Available: true });
         input.Poll(runtime);
@@ -224,20 +221,7 @@ public sealed class DesktopWindow : IBackend
     /// <summary>Whether frames are held to <see cref="RestingRate"/>, so that the CPU rests.</summary>
     public bool Resting { get; private set; }
 
-    // Waits out the rest of a resting frame before the window takes in new events, feeding the
-    // sound device meanwhile so that nothing it plays breaks up.
-    private void Rest()
-    {
-        double end = RestTime + 1.0 / RestingRate;
-        while (restClock.Elapsed.TotalSeconds < end)
-        {
-            if (mixer is { HasOutput: true }) mixer.Output!.Pump(mixer);
-            double left = end - restClock.Elapsed.TotalSeconds;
-            if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.01)));
-        }
-    }
-
-    private double RestTime { get; set; }
+    int IBackend.RestingRate => Resting ? RestingRate : 0;
 
     private void ApplyCursor(DrawView view)
     {
@@ -254,22 +238,25 @@ public sealed class DesktopWindow : IBackend
     {
         bool saved = false;
         Raylib.BeginDrawing();
-        renderer.Render(view);
+        var capture = Capture is { Recording: true } ? Capture : null;
+        capture?.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        renderer.Render(view, capture);
         // The canvases go over the 3D scene; model pictures render on their first use in there.
-        ui.Draw(view);
-        HapticPulse.Draw(view);
+        ui.Draw(view, capture);
+        HapticPulse.Draw(view, capture);
+        capture?.EndFrame();
         if (screenshotPath is not null)
         {
             saved = FrameImage.SaveScreen(screenshotPath, out string? error);
             if (!saved) Log.Error(error!);
         }
         ApplyCursor(view);
-        if (Resting) Rest();
-        // Raylib times the frame with the wait in it, so game time keeps to real time.
-        RestTime = restClock.Elapsed.TotalSeconds;
         Raylib.EndDrawing();
         return saved;
     }
+
+    /// <summary>Where the draws of the frames it marks as recording are written; none by default.</summary>
+    public DrawCapture? Capture { get; set; }
 
     /// <summary>Raylib's audio device; one that couldn't open stays silent and says so once.</summary>
     public IAudioOutput? OpenAudio() => audio = RaylibAudioOutput.TryOpen();

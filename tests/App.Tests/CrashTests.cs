@@ -128,4 +128,29 @@ public class CrashTests
             Assert.True(withProgress > 0, "no run lasted long enough to write progress");
         }
     }
+    [Fact]
+    public void ASecondProgramOnTheFolderIsRefusedAndTheFirstsProgressIsWhole()
+    {
+        using var dir = new TempFolder();
+        string script = dir.File("play.txt"), alone = dir.File("alone"), shared = dir.File("shared");
+        // Twenty minutes of game time: long enough to be running when the second starts, however slow the machine.
+        File.WriteAllLines(script, Play().Where(l => !l.EndsWith(" quit") && double.Parse(l.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) < 1200)
+            .Prepend("0 seed 11").Append("1200 quit"));
+        Assert.Equal(0, RealProgram.Run(TimeSpan.FromMinutes(3), "--headless", "--script", script, "--data-dir", alone).Exit);
+
+        using (var first = ProgramProcess.Start(typeof(Program).Assembly.Location, "--headless", "--script", script, "--data-dir", shared))
+        {
+            var waited = Stopwatch.StartNew();
+            while (!File.Exists(Path.Combine(shared, "SavedGame.json")) && !first.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(10);
+            var second = RealProgram.Run(TimeSpan.FromSeconds(90), "--headless", "--script", script, "--data-dir", shared);
+            Assert.False(first.HasExited, "the first run ended before the second started");
+            Assert.Equal(3, second.Exit);
+            Assert.Contains("Chowdown is already running with the data folder", second.Err);
+            Assert.Equal(0, first.WaitForExit(TimeSpan.FromMinutes(3)));
+        }
+        // Exactly what the first run writes when it plays alone.
+        foreach (string file in new[] { PreferenceStore.FileName, "SavedGame.json" })
+            Assert.Equal(File.ReadAllText(Path.Combine(alone, file)), File.ReadAllText(Path.Combine(shared, file)));
+        Assert.Contains("\"Cash\"", File.ReadAllText(Path.Combine(shared, PreferenceStore.FileName)));
+    }
 }

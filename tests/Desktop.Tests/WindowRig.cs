@@ -35,9 +35,17 @@ internal sealed class WindowRig : IDisposable
 
     public static WindowRig Open(Action<Scene> build, int width = 320, int height = 240)
     {
+        var rig = Open(new BuildList(), width, height);
+        rig.Runtime.LoadScene("Test", build);
+        return rig;
+    }
+
+    /// <summary>A rig over a build list, whose first scene loads on the first frame.</summary>
+    public static WindowRig Open(BuildList buildList, int width, int height)
+    {
         RequireDisplay();
         var folder = new TempFolder();
-        var runtime = new Runtime(new RuntimeOptions { DataDirectory = folder, ScreenWidth = width, ScreenHeight = height });
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = folder, ScreenWidth = width, ScreenHeight = height, BuildList = buildList });
         var window = DesktopWindow.Open(width, height, out string? error);
         if (window is null)
         {
@@ -45,7 +53,7 @@ internal sealed class WindowRig : IDisposable
             folder.Dispose();
             Assert.Fail($"the window didn't open: {error}");
         }
-        runtime.LoadScene("Test", build);
+        if (buildList.Count > 0) runtime.LoadScene(0);
         return new WindowRig(runtime, window, folder, width, height);
     }
 

@@ -6,7 +6,7 @@ namespace Chowdown.Desktop;
 /// <summary>Shows a haptic moment as a short glow around the window's edge, tinted by its type.</summary>
 internal static class HapticPulse
 {
-    public static void Draw(DrawView view)
+    public static void Draw(DrawView view, DrawCapture? capture = null)
     {
         if (view.HapticPulse <= 0f) return;
         var tint = view.HapticType switch
@@ -24,12 +24,18 @@ internal static class HapticPulse
             var c = new Raylib_cs.Color(tint.R, tint.G, tint.B, alpha);
             int t = thickness / 4 + 1;
             int o = i * t;
-            Raylib.DrawRectangle(o, o, w - 2 * o, t, c);
-            Raylib.DrawRectangle(o, h - o - t, w - 2 * o, t, c);
-            Raylib.DrawRectangle(o, o + t, t, h - 2 * o - 2 * t, c);
-            Raylib.DrawRectangle(w - o - t, o + t, t, h - 2 * o - 2 * t, c);
+            Rect(o, o, w - 2 * o, t, c, capture);
+            Rect(o, h - o - t, w - 2 * o, t, c, capture);
+            Rect(o, o + t, t, h - 2 * o - 2 * t, c, capture);
+            Rect(w - o - t, o + t, t, h - 2 * o - 2 * t, c, capture);
         }
         // Flush now, so that a screenshot read before the end of the frame holds the glow.
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Rect(int x, int y, int w, int h, Raylib_cs.Color c, DrawCapture? capture)
+    {
+        Raylib.DrawRectangle(x, y, w, h, c);
+        capture?.Rectangle(x, y, w, h, c);
     }
 }

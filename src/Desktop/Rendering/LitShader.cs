@@ -117,6 +117,15 @@ internal sealed class LitShader
     public int NormalAttrib2 { get; }
     public int ColorAttrib { get; }
 
+    /// <summary>The GLSL it was compiled from, for a draw capture.</summary>
+    internal string VertexCode => Instanced ? InstancedVertexSource : VertexSource;
+    internal string FragmentCode => Instanced ? SurfaceInputs + FragmentBody : SurfaceUniforms + FragmentBody;
+
+    // The last lights and fog set, for a draw capture.
+    private Vector3 ambientSet, fogColorSet;
+    private Vector2 fogRangeSet;
+    private int lightCountSet;
+
     private LitShader(Shader shader, bool instanced)
     {
         Shader = shader;
@@ -179,7 +188,9 @@ internal sealed class LitShader
             directions[i] = Mirror.Point(l.Direction);
             colors[i] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
         }
-        Raylib.SetShaderValue(Shader, ambientLoc, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        ambientSet = new Vector3(ambient.R, ambient.G, ambient.B);
+        lightCountSet = count;
+        Raylib.SetShaderValue(Shader, ambientLoc, ambientSet, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, lightCountLoc, count, ShaderUniformDataType.Int);
         if (count > 0)
         {
@@ -191,8 +202,18 @@ internal sealed class LitShader
     /// <summary>Fog towards a colour between two view depths; none when end is not beyond start.</summary>
     public void SetFog(Chowdown.Engine.Color color, float start, float end)
     {
-        Raylib.SetShaderValue(Shader, fogColorLoc, new Vector3(color.R, color.G, color.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogRangeLoc, new Vector2(start, end), ShaderUniformDataType.Vec2);
+        fogColorSet = new Vector3(color.R, color.G, color.B);
+        fogRangeSet = new Vector2(start, end);
+        Raylib.SetShaderValue(Shader, fogColorLoc, fogColorSet, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogRangeLoc, fogRangeSet, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Writes the shader (once) and the lights and fog last set to a draw capture.</summary>
+    internal void Record(DrawCapture capture)
+    {
+        int kind = Instanced ? 1 : 0;
+        capture.Shader(kind, VertexCode, FragmentCode);
+        capture.Lights(kind, ambientSet, lightCountSet, directions, colors, fogColorSet, fogRangeSet);
     }
 
     public void SetSurface(Chowdown.Engine.Color color, bool isUnlit)

@@ -40,6 +40,9 @@ internal sealed unsafe class MeshBatches : IDisposable
         public int IndexCount, Capacity, Count;
         public Instance[] Items = new Instance[16];
         public float[] Depths = new float[16];
+        // The geometry as uploaded, for a draw capture.
+        public Vector3[] VertexData = [], NormalData = [];
+        public ushort[] IndexData = [];
     }
 
     private readonly LitShader shader;
@@ -108,7 +111,7 @@ internal sealed unsafe class MeshBatches : IDisposable
 
     private Batch Create(Vector3[] positions, Vector3[] normals, ushort[] indices, Matrix4x4 fix)
     {
-        var b = new Batch { Fix = fix, Triangles = indices.Length / 3 };
+        var b = new Batch { Fix = fix, Triangles = indices.Length / 3, VertexData = positions, NormalData = normals, IndexData = indices };
         b.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(b.Vao);
         fixed (Vector3* p = positions) b.Positions = Rlgl.LoadVertexBuffer(p, positions.Length * sizeof(Vector3), false);
@@ -241,9 +244,10 @@ internal sealed unsafe class MeshBatches : IDisposable
     /// Draws the queued meshes, a draw per shape; call in 3D mode with the shader's lights and fog
     /// set. Returns the number of draws.
     /// </summary>
-    public int Draw()
+    public int Draw(DrawCapture? capture = null)
     {
         shader.SetViewProjection();
+        capture?.BeginInstanced();
         int draws = 0;
         foreach (int i in drawOrder)
         {
@@ -262,9 +266,15 @@ internal sealed unsafe class MeshBatches : IDisposable
             }
             fixed (Instance* p = b.Items) Rlgl.UpdateVertexBuffer(b.Instances, p, b.Count * sizeof(Instance), 0);
             Rlgl.DrawVertexArrayElementsInstanced(0, b.IndexCount, null, b.Count);
+            if (capture is not null)
+            {
+                capture.Mesh(100 + i, b.VertexData, b.NormalData, b.IndexData);
+                capture.Instances(100 + i, b.Items.AsSpan(0, b.Count));
+            }
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        capture?.EndInstanced();
         return draws;
     }
 

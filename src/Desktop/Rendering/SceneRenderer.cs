@@ -64,21 +64,23 @@ internal sealed class SceneRenderer : IDisposable
     internal Primitives Primitives => primitives;
 
     /// <summary>Clears the frame and draws the scene; call between BeginDrawing and EndDrawing.</summary>
-    public void Render(DrawView view)
+    public void Render(DrawView view, DrawCapture? capture = null)
     {
         CameraDraw? main = view.MainCamera;
-        Raylib.ClearBackground(Mirror.ToRaylib(main?.Background ?? Chowdown.Engine.Color.Black));
+        var clear = Mirror.ToRaylib(main?.Background ?? Chowdown.Engine.Color.Black);
+        Raylib.ClearBackground(clear);
+        capture?.Clear(clear);
         if (main is not { } cam) return;
         bool batching = Batching && batches is not null;
         // Drawn one by one, the sky goes first; batched, it fills only what the opaque meshes left
         // empty (below), so that the pixels they cover are not painted twice.
         bool skyLater = batching && SkyBehind;
-        if (!skyLater) DrawSky(cam, SkyDepth.None);
+        if (!skyLater) DrawSky(cam, SkyDepth.None, capture);
 
-        Raylib.BeginMode3D(ToCamera3D(cam));
-        SetProjection(cam);
+        Begin3D(cam, capture);
         shader.SetLights(view.Lights, view.Ambient);
         shader.SetFog(cam.Background, cam.FogStart, cam.FogEnd);
+        if (capture is not null) shader.Record(capture);
         var frustum = new ViewFrustum(cam);
         int height = Raylib.GetScreenHeight();
         var meshes = view.Meshes;
@@ -97,7 +99,7 @@ internal sealed class SceneRenderer : IDisposable
             else if (batching) seeThrough.Add(i);
             else
             {
-                DrawOne(m);
+                DrawOne(m, capture);
                 calls++;
             }
         }
@@ -105,28 +107,43 @@ internal sealed class SceneRenderer : IDisposable
         {
             instancedShader!.SetLights(view.Lights, view.Ambient);
             instancedShader.SetFog(cam.Background, cam.FogStart, cam.FogEnd);
-            calls += batches!.Draw();
+            if (capture is not null) instancedShader.Record(capture);
+            calls += batches!.Draw(capture);
             if (skyLater && cam.Sky.A > 0f)
             {
                 Raylib.EndMode3D();
-                DrawSky(cam, SkyDepth.Behind);
-                Raylib.BeginMode3D(ToCamera3D(cam));
-                SetProjection(cam);
+                capture?.End3D();
+                DrawSky(cam, SkyDepth.Behind, capture);
+                Begin3D(cam, capture);
             }
-            for (int k = 0; k < seeThrough.Count; k++) DrawOne(meshes[seeThrough[k]]);
+            for (int k = 0; k < seeThrough.Count; k++) DrawOne(meshes[seeThrough[k]], capture);
             calls += seeThrough.Count;
         }
         Raylib.EndMode3D();
+        capture?.End3D();
         DrawCalls = calls;
         Skipped = skipped;
         Triangles = batching ? batches!.TriangleCount : -1;
     }
 
-    private void DrawOne(in MeshDraw m)
+    private void DrawOne(in MeshDraw m, DrawCapture? capture)
     {
         shader.SetSurface(m.Color, m.Unlit);
         Matrix4x4 model = primitives.Fix(m.Shape) * m.World;
-        Raylib.DrawMesh(primitives.Mesh(m.Shape), material, Mirror.ToRaylib(model));
+        var mesh = primitives.Mesh(m.Shape);
+        var matrix = Mirror.ToRaylib(model);
+        Raylib.DrawMesh(mesh, material, matrix);
+        if (capture is null) return;
+        // The one-at-a-time meshes are numbered by shape, the batches' from 100 on.
+        capture.Mesh((int)m.Shape, mesh);
+        capture.DrawMesh((int)m.Shape, new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), m.Unlit, matrix);
+    }
+
+    private static void Begin3D(CameraDraw cam, DrawCapture? capture)
+    {
+        var camera = ToCamera3D(cam);
+        Raylib.BeginMode3D(camera);
+        SetProjection(cam, capture, camera);
     }
 
     /// <summary>Whether the batched path paints the sky after the opaque meshes, behind them.</summary>
@@ -143,7 +160,7 @@ internal sealed class SceneRenderer : IDisposable
     /// through the screen's middle column (the camera never rolls, so the horizon is level).
     /// Behind: after the scene, depth-tested, so only pixels no mesh covers take it.
     /// </summary>
-    private static void DrawSky(CameraDraw cam, SkyDepth depth)
+    private static void DrawSky(CameraDraw cam, SkyDepth depth, DrawCapture? capture)
     {
         if (cam.Sky.A <= 0f) return;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -151,6 +168,7 @@ internal sealed class SceneRenderer : IDisposable
         Vector3 forward = cam.Forward, up = cam.Up;
         float tan = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
         const int Band = 8;
+        capture?.BeginSky(depth == SkyDepth.Behind, width, (height + Band - 1) / Band);
         if (depth == SkyDepth.Behind)
         {
             Rlgl.DrawRenderBatchActive();
@@ -163,6 +181,7 @@ internal sealed class SceneRenderer : IDisposable
             int h = Math.Min(Band, height - y);
             var top = Mirror.ToRaylib(cam.SkyAt(Elevation(y)));
             var bottom = Mirror.ToRaylib(cam.SkyAt(Elevation(y + h)));
+            capture?.SkyBand(y, h, top, bottom);
             if (depth == SkyDepth.None)
             {
                 Raylib.DrawRectangleGradientV(0, y, width, h, top, bottom);
@@ -206,11 +225,12 @@ internal sealed class SceneRenderer : IDisposable
 
     // BeginMode3D takes the aspect from the framebuffer and fixed clip planes; the engine's camera
     // has its own, and WorldToScreenPoint relies on them.
-    private static void SetProjection(CameraDraw cam)
+    private static void SetProjection(CameraDraw cam, DrawCapture? capture, Camera3D camera)
     {
         double near = cam.Near, far = cam.Far;
         double top = near * Math.Tan(cam.FieldOfView * 0.5 * Math.PI / 180.0);
         double right = top * cam.Aspect;
+        capture?.Begin3D(camera, -right, right, -top, top, near, far);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Frustum(-right, right, -top, top, near, far);

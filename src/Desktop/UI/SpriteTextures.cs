@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Chowdown.Desktop;
@@ -7,9 +8,13 @@ namespace Chowdown.Desktop;
 /// <summary>GPU textures of sprites: uploaded on first use and again when the sprite's version changes.</summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
-    private readonly Dictionary<Chowdown.Engine.Sprite, (Texture2D Texture, int Version)> textures = new();
+    private readonly Dictionary<Chowdown.Engine.Sprite, (Texture2D Texture, int Version)> textures = new(256);
+    private readonly List<Chowdown.Engine.Sprite> unused = new();
 
     public int Count => textures.Count;
+
+    /// <summary>Whether the sprite has a texture now.</summary>
+    internal bool Has(Chowdown.Engine.Sprite sprite) => textures.ContainsKey(sprite);
 
     public Texture2D Get(Chowdown.Engine.Sprite sprite)
     {
@@ -25,13 +30,16 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
         Texture2D texture;
         // The smaller levels are averaged here and uploaded with the picture: a software GL driver
-        // takes a tenth of a second to ready its mipmap generator on first use, at start-up.
-        byte[] chain = MipChain(sprite.Pixels, sprite.Width, sprite.Height, out int levels);
-        fixed (byte* p = chain)
+        // takes a tenth of a second to ready its mipmap generator on first use, at start-up. They are
+        // made outside the managed heap: a large picture's would land on the large-object heap.
+        int levels = Levels(sprite.Width, sprite.Height, out int total);
+        byte* chain = (byte*)NativeMemory.Alloc((nuint)total);
+        try
         {
+            MipChain(sprite.Pixels, sprite.Width, sprite.Height, new Span<byte>(chain, total));
             var image = new Image
             {
-                Data = p,
+                Data = chain,
                 Width = sprite.Width,
                 Height = sprite.Height,
                 Mipmaps = levels,
@@ -39,10 +47,37 @@ internal sealed unsafe class SpriteTextures : IDisposable
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
+        finally { NativeMemory.Free(chain); }
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         textures[sprite] = (texture, sprite.Version);
+        // The texture holds the picture now; a shared sprite paints it again if it is ever read.
+        sprite.ReleasePixels();
         return texture;
+    }
+
+    /// <summary>Frees the textures of sprites outside the set: pictures no loaded scene shows.</summary>
+    internal int FreeAllBut(HashSet<Chowdown.Engine.Sprite> used)
+    {
+        unused.Clear();
+        foreach (var sprite in textures.Keys)
+            if (!used.Contains(sprite)) unused.Add(sprite);
+        foreach (var sprite in unused)
+        {
+            Raylib.UnloadTexture(textures[sprite].Texture);
+            textures.Remove(sprite);
+        }
+        int freed = unused.Count;
+        unused.Clear();
+        return freed;
+    }
+
+    /// <summary>Writes a sprite's texture to a draw capture, as it was uploaded: its pixels and their smaller levels.</summary>
+    internal void Record(DrawCapture capture, Chowdown.Engine.Sprite sprite, Texture2D texture)
+    {
+        byte[] chain = MipChain(sprite.Pixels, sprite.Width, sprite.Height, out int levels);
+        capture.Texture(texture.Id, sprite, sprite.Version, sprite.Width, sprite.Height, levels, PixelFormat.UncompressedR8G8B8A8,
+            TextureFilter.Trilinear, TextureWrap.Clamp, chain);
     }
 
     /// <summary>
@@ -51,16 +86,29 @@ internal sealed unsafe class SpriteTextures : IDisposable
     /// </summary>
     internal static byte[] MipChain(byte[] pixels, int width, int height, out int levels)
     {
-        levels = 1;
-        int total = width * height * 4;
+        levels = Levels(width, height, out int total);
+        var chain = new byte[total];
+        MipChain(pixels, width, height, chain);
+        return chain;
+    }
+
+    /// <summary>The number of levels down to 1 by 1 and the bytes of them all.</summary>
+    internal static int Levels(int width, int height, out int total)
+    {
+        int levels = 1;
+        total = width * height * 4;
         for (int w = width, h = height; w > 1 || h > 1; levels++)
         {
             w = Math.Max(1, w / 2);
             h = Math.Max(1, h / 2);
             total += w * h * 4;
         }
-        var chain = new byte[total];
-        Array.Copy(pixels, chain, width * height * 4);
+        return levels;
+    }
+
+    private static void MipChain(ReadOnlySpan<byte> pixels, int width, int height, Span<byte> chain)
+    {
+        pixels[..(width * height * 4)].CopyTo(chain);
         int src = 0, sw = width, sh = height;
         int dst = width * height * 4;
         while (sw > 1 || sh > 1)
@@ -83,7 +131,6 @@ internal sealed unsafe class SpriteTextures : IDisposable
             sw = dw;
             sh = dh;
         }
-        return chain;
     }
 
     public void Dispose()

@@ -18,16 +18,31 @@ internal sealed class UiPainter : IDisposable
     private readonly SpriteTextures textures = new();
     private readonly ModelPictures pictures = new();
     private FontFaces? fonts;
+    private DrawCapture? capture;
+    private readonly HashSet<Chowdown.Engine.Sprite> used = new();
+    private readonly List<Text> labels = new();
+    private int prepareAgainIn;
     private bool disposed;
+
+    /// <summary>Frames after a scene change at which its pictures and fonts are readied again, for what it built late.</summary>
+    internal const int PrepareAgainAfter = 30;
 
     internal SpriteTextures Textures => textures;
     internal FontFaces Fonts => fonts ??= new FontFaces();
 
     /// <summary>Draws the frame's canvases; call inside BeginDrawing, after the 3D scene.</summary>
-    public void Draw(DrawView view)
+    public void Draw(DrawView view, DrawCapture? capture = null)
     {
+        if (view.SceneChanged)
+        {
+            Prepare(view);
+            prepareAgainIn = PrepareAgainAfter;
+        }
+        else if (prepareAgainIn > 0 && --prepareAgainIn == 0) Prepare(view);
         var graphics = view.Graphics;
         if (graphics.Count == 0) return;
+        this.capture = capture;
+        capture?.BeginCanvases();
         int height = view.ScreenHeight;
         // Fans and flipped elements may wind either way. Culling is a draw state, so it is switched
         // once around the whole pass: the canvases go out in few draws, a texture change at a time.
@@ -43,6 +58,32 @@ internal sealed class UiPainter : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        capture?.EndCanvases();
+        this.capture = null;
+    }
+
+    /// <summary>
+    /// Readies what the loaded scenes can show, while a scene is being built: every picture their
+    /// images hold is rendered and uploaded, every label's font size baked, and the textures of
+    /// pictures no loaded scene holds any longer are freed. Later frames then upload and bake nothing.
+    /// </summary>
+    internal void Prepare(DrawView view)
+    {
+        used.Clear();
+        labels.Clear();
+        view.CollectUsed(used, labels);
+        foreach (var sprite in used)
+        {
+            if (sprite.NeedsRender) pictures.Render(sprite);
+            textures.Get(sprite);
+        }
+        textures.FreeAllBut(used);
+        foreach (var text in labels)
+        {
+            float px = text.PixelFontSize;
+            if (px >= 1f) Fonts.Get(text.Bold, px);
+        }
+        labels.Clear();
     }
 
     private void DrawImage(Chowdown.Engine.Image image, int height)
@@ -58,7 +99,9 @@ internal sealed class UiPainter : IDisposable
                 pictures.Render(sprite);
                 Rlgl.DisableBackfaceCulling();
             }
-            textureId = textures.Get(sprite).Id;
+            var texture = textures.Get(sprite);
+            textureId = texture.Id;
+            if (capture is not null && capture.NeedsTexture(textureId, sprite, sprite.Version)) textures.Record(capture, sprite, texture);
         }
         Rlgl.CheckRenderBatchLimit(vertices.Count);
         // In one batch with other images and glyphs: a texture change opens a new draw whose mode
@@ -75,6 +118,13 @@ internal sealed class UiPainter : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (capture is null) return;
+        capture.Vertices(textureId, 4, vertices.Count);
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            var v = vertices[i];
+            capture.Vertex(v.Position.X, height - v.Position.Y, v.Uv.X, v.Uv.Y, v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8);
+        }
     }
 
     private void DrawText(Text text, int height)
@@ -129,6 +179,7 @@ internal sealed class UiPainter : IDisposable
         float lineHeight = face.LineHeight * (lineSpacing > 0f ? lineSpacing : 1f);
         // Centre the glyph box in the line box.
         float pad = MathF.Round((lineHeight - px) * 0.5f);
+        capture?.TextureFromGpu(face.Font.Texture, face, TextureFilter.Bilinear);
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
@@ -137,7 +188,11 @@ internal sealed class UiPainter : IDisposable
             for (int i = line.Start; i < line.Start + line.Length; i++)
             {
                 char ch = content[i];
-                if (ch != ' ') Raylib.DrawTextCodepoint(face.Font, face.CodepointOf(ch), new Vector2(MathF.Round(x), y), px, tint);
+                if (ch != ' ')
+                {
+                    Raylib.DrawTextCodepoint(face.Font, face.CodepointOf(ch), new Vector2(MathF.Round(x), y), px, tint);
+                    capture?.Glyph(face.Font, face.CodepointOf(ch), new Vector2(MathF.Round(x), y), px, tint);
+                }
                 x += face.Advance(ch);
             }
         }

@@ -17,6 +17,7 @@ public sealed class DrawView
     private readonly List<CanvasDraw> canvases = new();
     private readonly List<Graphic> graphics = new();
     private int main = -1;
+    private Scene? lastActive;
 
     public DrawView(Runtime runtime) => this.runtime = runtime;
 
@@ -46,9 +47,14 @@ public sealed class DrawView
     public float HapticPulse { get; private set; }
     public HapticType HapticType { get; private set; }
 
+    /// <summary>Whether another scene became the active one since the last <see cref="Collect"/> (the first included).</summary>
+    public bool SceneChanged { get; private set; }
+
     /// <summary>Reads the runtime's current state; canvases are fitted to the screen first.</summary>
     public DrawView Collect()
     {
+        SceneChanged = !ReferenceEquals(runtime.ActiveScene, lastActive);
+        lastActive = runtime.ActiveScene;
         ScreenWidth = runtime.ScreenWidth;
         ScreenHeight = runtime.ScreenHeight;
         Ambient = runtime.AmbientLight;
@@ -113,6 +119,35 @@ public sealed class DrawView
         }
         var children = obj.Transform.children;
         for (int i = 0; i < children.Count; i++) Add(children[i].SceneObject);
+    }
+
+    /// <summary>
+    /// Every sprite an image of the loaded scenes holds and every label, inactive objects included:
+    /// what a backend may be asked to draw without another scene being loaded first.
+    /// </summary>
+    public void CollectUsed(ICollection<Sprite> sprites, ICollection<Text> texts)
+    {
+        if (runtime.ActiveScene is { IsLive: true } active) AddUsed(active.RootObjects, sprites, texts);
+        if (runtime.Scenes.Persistent is { IsLive: true } persistent) AddUsed(persistent.RootObjects, sprites, texts);
+    }
+
+    private static void AddUsed(IReadOnlyList<SceneObject> roots, ICollection<Sprite> sprites, ICollection<Text> texts)
+    {
+        for (int i = 0; i < roots.Count; i++) AddUsed(roots[i], sprites, texts);
+    }
+
+    private static void AddUsed(SceneObject obj, ICollection<Sprite> sprites, ICollection<Text> texts)
+    {
+        if (obj.IsDestroyed) return;
+        var components = obj.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is Image { Sprite: { } sprite, IsDestroyed: false }) sprites.Add(sprite);
+            else if (c is Text { IsDestroyed: false } text) texts.Add(text);
+        }
+        var children = obj.Transform.children;
+        for (int i = 0; i < children.Count; i++) AddUsed(children[i].SceneObject, sprites, texts);
     }
 
     private void CollectCanvases()

@@ -4,7 +4,8 @@ namespace Chowdown.Engine;
 
 /// <summary>
 /// What a runtime needs from the outside world: a window and its devices, or nothing at all. The
-/// program runs one frame loop over it: poll, frame of <see cref="FrameSeconds"/>, draw.
+/// program runs one frame loop over it: poll, frame of <see cref="FrameSeconds"/>, draw, and a
+/// rest at <see cref="RestingRate"/> when the backend asks for one.
 /// </summary>
 public interface IBackend : IDisposable
 {
@@ -28,4 +29,10 @@ public interface IBackend : IDisposable
 
     /// <summary>A sound device to play through, or null when there is none.</summary>
     IAudioOutput? OpenAudio();
+
+    /// <summary>
+    /// Frames a second the frame loop holds to while the backend rests (a paused or hidden window),
+    /// so that the CPU rests; 0 while it runs at full pace.
+    /// </summary>
+    int RestingRate => 0;
 }

@@ -22,7 +22,7 @@ internal static class Copier
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Src, Component Dst)>();
         var root = CopyObjects(template, map, pairs);
-        Transform.Reparents++;
+        Transform.CountReparent();
         object? Remap(object? v) => RemapValue(v, map);
         foreach (var (src, dst) in pairs) CopyFields(src, dst, Remap);
         return root;
@@ -56,7 +56,7 @@ internal static class Copier
             var childCopy = CopyObjects(child.SceneObject, map, pairs);
             childCopy.Transform.parent = transform;
             transform.children.Add(childCopy.Transform);
-            Transform.Reparents++;
+            Transform.CountReparent();
             childCopy.RefreshActiveInHierarchy();
         }
         return dst;

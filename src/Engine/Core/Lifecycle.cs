@@ -249,7 +249,7 @@ internal sealed class Lifecycle
         if (t.parent is not null) t.parent.children.Remove(t);
         else obj.scene?.roots.Remove(obj);
         t.parent = null;
-        Transform.Reparents++;
+        Transform.CountReparent();
         obj.RefreshActiveInHierarchy();
     }
 

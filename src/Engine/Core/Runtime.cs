@@ -35,7 +35,8 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The runtime current on this thread; throws when there is none.</summary>
     public static Runtime Current => current ?? NoRuntime();
-    internal static Runtime? CurrentOrNull => current;
+    /// <summary>The runtime current on this thread, or null.</summary>
+    public static Runtime? CurrentOrNull => current;
 
     // Kept out of Current so that the facades' hot path stays small enough to inline.
     private static Runtime NoRuntime() => throw new InvalidOperationException("No engine runtime is running.");
@@ -73,7 +74,15 @@ public sealed class Runtime : IDisposable
     internal InvokeScheduler Invokes { get; }
     internal List<Camera> Cameras { get; } = new();
     private readonly List<IFrameSystem> systems = new();
-    private readonly Dictionary<Type, object> services = new();
+
+    // The services made through GetService, disposed with the run; they live in the registry too.
+    private readonly List<object> services = new();
+
+    /// <summary>The run's own objects by type: services, the game's managers, singletons and survivors.</summary>
+    public RunRegistry Registry { get; } = new();
+
+    /// <summary>Cache versions of the run's layouts.</summary>
+    internal LayoutVersions Versions { get; } = new();
 
     public Runtime(RuntimeOptions options)
     {
@@ -127,14 +136,15 @@ public sealed class Runtime : IDisposable
     /// <summary>A facility shared by the runtime's components, created on first use.</summary>
     public T GetService<T>(Func<T> create) where T : class
     {
-        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        if (Registry.Find<T>() is T s) return s;
         var made = create();
-        services[typeof(T)] = made;
+        Registry.Put(made);
+        services.Add(made);
         if (made is IFrameSystem fs) systems.Add(fs);
         return made;
     }
 
-    public T? FindService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? FindService<T>() where T : class => Registry.Find<T>();
 
     /// <summary>Runs one frame of realDelta seconds; draw is called after the late per-frame calls.</summary>
     public void Frame(float realDelta, Action? draw = null)
@@ -172,7 +182,7 @@ public sealed class Runtime : IDisposable
         Storage.Update(Clock.UnscaledTime);
     }
 
-    /// <summary>Writes the preferences and releases the services, once, whichever runtime is current.</summary>
+    /// <summary>Writes the preferences, releases the services and empties the registry, once, whichever runtime is current.</summary>
     public void Dispose()
     {
         if (disposed) return;
@@ -183,9 +193,11 @@ public sealed class Runtime : IDisposable
         try
         {
             Storage.Dispose();
-            foreach (var s in services.Values)
+            foreach (var s in services)
                 if (s is IDisposable d) d.Dispose();
             services.Clear();
+            systems.Clear();
+            Registry.Clear();
         }
         finally { current = previous == this ? null : previous; }
     }

@@ -17,8 +17,8 @@ public class Transform : Component
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private bool dirty = true;
 
-    /// <summary>Counts reparents anywhere, so that layouts can tell when their hierarchy may have changed.</summary>
-    internal static int Reparents;
+    /// <summary>Counts the run's reparents, so that layouts can tell when their hierarchy may have changed.</summary>
+    internal static void CountReparent() => LayoutVersions.Current.Reparents++;
 
     public Transform? Parent
     {
@@ -189,7 +189,7 @@ public class Transform : Component
             if (p == this) throw new InvalidOperationException("A transform cannot be its own ancestor.");
 
         BeforeReparent();
-        Reparents++;
+        CountReparent();
         Vector3 pos = Position;
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;

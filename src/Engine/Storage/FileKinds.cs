@@ -17,9 +17,6 @@ internal static class FileKinds
 
     private static bool statxMissing;
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int statx(int dirfd, string path, int flags, uint mask, byte[] buffer);
-
     /// <summary>The kind of the file at path after links, and its length when it is a regular file.</summary>
     public static FileKind Of(string path, out long length, out string? problem)
     {
@@ -38,7 +35,7 @@ internal static class FileKinds
         length = 0;
         problem = null;
         var buffer = new byte[256];
-        if (statx(AtFdCwd, path, 0, StatxType | StatxSize, buffer) != 0)
+        if (Libc.statx(AtFdCwd, path, 0, StatxType | StatxSize, buffer) != 0)
         {
             int errno = Marshal.GetLastPInvokeError();
             if (errno == ELOOP) { problem = "a loop of links"; return FileKind.Other; }

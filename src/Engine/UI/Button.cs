@@ -54,7 +54,10 @@ public sealed class Button : Behaviour
     public void Click()
     {
         if (!IsClickable) return;
+        var runtime = Runtime.Current;
+        bool loadWasPending = runtime.Scenes.HasPendingLoad;
         OnClick.Invoke();
+        UiSystem.Of(runtime).AfterClick(loadWasPending);
     }
 
     private Color ColorOf(ButtonState s) => s switch

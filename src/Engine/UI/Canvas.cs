@@ -115,14 +115,17 @@ public sealed class Canvas : Behaviour
         root.SizeDelta = new Vector2(w / s, h / s);
         // A change of the screen has laid out the whole canvas already (SizeDelta); pick up reparents
         // below it made since the last layout. Without either every element is where it belongs.
-        if (laidOutAtReparents != Transform.Reparents)
+        var versions = LayoutVersions.Current;
+        if (laidOutAtReparents != versions.Reparents || laidOutIn != versions)
         {
-            laidOutAtReparents = Transform.Reparents;
+            laidOutAtReparents = versions.Reparents;
+            laidOutIn = versions;
             root.Relayout();
         }
     }
 
-    private int? laidOutAtReparents;
+    private int laidOutAtReparents;
+    private LayoutVersions? laidOutIn;
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
 

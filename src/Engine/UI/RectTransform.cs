@@ -91,7 +91,7 @@ public sealed class RectTransform : Transform, IScreenRect
             Relayout();
             anchorMin = value;
             anchorMax = value;
-            Reshaped++;
+            CountReshape();
             Relayout();
         }
     }
@@ -129,22 +129,23 @@ public sealed class RectTransform : Transform, IScreenRect
     {
         get
         {
-            // Each element asks its parents: kept until any rectangle or parent changes anywhere.
-            int shape = Reshaped + Reparents;
-            if (sizeAt == shape && sizeKnown) return size;
+            // Each element asks its parents: kept until any rectangle or parent of the run changes.
+            var versions = LayoutVersions.Current;
+            int shape = versions.Reshapes + versions.Reparents;
+            if (sizeAt == shape && sizeIn == versions) return size;
             size = parent is RectTransform p ? p.Size * (anchorMax - anchorMin) + sizeDelta : sizeDelta;
             sizeAt = shape;
-            sizeKnown = true;
+            sizeIn = versions;
             return size;
         }
     }
 
-    /// <summary>Counts changes of anchors, pivots and size deltas anywhere.</summary>
-    internal static int Reshaped;
+    /// <summary>Counts the run's changes of anchors, pivots and size deltas.</summary>
+    internal static void CountReshape() => LayoutVersions.Current.Reshapes++;
 
     private Vector2 size;
     private int sizeAt;
-    private bool sizeKnown;
+    private LayoutVersions? sizeIn;
 
     /// <summary>The rectangle in local units, around the pivot at the local origin.</summary>
     public Rect Rect
@@ -207,7 +208,7 @@ public sealed class RectTransform : Transform, IScreenRect
         if (field == value) return;
         Relayout();
         field = value;
-        Reshaped++;
+        CountReshape();
         Relayout();
     }
 

@@ -1,4 +1,5 @@
 using System;
+using System.Threading;
 
 namespace Chowdown.Engine;
 
@@ -29,11 +30,27 @@ public sealed class Sprite
     public int Height { get; }
 
     private byte[]? pixels;
-    private readonly Lazy<byte[]>? painting;
+    private Lazy<byte[]>? painting;
+    private readonly Func<byte[]>? paint;
 
     /// <summary>RGBA bytes; never write into those of a shared sprite. A shared sprite may still be
     /// being painted on another thread: the first read waits for it.</summary>
     public byte[] Pixels => pixels ??= painting!.Value;
+
+    /// <summary>Whether the pixels are in memory now (a shared sprite's may have been released).</summary>
+    public bool HasPixels => pixels is not null || painting is { IsValueCreated: true };
+
+    /// <summary>
+    /// Lets a shared sprite's pixels go, once a backend keeps its own copy (a texture): they are
+    /// painted again, the same, if read later. Other sprites keep theirs. Returns whether it let go.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (paint is null || painting is not { IsValueCreated: true }) return false;
+        pixels = null;
+        painting = new Lazy<byte[]>(paint, LazyThreadSafetyMode.ExecutionAndPublication);
+        return true;
+    }
 
     public SpriteBorder Border
     {
@@ -64,8 +81,9 @@ public sealed class Sprite
     }
 
     /// <summary>A shared sprite whose pixels (width x height RGBA) come from the painting when first read.</summary>
-    internal Sprite(string name, int width, int height, SpriteBorder border, Lazy<byte[]> painting)
+    internal Sprite(string name, int width, int height, SpriteBorder border, Lazy<byte[]> painting, Func<byte[]> paint)
     {
+        this.paint = paint;
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A sprite needs a positive width and height.");
         this.name = name;
         Width = width;

@@ -37,7 +37,7 @@ public static class SpriteFactory
         made.GetOrAdd(key, static (k, a) =>
         {
             var painting = new Lazy<byte[]>(a.paint, LazyThreadSafetyMode.ExecutionAndPublication);
-            var sprite = new Sprite(a.name, k.Width, k.Height, a.border, painting);
+            var sprite = new Sprite(a.name, k.Width, k.Height, a.border, painting, a.paint);
             ThreadPool.UnsafeQueueUserWorkItem(static l =>
             {
                 // A painting that fails throws again where the pixels are read.

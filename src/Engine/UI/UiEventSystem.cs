@@ -18,6 +18,17 @@ public sealed class UiEventSystem : Behaviour
     /// <summary>The button the primary pointer button went down on and has not been released yet.</summary>
     public Button? PressedButton { get; private set; }
 
+    /// <summary>
+    /// The primary button went down this frame on a UI element, as the UI stood before the frame's
+    /// clicks, or while the UI holds the pointer after a click that loaded the scene. A click that
+    /// closes its panel leaves nothing under the pointer for later readers: this still says where
+    /// the press went, so that nothing else takes it.
+    /// </summary>
+    public bool PressTakenByUi { get; private set; }
+
+    /// <summary>Whether presses go to no control yet: the rest of a double click that loaded the scene.</summary>
+    public bool HoldsPointer => UiSystem.Of(Runtime.Current).HoldsPointer;
+
     /// <summary>The current event system of the running engine, or null when the scene has none.</summary>
     public static UiEventSystem? Current
     {
@@ -33,6 +44,7 @@ public sealed class UiEventSystem : Behaviour
     protected override void OnDisable()
     {
         HoveredButton = null;
+        PressTakenByUi = false;
         PressedButton = null;
         UiSystem.Of(Runtime.Current).RemoveEventSystem(this);
     }
@@ -89,11 +101,18 @@ public sealed class UiEventSystem : Behaviour
     {
         var input = Runtime.Current.Input;
         // Only the top-most graphic takes the pointer: a panel over a button shields it.
-        Button? over = TopHit(input.PointerPosition) is { } top ? ButtonAt(top.SceneObject) : null;
+        var top = TopHit(input.PointerPosition);
+        Button? over = top is not null ? ButtonAt(top.SceneObject) : null;
         HoveredButton = over;
         if (PressedButton is { } held && !held.IsActiveAndEnabled) PressedButton = null;
 
-        if (input.GetMouseButtonDown(0)) PressedButton = over;
+        PressTakenByUi = false;
+        if (input.GetMouseButtonDown(0))
+        {
+            bool quiet = UiSystem.Of(Runtime.Current).HoldsPointer;
+            PressTakenByUi = quiet || top is not null;
+            PressedButton = quiet ? null : over;
+        }
         if (input.GetMouseButtonUp(0))
         {
             var pressed = PressedButton;

@@ -25,6 +25,22 @@ internal sealed class UiSystem : IFrameSystem
 
     public UiEventSystem? CurrentEventSystem => eventSystems.Count > 0 ? eventSystems[0] : null;
 
+    /// <summary>Seconds within which a second click belongs to a double click.</summary>
+    public const float DoubleClickSeconds = 0.5f;
+
+    // Unscaled time until which presses go to no button: the rest of a double click whose first
+    // click loaded a scene must not land on the new scene's controls.
+    private double holdPointerUntil = double.NegativeInfinity;
+
+    public bool HoldsPointer => runtime.Clock.UnscaledTime < holdPointerUntil;
+
+    /// <summary>Called after a button's click: when the click asked for a scene, the next presses wait.</summary>
+    public void AfterClick(bool loadWasPending)
+    {
+        if (!loadWasPending && runtime.Scenes.HasPendingLoad)
+            holdPointerUntil = runtime.Clock.UnscaledTime + DoubleClickSeconds;
+    }
+
     public void AddCanvas(Canvas c)
     {
         if (!canvases.Contains(c)) canvases.Add(c);

@@ -42,17 +42,17 @@ public sealed class EatingHud
     {
         var e = new EatingHud();
         var panel = hud.GameplayPanel.Transform;
-        var ink = Hud.Ink;
+        var ink = Palette.Ink;
 
         // The play area and its height lines first, so that every other control draws over them. The
         // lines span the play area, so their labels stay beside the eater and clear of the side panels.
-        hud.PlayArea = Hud.Area("Play Area", panel, TallPlayArea, WidePlayArea, hud.Layout);
+        hud.PlayArea = HudKit.Area("Play Area", panel, TallPlayArea, WidePlayArea, hud.Layout);
         hud.PlayArea.SetSiblingIndex(0);
         var lines = UiBuilder.Stretched("Height Lines", hud.PlayArea);
-        e.CurrentLine = Hud.MarkerLine("Current Fat Line", lines, Hud.Cream.WithAlpha(0.85f), Vector2.Zero, new Vector2(1f, 0f), 20f, 300f);
-        e.FatText = Hud.MarkerLabel("Fat Text", e.CurrentLine, new Vector2(1f, 0.5f), new Vector2(-170, 34), "40.00 KGS", Hud.Cream);
-        e.BestLine = Hud.MarkerLine("Best Fat Line", lines, Hud.Gold.WithAlpha(0.9f), Vector2.Zero, new Vector2(1f, 0f), 20f, 300f);
-        e.BestFatText = Hud.MarkerLabel("Best Fat Text", e.BestLine, new Vector2(0f, 0.5f), new Vector2(190, 34), "BEST", Hud.Gold);
+        e.CurrentLine = HudKit.MarkerLine("Current Fat Line", lines, Palette.Cream.WithAlpha(0.85f), Vector2.Zero, new Vector2(1f, 0f), 20f, 300f);
+        e.FatText = HudKit.MarkerLabel("Fat Text", e.CurrentLine, new Vector2(1f, 0.5f), new Vector2(-170, 34), "40.00 KGS", Palette.Cream);
+        e.BestLine = HudKit.MarkerLine("Best Fat Line", lines, Palette.Gold.WithAlpha(0.9f), Vector2.Zero, new Vector2(1f, 0f), 20f, 300f);
+        e.BestFatText = HudKit.MarkerLabel("Best Fat Text", e.BestLine, new Vector2(0f, 0.5f), new Vector2(190, 34), "BEST", Palette.Gold);
 
         // A first-run hint across the top of the play area; the lines and the gains keep below it.
         e.FreeArea = UiBuilder.Stretched("Free Play Area", hud.PlayArea);
@@ -61,7 +61,7 @@ public sealed class EatingHud
         e.Hint.RectTransform!.AnchorMin = new Vector2(0.04f, 1f);
         e.Hint.RectTransform.AnchorMax = new Vector2(0.96f, 1f);
         e.Hint.RaycastTarget = false;
-        e.HintText = UiBuilder.Text("Hint Text", e.Hint.Transform, Centre, Vector2.Zero, new Vector2(0, HintHeight - 16f), "", 42f, Hud.Gold);
+        e.HintText = UiBuilder.Text("Hint Text", e.Hint.Transform, Centre, Vector2.Zero, new Vector2(0, HintHeight - 16f), "", 42f, Palette.Gold);
         e.HintText.RectTransform!.AnchorMin = new Vector2(0f, 0.5f);
         e.HintText.RectTransform.AnchorMax = new Vector2(1f, 0.5f);
         e.HintText.RectTransform.SizeDelta = new Vector2(-48f, HintHeight - 16f);
@@ -70,7 +70,7 @@ public sealed class EatingHud
 
         // The food being eaten, top left under the level banner.
         var food = UiBuilder.Image("Food Panel", panel, new Vector2(0f, 1f), new Vector2(170, -270), new Vector2(300, 150),
-            SpriteFactory.RoundedRect(300, 150, 40, Hud.Cream.WithAlpha(0.92f)));
+            SpriteFactory.RoundedRect(300, 150, 40, Palette.Cream.WithAlpha(0.92f)));
         food.RaycastTarget = false;
         e.FoodPanel = food.RectTransform!;
         // Second in the panel, where an eat-off puts it back when it ends.
@@ -88,11 +88,11 @@ public sealed class EatingHud
         var points = UiBuilder.Image("Points", panel, new Vector2(1f, 1f), new Vector2(-200, -240), new Vector2(340, 90),
             SpriteFactory.RoundedRect(340, 90, 45, ink.WithAlpha(0.75f)));
         points.RaycastTarget = false;
-        UiBuilder.Text("Points Label", points.Transform, new Vector2(0f, 0.5f), new Vector2(80, 0), new Vector2(140, 80), "points", 30f, Hud.Cream.WithAlpha(0.8f));
-        e.PointsText = UiBuilder.Text("Points Text", points.Transform, new Vector2(1f, 0.5f), new Vector2(-90, 0), new Vector2(170, 80), "0", 52f, Hud.Cream);
+        UiBuilder.Text("Points Label", points.Transform, new Vector2(0f, 0.5f), new Vector2(80, 0), new Vector2(140, 80), "points", 30f, Palette.Cream.WithAlpha(0.8f));
+        e.PointsText = UiBuilder.Text("Points Text", points.Transform, new Vector2(1f, 0.5f), new Vector2(-90, 0), new Vector2(170, 80), "0", 52f, Palette.Cream);
         e.PointsText.Bold = true;
         e.SellButton = UiBuilder.Button("Sell Button", panel, new Vector2(1f, 1f), new Vector2(-200, -345), new Vector2(340, 100),
-            SpriteFactory.RoundedRect(340, 100, 50, Color.FromHex("#43A047")), Color.White, "Sell for cash", 40f, Hud.Cream);
+            SpriteFactory.RoundedRect(340, 100, 50, Color.FromHex("#43A047")), Color.White, "Sell for cash", 40f, Palette.Cream);
 
         // The bite timer just above the upgrade cards.
         var bar = UiBuilder.Image("Wait Bar", panel, new Vector2(0.5f, 0f), new Vector2(0, 392), new Vector2(600, 26),
@@ -100,13 +100,13 @@ public sealed class EatingHud
         bar.RaycastTarget = false;
         hud.Layout.Add(bar.RectTransform!, Placement.At(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(600, 26)));
         e.WaitFill = UiBuilder.Image("Wait Fill", bar.Transform, Centre, Vector2.Zero, new Vector2(592, 18),
-            SpriteFactory.RoundedRect(200, 18, 9, Hud.Gold));
+            SpriteFactory.RoundedRect(200, 18, 9, Palette.Gold));
         e.WaitFill.Type = ImageType.Filled;
         e.WaitFill.FillMethod = FillMethod.Horizontal;
         e.WaitFill.RaycastTarget = false;
 
         e.PickerButton = UiBuilder.Button("Picker Button", panel, new Vector2(1f, 0f), new Vector2(-130, 560), new Vector2(200, 110),
-            SpriteFactory.RoundedRect(200, 110, 55, accent), Color.White, "Foods", 44f, Hud.Cream);
+            SpriteFactory.RoundedRect(200, 110, 55, accent), Color.White, "Foods", 44f, Palette.Cream);
         // Wide: under "Sell for cash" in the right-hand panel.
         hud.Layout.Add((RectTransform)e.PickerButton.Transform, Placement.At(Vector2.One, new Vector2(-200, -480), new Vector2(340, 100)));
         e.BuildPicker(hud, accent);
@@ -116,18 +116,18 @@ public sealed class EatingHud
     private void BuildPicker(Hud hud, Color accent)
     {
         var root = hud.Canvas.Transform;
-        var shade = UiBuilder.Image("Food Picker", root, Centre, Vector2.Zero, Vector2.Zero, null, Hud.Ink.WithAlpha(0.6f));
+        var shade = UiBuilder.Image("Food Picker", root, Centre, Vector2.Zero, Vector2.Zero, null, Palette.Ink.WithAlpha(0.6f));
         shade.RectTransform!.AnchorMin = Vector2.Zero;
         shade.RectTransform.AnchorMax = Vector2.One;
         shade.RectTransform.SizeDelta = Vector2.Zero;
         PickerPanel = shade.SceneObject;
         var card = UiBuilder.Image("Picker Card", shade.Transform, Centre, new Vector2(0, 40), new Vector2(1000, 980),
-            SpriteFactory.OutlinedRoundedRect(1000, 980, 60, 10, Hud.Cream, accent));
+            SpriteFactory.OutlinedRoundedRect(1000, 980, 60, 10, Palette.Cream, accent));
         hud.Layout.Add(card.RectTransform!, Placement.At(Centre, new Vector2(0, -40), new Vector2(1000, 980), 0.78f));
-        var title = UiBuilder.Text("Picker Title", card.Transform, Top, new Vector2(0, -80), new Vector2(900, 110), "Pick a food", 72f, Hud.Ink);
+        var title = UiBuilder.Text("Picker Title", card.Transform, Top, new Vector2(0, -80), new Vector2(900, 110), "Pick a food", 72f, Palette.Ink);
         title.Bold = true;
         PickerClose = UiBuilder.Button("Picker Close", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(420, 110),
-            SpriteFactory.RoundedRect(420, 110, 55, Hud.Ink), Color.White, "Back to eating", 44f, Hud.Cream);
+            SpriteFactory.RoundedRect(420, 110, 55, Palette.Ink), Color.White, "Back to eating", 44f, Palette.Cream);
 
         // The picker itself stays active from the start, so that it is ready before its panel is first opened.
         Picker = hud.Canvas.SceneObject.AddComponent<FoodSelection>();
@@ -144,7 +144,7 @@ public sealed class EatingHud
     private static FoodSelectionButton Cell(Transform parent, Vector2 position, Color accent, FoodSelection picker)
     {
         var bg = UiBuilder.Image("Food Cell", parent, Centre, position, new Vector2(215, 330),
-            SpriteFactory.OutlinedRoundedRect(215, 330, 30, 5, Color.White, Hud.Ink.WithAlpha(0.25f)));
+            SpriteFactory.OutlinedRoundedRect(215, 330, 30, 5, Color.White, Palette.Ink.WithAlpha(0.25f)));
         var cell = bg.SceneObject.AddComponent<FoodSelectionButton>();
         cell.button = bg.SceneObject.AddComponent<Button>();
         cell.button.TargetGraphic = bg;
@@ -161,17 +161,17 @@ public sealed class EatingHud
         cell.icon = UiBuilder.Image("Icon", bg.Transform, Top, new Vector2(0, -100), new Vector2(116, 116));
         cell.icon.PreserveAspect = true;
         cell.icon.RaycastTarget = false;
-        cell.foodName = UiBuilder.Text("Name", bg.Transform, Top, new Vector2(0, -190), new Vector2(205, 46), "", 30f, Hud.Ink);
+        cell.foodName = UiBuilder.Text("Name", bg.Transform, Top, new Vector2(0, -190), new Vector2(205, 46), "", 30f, Palette.Ink);
         cell.foodName.Bold = true;
-        UiBuilder.Text("No", bg.Transform, Top, new Vector2(-25, -232), new Vector2(60, 36), "No.", 24f, Hud.Ink.WithAlpha(0.6f));
+        UiBuilder.Text("No", bg.Transform, Top, new Vector2(-25, -232), new Vector2(60, 36), "No.", 24f, Palette.Ink.WithAlpha(0.6f));
         cell.number = UiBuilder.Text("Number", bg.Transform, Top, new Vector2(20, -232), new Vector2(60, 36), "", 28f, accent);
 
         var price = UiBuilder.Image("Price Section", bg.Transform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(190, 56),
-            SpriteFactory.RoundedRect(190, 56, 28, Hud.Ink));
+            SpriteFactory.RoundedRect(190, 56, 28, Palette.Ink));
         price.RaycastTarget = false;
         UiBuilder.Image("Coin", price.Transform, new Vector2(0f, 0.5f), new Vector2(32, 0), new Vector2(40, 40), SpriteFactory.Coin(64))
             .RaycastTarget = false;
-        cell.price = UiBuilder.Text("Price", price.Transform, Centre, new Vector2(20, 0), new Vector2(130, 50), "", 32f, Hud.Gold);
+        cell.price = UiBuilder.Text("Price", price.Transform, Centre, new Vector2(20, 0), new Vector2(130, 50), "", 32f, Palette.Gold);
         cell.price.Bold = true;
         cell.priceSection = price.SceneObject;
 
@@ -180,7 +180,7 @@ public sealed class EatingHud
             SpriteFactory.RoundedRect(215, 330, 30, Color.FromHex("#5E5470")));
         locked.RaycastTarget = false;
         UiBuilder.Image("Question Icon", locked.Transform, Centre, new Vector2(0, 20), new Vector2(120, 120),
-            SpriteFactory.QuestionMark(128, Hud.Cream)).RaycastTarget = false;
+            SpriteFactory.QuestionMark(128, Palette.Cream)).RaycastTarget = false;
         cell.questionMark = locked.SceneObject;
         return cell;
     }

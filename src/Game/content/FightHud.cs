@@ -43,14 +43,14 @@ public sealed class FightHud
     {
         var f = new FightHud();
         var panel = hud.FightPanel.Transform;
-        var ink = Hud.Ink;
+        var ink = Palette.Ink;
 
         var area = new Vector4(0, 270, 0, 320);
-        f.PlayArea = Hud.Area("Fight Play Area", panel, area, area, hud.Layout);
-        f.PlayerFatLine = Hud.MarkerLine("Player Fat Line", panel, Hud.Cream, new Vector2(0f, 0f), new Vector2(0.5f, 0f), 30f, 1060f);
-        f.PlayerFatText = Hud.MarkerLabel("Player Fat Text", f.PlayerFatLine, Centre, new Vector2(0, 34), "40 KGS", Hud.Cream);
-        f.EnemyFatLine = Hud.MarkerLine("Enemy Fat Line", panel, Rival, new Vector2(0.5f, 0f), new Vector2(1f, 0f), 30f, 1060f);
-        f.EnemyFatText = Hud.MarkerLabel("Enemy Fat Text", f.EnemyFatLine, Centre, new Vector2(0, 34), "40 KGS", Rival);
+        f.PlayArea = HudKit.Area("Fight Play Area", panel, area, area, hud.Layout);
+        f.PlayerFatLine = HudKit.MarkerLine("Player Fat Line", panel, Palette.Cream, new Vector2(0f, 0f), new Vector2(0.5f, 0f), 30f, 1060f);
+        f.PlayerFatText = HudKit.MarkerLabel("Player Fat Text", f.PlayerFatLine, Centre, new Vector2(0, 34), "40 KGS", Palette.Cream);
+        f.EnemyFatLine = HudKit.MarkerLine("Enemy Fat Line", panel, Rival, new Vector2(0.5f, 0f), new Vector2(1f, 0f), 30f, 1060f);
+        f.EnemyFatText = HudKit.MarkerLabel("Enemy Fat Text", f.EnemyFatLine, Centre, new Vector2(0, 34), "40 KGS", Rival);
         // The race shows its lines when it starts.
         f.PlayerFatLine.SceneObject.SetActive(false);
         f.EnemyFatLine.SceneObject.SetActive(false);
@@ -59,24 +59,24 @@ public sealed class FightHud
             SpriteFactory.RoundedRect(1000, 150, 60, ink.WithAlpha(0.78f)));
         bar.RaycastTarget = false;
         f.Board = bar.RectTransform!;
-        UiBuilder.Text("You", bar.Transform, new Vector2(0f, 0.5f), new Vector2(160, 38), new Vector2(280, 50), "YOU KGS", 34f, Hud.Cream.WithAlpha(0.8f));
-        f.PlayerPointsText = UiBuilder.Text("Player Points", bar.Transform, new Vector2(0f, 0.5f), new Vector2(160, -22), new Vector2(280, 70), "0", 58f, Hud.Gold);
+        UiBuilder.Text("You", bar.Transform, new Vector2(0f, 0.5f), new Vector2(160, 38), new Vector2(280, 50), "YOU KGS", 34f, Palette.Cream.WithAlpha(0.8f));
+        f.PlayerPointsText = UiBuilder.Text("Player Points", bar.Transform, new Vector2(0f, 0.5f), new Vector2(160, -22), new Vector2(280, 70), "0", 58f, Palette.Gold);
         f.PlayerPointsText.Bold = true;
         UiBuilder.Text("Rival", bar.Transform, new Vector2(1f, 0.5f), new Vector2(-160, 38), new Vector2(280, 50), "RIVAL KGS", 34f, Rival);
         f.EnemyPointsText = UiBuilder.Text("Enemy Points", bar.Transform, new Vector2(1f, 0.5f), new Vector2(-160, -22), new Vector2(280, 70), "0", 58f, Rival);
         f.EnemyPointsText.Bold = true;
-        f.ClockText = UiBuilder.Text("Clock", bar.Transform, Centre, Vector2.Zero, new Vector2(260, 130), "20", 96f, Hud.Cream);
+        f.ClockText = UiBuilder.Text("Clock", bar.Transform, Centre, Vector2.Zero, new Vector2(260, 130), "20", 96f, Palette.Cream);
         f.ClockText.Bold = true;
 
         var wait = UiBuilder.Image("Fight Wait Bar", panel, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(600, 26),
             SpriteFactory.RoundedRect(200, 26, 13, ink.WithAlpha(0.6f)));
         wait.RaycastTarget = false;
         f.WaitFill = UiBuilder.Image("Fight Wait Fill", wait.Transform, Centre, Vector2.Zero, new Vector2(592, 18),
-            SpriteFactory.RoundedRect(200, 18, 9, Hud.Gold));
+            SpriteFactory.RoundedRect(200, 18, 9, Palette.Gold));
         f.WaitFill.Type = ImageType.Filled;
         f.WaitFill.FillMethod = FillMethod.Horizontal;
         f.WaitFill.RaycastTarget = false;
-        f.TapHint = UiBuilder.Text("Tap Hint", panel, new Vector2(0.5f, 0f), new Vector2(0, 220), new Vector2(800, 60), "Click fast! (or press Space)", 44f, Hud.Cream);
+        f.TapHint = UiBuilder.Text("Tap Hint", panel, new Vector2(0.5f, 0f), new Vector2(0, 220), new Vector2(800, 60), "Click fast! (or press Space)", 44f, Palette.Cream);
         f.TapHint.OutlineColor = ink;
 
         f.BuildFightingScreen(hud, accent);
@@ -86,7 +86,7 @@ public sealed class FightHud
 
     private void BuildFightingScreen(Hud hud, Color accent)
     {
-        var shade = UiBuilder.Image("Fighting Screen", hud.Canvas.Transform, Centre, Vector2.Zero, Vector2.Zero, null, Hud.Ink.WithAlpha(0.88f));
+        var shade = UiBuilder.Image("Fighting Screen", hud.Canvas.Transform, Centre, Vector2.Zero, Vector2.Zero, null, Palette.Ink.WithAlpha(0.88f));
         shade.RectTransform!.AnchorMin = Vector2.Zero;
         shade.RectTransform.AnchorMax = Vector2.One;
         shade.RectTransform.SizeDelta = Vector2.Zero;
@@ -95,13 +95,13 @@ public sealed class FightHud
         var content = UiBuilder.Stretched("Pre-fight Content", shade.Transform);
         // A flat window has less height: everything moves closer together.
         var layout = hud.Layout;
-        var title = UiBuilder.Text("Eat-off Title", content, Top, new Vector2(0, -330), new Vector2(1000, 160), "EAT-OFF!", 130f, Hud.Gold);
+        var title = UiBuilder.Text("Eat-off Title", content, Top, new Vector2(0, -330), new Vector2(1000, 160), "EAT-OFF!", 130f, Palette.Gold);
         title.Bold = true;
         layout.Add(title.RectTransform!, Placement.At(Top, new Vector2(0, -225), new Vector2(1000, 150)));
-        var versus = UiBuilder.Text("Versus", content, Centre, new Vector2(0, 160), new Vector2(200, 120), "VS", 96f, Hud.Cream);
+        var versus = UiBuilder.Text("Versus", content, Centre, new Vector2(0, 160), new Vector2(200, 120), "VS", 96f, Palette.Cream);
         versus.Bold = true;
         layout.Add(versus.RectTransform!, Placement.At(Centre, new Vector2(0, 20), new Vector2(200, 120)));
-        var you = UiBuilder.Text("You Label", content, Centre, new Vector2(-270, 330), new Vector2(300, 70), "YOU", 56f, Hud.Cream);
+        var you = UiBuilder.Text("You Label", content, Centre, new Vector2(-270, 330), new Vector2(300, 70), "YOU", 56f, Palette.Cream);
         layout.Add(you.RectTransform!, Placement.At(Centre, new Vector2(-270, 200), new Vector2(300, 70)));
         var rival = UiBuilder.Text("Rival Label", content, Centre, new Vector2(270, 330), new Vector2(300, 70), "RIVAL", 56f, Rival);
         layout.Add(rival.RectTransform!, Placement.At(Centre, new Vector2(270, 200), new Vector2(300, 70)));
@@ -112,7 +112,7 @@ public sealed class FightHud
         CountdownText = UiBuilder.Text("Countdown", content, Centre, new Vector2(0, -220), new Vector2(600, 300), "", 240f, accent);
         layout.Add(CountdownText.RectTransform!, Placement.At(Centre, new Vector2(0, -280), new Vector2(600, 260)));
         CountdownText.Bold = true;
-        CountdownText.OutlineColor = Hud.Cream;
+        CountdownText.OutlineColor = Palette.Cream;
         CountdownText.OutlineWidth = 6f;
         CountdownText.SceneObject.SetActive(false);
         var fit = FightingScreen.AddComponent<FitBetween>();
@@ -143,30 +143,30 @@ public sealed class FightHud
     {
         var win = ResultCard(hud, "Fight Win Panel", "YOU WON THE EAT-OFF!", Color.FromHex("#43A047"));
         WinPanel = win.Transform.Parent!.Parent!.SceneObject;
-        UiBuilder.Text("Reward Label", win.Transform, Top, new Vector2(0, -270), new Vector2(700, 70), "points eaten", 44f, Hud.Ink);
-        PlayerReward = UiBuilder.Text("Reward", win.Transform, Top, new Vector2(0, -360), new Vector2(700, 110), "0", 96f, Hud.Gold);
+        UiBuilder.Text("Reward Label", win.Transform, Top, new Vector2(0, -270), new Vector2(700, 70), "points eaten", 44f, Palette.Ink);
+        PlayerReward = UiBuilder.Text("Reward", win.Transform, Top, new Vector2(0, -360), new Vector2(700, 110), "0", 96f, Palette.Gold);
         PlayerReward.Bold = true;
-        PlayerReward.OutlineColor = Hud.Ink;
+        PlayerReward.OutlineColor = Palette.Ink;
         ClaimButton = UiBuilder.Button("Claim Button", win.Transform, Centre, new Vector2(0, -220), new Vector2(560, 120),
-            SpriteFactory.RoundedRect(560, 120, 60, accent), Color.White, "Finish the level", 54f, Hud.Cream);
+            SpriteFactory.RoundedRect(560, 120, 60, accent), Color.White, "Finish the level", 54f, Palette.Cream);
 
         var fail = ResultCard(hud, "Fight Fail Panel", "THE RIVAL WON", Color.FromHex("#8E24AA"));
         FailPanel = fail.Transform.Parent!.Parent!.SceneObject;
-        FailLine = UiBuilder.Text("Fail Line", fail.Transform, Top, new Vector2(0, -300), new Vector2(760, 150), "Grow bigger, then come back.", 42f, Hud.Ink);
+        FailLine = UiBuilder.Text("Fail Line", fail.Transform, Top, new Vector2(0, -300), new Vector2(760, 150), "Grow bigger, then come back.", 42f, Palette.Ink);
         RetryButton = UiBuilder.Button("Fight Retry Button", fail.Transform, Centre, new Vector2(0, -220), new Vector2(560, 120),
-            SpriteFactory.RoundedRect(560, 120, 60, accent), Color.White, "Back to eating", 54f, Hud.Cream);
+            SpriteFactory.RoundedRect(560, 120, 60, accent), Color.White, "Back to eating", 54f, Palette.Cream);
     }
 
     private Image ResultCard(Hud hud, string name, string title, Color colour)
     {
-        var shade = UiBuilder.Image(name, hud.Canvas.Transform, Centre, Vector2.Zero, Vector2.Zero, null, Hud.Ink.WithAlpha(0.55f));
+        var shade = UiBuilder.Image(name, hud.Canvas.Transform, Centre, Vector2.Zero, Vector2.Zero, null, Palette.Ink.WithAlpha(0.55f));
         shade.RectTransform!.AnchorMin = Vector2.Zero;
         shade.RectTransform.AnchorMax = Vector2.One;
         shade.RectTransform.SizeDelta = Vector2.Zero;
         // The card stays below the score board, which still shows the race's end.
         var place = UiBuilder.Stretched("Card Place", shade.Transform);
         var card = UiBuilder.Image("Card", place, Centre, new Vector2(0, 60), new Vector2(900, 760),
-            SpriteFactory.OutlinedRoundedRect(900, 760, 60, 10, Hud.Cream, colour));
+            SpriteFactory.OutlinedRoundedRect(900, 760, 60, 10, Palette.Cream, colour));
         card.RaycastTarget = false;
         hud.Layout.Add(card.RectTransform!, Placement.At(Centre, new Vector2(0, -30), new Vector2(900, 760), 0.8f));
         var t = UiBuilder.Text("Title", card.Transform, Top, new Vector2(0, -130), new Vector2(860, 160), title, 70f, colour);

@@ -27,13 +27,19 @@ public static class Foods
         return root;
     }
 
-    [ThreadStatic] private static Sprite[]? pictures;
+    // The run's pictures, kept in its registry.
+    private sealed class FoodPictures
+    {
+        public readonly Sprite[] Sprites = new Sprite[Count];
+    }
 
-    /// <summary>Pictures of every food, rendered from their models the first time they are drawn.</summary>
+    /// <summary>Pictures of every food, rendered from their models the first time they are drawn in a run.</summary>
     public static Sprite[] Pictures()
     {
-        if (pictures is not null) return pictures;
-        pictures = new Sprite[Count];
+        if (RunObjects.Get<FoodPictures>() is FoodPictures made) return made.Sprites;
+        var kept = new FoodPictures();
+        RunObjects.Set(kept);
+        var pictures = kept.Sprites;
         for (int i = 0; i < Count; i++)
         {
             var template = Build(i, null);

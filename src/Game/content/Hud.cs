@@ -8,10 +8,6 @@ using Chowdown.Engine;
 /// </summary>
 public sealed class Hud
 {
-    public static readonly Color Ink = Color.FromHex("#2B2140");
-    public static readonly Color Cream = Color.FromHex("#FFF6E5");
-    public static readonly Color Gold = Color.FromHex("#FFC83D");
-
     public Canvas Canvas = null!;
     public Text LevelText = null!;
     public Text CashText = null!;
@@ -45,23 +41,23 @@ public sealed class Hud
     {
         var hud = new Hud();
         hud.Canvas = UiBuilder.Canvas("HUD", new Vector2(1080, 1920));
-        hud.Layout = Responsive(hud.Canvas);
+        hud.Layout = HudKit.Responsive(hud.Canvas);
         var root = hud.Canvas.Transform;
 
         // Level label and cash counter along the top.
         var banner = UiBuilder.Image("Level Banner", root, new Vector2(0f, 1f), new Vector2(230, -90), new Vector2(400, 110),
-            SpriteFactory.RoundedRect(400, 110, 55, Ink.WithAlpha(0.75f)));
+            SpriteFactory.RoundedRect(400, 110, 55, Palette.Ink.WithAlpha(0.75f)));
         banner.RaycastTarget = false;
-        hud.LevelText = UiBuilder.Text("Level Text", banner.Transform, Centre, Vector2.Zero, new Vector2(380, 100), "Level", 60f, Cream);
+        hud.LevelText = UiBuilder.Text("Level Text", banner.Transform, Centre, Vector2.Zero, new Vector2(380, 100), "Level", 60f, Palette.Cream);
         hud.LevelText.Bold = true;
 
         var cashPill = UiBuilder.Image("Cash", root, new Vector2(1f, 1f), new Vector2(-200, -90), new Vector2(340, 110),
-            SpriteFactory.RoundedRect(340, 110, 55, Ink.WithAlpha(0.75f)));
+            SpriteFactory.RoundedRect(340, 110, 55, Palette.Ink.WithAlpha(0.75f)));
         cashPill.RaycastTarget = false;
         UiBuilder.Image("Coin", cashPill.Transform, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(86, 86), SpriteFactory.Coin(128))
             .RaycastTarget = false;
         hud.CashText = UiBuilder.Text("Cash Text", cashPill.Transform, new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(210, 100),
-            "0", 60f, Gold, TextAlignment.MiddleCenter);
+            "0", 60f, Palette.Gold, TextAlignment.MiddleCenter);
         hud.CashText.Bold = true;
 
         hud.BuildStartPanel(root, accent);
@@ -70,7 +66,7 @@ public sealed class Hud
 
         // Gains float over everything else.
         hud.Gains = UiBuilder.Stretched("Gains", root);
-        hud.PlusTemplates = new[] { PlusTemplate("Plus Player", hud.Gains, Gold), PlusTemplate("Plus Opponent", hud.Gains, Color.FromHex("#FF8A80")) };
+        hud.PlusTemplates = new[] { PlusTemplate("Plus Player", hud.Gains, Palette.Gold), PlusTemplate("Plus Opponent", hud.Gains, Color.FromHex("#FF8A80")) };
 
         hud.BurstTemplate = SceneObject.CreateTemplate("Burst Coin", new RectTransform());
         hud.BurstTemplate.Layer = Layers.UI;
@@ -83,85 +79,11 @@ public sealed class Hud
         return hud;
     }
 
-    /// <summary>
-    /// A canvas that keeps its whole reference area on the screen, with a tall and a wide layout: a
-    /// narrow or a flat window shrinks the HUD rather than cutting it or pushing controls together.
-    /// </summary>
-    public static OrientationLayout Responsive(Canvas canvas)
-    {
-        canvas.ScreenMatch = ScreenMatchMode.Shrink;
-        return canvas.SceneObject.AddComponent<OrientationLayout>();
-    }
-
-    /// <summary>Every label under the object draws on one line, shrunk when its text is too long for its box.</summary>
-    public static void FitLabels(SceneObject root)
-    {
-        foreach (var t in root.GetComponentsInChildren<Text>(includeInactive: true))
-        {
-            t.Wrap = false;
-            t.ShrinkToFit = true;
-        }
-    }
-
-    /// <summary>A stretched element inside the parent with offsets from its edges (left, bottom, right, top).</summary>
-    public static RectTransform Area(string name, Transform parent, Vector4 tall, Vector4 wide, OrientationLayout layout)
-    {
-        var area = UiBuilder.Stretched(name, parent);
-        SetOffsets(area, tall);
-        layout.Add(area, Offsets(area, wide));
-        return area;
-    }
-
-    private static void SetOffsets(RectTransform rt, Vector4 o)
-    {
-        rt.OffsetMin = new Vector2(o.X, o.Y);
-        rt.OffsetMax = new Vector2(-o.Z, -o.W);
-    }
-
-    private static Placement Offsets(RectTransform rt, Vector4 o)
-    {
-        // Offsets of a stretched element with a centred pivot: size delta and the centre's shift.
-        var size = new Vector2(-(o.X + o.Z), -(o.Y + o.W));
-        var position = new Vector2((o.X - o.Z) * 0.5f, (o.Y - o.W) * 0.5f);
-        return new Placement(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), position, size);
-    }
-
-    /// <summary>A thin horizontal marker between two anchors at the bottom, moved up and down to follow a head.</summary>
-    public static RectTransform MarkerLine(string name, Transform parent, Color colour, Vector2 anchorMin, Vector2 anchorMax,
-        float inset, float height)
-    {
-        var line = UiBuilder.Image(name, parent, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0, 6), null, colour);
-        line.RaycastTarget = false;
-        var rt = line.RectTransform!;
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.SizeDelta = new Vector2(-2f * inset, 6);
-        rt.AnchoredPosition = new Vector2(0, height);
-        return rt;
-    }
-
-    /// <summary>
-    /// A marker line of a fixed width about the middle of the screen: in a wide window its labels stay
-    /// beside the eater instead of going under the side panels.
-    /// </summary>
-    public static RectTransform CentredMarkerLine(string name, Transform parent, Color colour, float width, float height) =>
-        MarkerLine(name, parent, colour, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), -0.5f * width, height);
-
-    /// <summary>A weight label riding on a marker line.</summary>
-    public static Text MarkerLabel(string name, RectTransform line, Vector2 anchor, Vector2 position, string content, Color colour)
-    {
-        var t = UiBuilder.Text(name, line, anchor, position, new Vector2(320, 60), content, 40f, colour);
-        t.Bold = true;
-        t.OutlineColor = Ink;
-        t.OutlineWidth = 3f;
-        return t;
-    }
-
     private static Text PlusTemplate(string name, RectTransform parent, Color colour)
     {
         var t = UiBuilder.Text(name, parent, Centre, Vector2.Zero, new Vector2(360, 110), "+0", 72f, colour);
         t.Bold = true;
-        t.OutlineColor = Ink;
+        t.OutlineColor = Palette.Ink;
         t.OutlineWidth = 4f;
         t.Color = colour.WithAlpha(0f);
         t.SceneObject.SetActive(false);
@@ -179,14 +101,14 @@ public sealed class Hud
         StartButton = StartPanel.AddComponent<Button>();
         StartButton.TargetGraphic = image;
 
-        var title = UiBuilder.Text("Title", image.Transform, Top, new Vector2(0, -330), new Vector2(1000, 200), "CHOWDOWN", 150f, Gold);
+        var title = UiBuilder.Text("Title", image.Transform, Top, new Vector2(0, -330), new Vector2(1000, 200), "CHOWDOWN", 150f, Palette.Gold);
         title.Bold = true;
-        title.OutlineColor = Ink;
+        title.OutlineColor = Palette.Ink;
         title.OutlineWidth = 8f;
         var hint = UiBuilder.Image("Tap Hint", image.Transform, Bottom, new Vector2(0, 330), new Vector2(640, 140),
             SpriteFactory.RoundedRect(640, 140, 70, accent.WithAlpha(0.92f)));
         hint.RaycastTarget = false;
-        var hintText = UiBuilder.Text("Tap Text", hint.Transform, Centre, Vector2.Zero, new Vector2(620, 130), "Click to start", 70f, Cream);
+        var hintText = UiBuilder.Text("Tap Text", hint.Transform, Centre, Vector2.Zero, new Vector2(620, 130), "Click to start", 70f, Palette.Cream);
         hintText.Bold = true;
         hint.SceneObject.AddComponent<Pulse>();
     }
@@ -212,7 +134,7 @@ public sealed class Hud
         // Tall: at the left edge opposite the food picker's button, clear of the table. Wide: the
         // bottom of the right-hand panel.
         FightButton = UiBuilder.Button("Start Fight", panel, new Vector2(0f, 0f), new Vector2(150, 560), new Vector2(240, 110),
-            SpriteFactory.RoundedRect(420, 120, 60, Color.FromHex("#E53935")), Color.White, "FIGHT!", 60f, Cream);
+            SpriteFactory.RoundedRect(420, 120, 60, Color.FromHex("#E53935")), Color.White, "FIGHT!", 60f, Palette.Cream);
         Layout.Add((RectTransform)FightButton.Transform, Placement.At(new Vector2(1f, 0f), new Vector2(-240, 100), new Vector2(420, 120)));
         FightButton.SceneObject.SetActive(false);
         GameplayPanel.SetActive(false);
@@ -222,7 +144,7 @@ public sealed class Hud
     {
         // Opaque, so the scene never shows through; a card that can't be bought turns a flat grey.
         var card = UiBuilder.Image(track.Name + " Button", row, Centre, position, size,
-            SpriteFactory.OutlinedRoundedRect((int)size.X, (int)size.Y, 34, 6, Cream, accent));
+            SpriteFactory.OutlinedRoundedRect((int)size.X, (int)size.Y, 34, 6, Palette.Cream, accent));
         var button = card.SceneObject.AddComponent<Button>();
         button.TargetGraphic = card;
         button.DisabledColor = new Color(0.7f, 0.68f, 0.74f);
@@ -231,7 +153,7 @@ public sealed class Hud
         ub.image = UiBuilder.Image("Picture", card.Transform, Top, new Vector2(0, -62), new Vector2(92, 92));
         ub.image.RaycastTarget = false;
         ub.image.PreserveAspect = true;
-        ub.nameText = UiBuilder.Text("Name", card.Transform, Top, new Vector2(0, -132), new Vector2(236, 44), track.Name, 38f, Ink);
+        ub.nameText = UiBuilder.Text("Name", card.Transform, Top, new Vector2(0, -132), new Vector2(236, 44), track.Name, 38f, Palette.Ink);
         ub.nameText.Bold = true;
         // What the numbers mean: the food on sale's points, the next automatic-bite wait (the first
         // level never bites alone), the multiplier now and next, nothing for a single unlocking step.
@@ -242,7 +164,7 @@ public sealed class Hud
             "Points" => "bite multiplier",
             _ => "opens eat-offs",
         };
-        UiBuilder.Text("Caption", card.Transform, Top, new Vector2(0, -172), new Vector2(236, 34), caption, 28f, Ink.WithAlpha(0.85f));
+        UiBuilder.Text("Caption", card.Transform, Top, new Vector2(0, -172), new Vector2(236, 34), caption, 28f, Palette.Ink.WithAlpha(0.85f));
         if (track.PrefString == "Food")
         {
             // The step on sale is the food at the current level, so its own points are the current value.
@@ -251,8 +173,8 @@ public sealed class Hud
         }
         else if (track.PrefString == "Points")
         {
-            ub.currentUpgradeText = UiBuilder.Text("Current", card.Transform, Top, new Vector2(-62, -212), new Vector2(96, 40), "", 34f, Ink);
-            UiBuilder.Text("Arrow", card.Transform, Top, new Vector2(0, -212), new Vector2(28, 40), ">", 34f, Ink.WithAlpha(0.7f));
+            ub.currentUpgradeText = UiBuilder.Text("Current", card.Transform, Top, new Vector2(-62, -212), new Vector2(96, 40), "", 34f, Palette.Ink);
+            UiBuilder.Text("Arrow", card.Transform, Top, new Vector2(0, -212), new Vector2(28, 40), ">", 34f, Palette.Ink.WithAlpha(0.7f));
             ub.nextUpgradeText = UiBuilder.Text("Next", card.Transform, Top, new Vector2(62, -212), new Vector2(96, 40), "", 34f, accent);
         }
         else if (track.PrefString == "AutoBite")
@@ -263,19 +185,19 @@ public sealed class Hud
 
         // A gold rim that breathes while the card can be bought.
         var glow = UiBuilder.Image("Ready Glow", card.Transform, Centre, Vector2.Zero, size,
-            SpriteFactory.RoundedRectOutline((int)size.X, (int)size.Y, 34, 10, Gold));
+            SpriteFactory.RoundedRectOutline((int)size.X, (int)size.Y, 34, 10, Palette.Gold));
         glow.RaycastTarget = false;
         var ready = card.SceneObject.AddComponent<AffordableCard>();
         ready.button = button;
         ready.glow = glow;
 
         var cash = UiBuilder.Image("Cash Section", card.Transform, Bottom, new Vector2(0, 38), new Vector2(210, 60),
-            SpriteFactory.RoundedRect(210, 64, 32, Ink));
+            SpriteFactory.RoundedRect(210, 64, 32, Palette.Ink));
         cash.RaycastTarget = false;
         ub.cashSection = cash.SceneObject;
         UiBuilder.Image("Coin", cash.Transform, new Vector2(0f, 0.5f), new Vector2(36, 0), new Vector2(46, 46), SpriteFactory.Coin(64))
             .RaycastTarget = false;
-        ub.priceText = UiBuilder.Text("Price", cash.Transform, Centre, new Vector2(22, 0), new Vector2(150, 60), "0", 36f, Gold);
+        ub.priceText = UiBuilder.Text("Price", cash.Transform, Centre, new Vector2(22, 0), new Vector2(150, 60), "0", 36f, Palette.Gold);
         ub.priceText.Bold = true;
         ub.adButton = UiBuilder.Element("Ad Button", card.Transform, Bottom, Vector2.Zero, Vector2.Zero).SceneObject;
         ub.adButton.SetActive(false);
@@ -291,15 +213,15 @@ public sealed class Hud
         var win = Panel(Layout, root, "Win Panel", "YOU WIN!", "Nobody eats like you.", Color.FromHex("#43A047"));
         WinPanel = win.Transform.Parent!.SceneObject;
         WinNextButton = PanelButton(win, "Next Button", "Next level", accent, -120);
-        WinMenuButton = PanelButton(win, "Menu Button", "Menu", Ink, -270);
+        WinMenuButton = PanelButton(win, "Menu Button", "Menu", Palette.Ink, -270);
         // The level's bonus, between the line and the buttons.
         var bonus = UiBuilder.Image("Bonus", win.Transform, Centre, new Vector2(0, 5), new Vector2(520, 84),
-            SpriteFactory.RoundedRect(520, 84, 42, Ink));
+            SpriteFactory.RoundedRect(520, 84, 42, Palette.Ink));
         bonus.RaycastTarget = false;
-        UiBuilder.Text("Bonus Label", bonus.Transform, new Vector2(0f, 0.5f), new Vector2(155, 0), new Vector2(270, 70), "Level bonus", 38f, Cream);
+        UiBuilder.Text("Bonus Label", bonus.Transform, new Vector2(0f, 0.5f), new Vector2(155, 0), new Vector2(270, 70), "Level bonus", 38f, Palette.Cream);
         UiBuilder.Image("Coin", bonus.Transform, new Vector2(1f, 0.5f), new Vector2(-190, 0), new Vector2(56, 56), SpriteFactory.Coin(64))
             .RaycastTarget = false;
-        WinBonusText = UiBuilder.Text("Bonus Text", bonus.Transform, new Vector2(1f, 0.5f), new Vector2(-85, 0), new Vector2(140, 70), "+0", 46f, Gold);
+        WinBonusText = UiBuilder.Text("Bonus Text", bonus.Transform, new Vector2(1f, 0.5f), new Vector2(-85, 0), new Vector2(140, 70), "+0", 46f, Palette.Gold);
         WinBonusText.Bold = true;
 
         var fail = Panel(Layout, root, "Fail Panel", "SO CLOSE!", "Eat more, then try again.", Color.FromHex("#8E24AA"));
@@ -309,23 +231,23 @@ public sealed class Hud
 
     private static Image Panel(OrientationLayout layout, Transform root, string name, string title, string line, Color colour)
     {
-        var shade = UiBuilder.Image(name, root, Centre, Vector2.Zero, Vector2.Zero, null, Ink.WithAlpha(0.55f));
+        var shade = UiBuilder.Image(name, root, Centre, Vector2.Zero, Vector2.Zero, null, Palette.Ink.WithAlpha(0.55f));
         shade.RectTransform!.AnchorMin = Vector2.Zero;
         shade.RectTransform.AnchorMax = Vector2.One;
         shade.RectTransform.SizeDelta = Vector2.Zero;
         var card = UiBuilder.Image("Card", shade.Transform, Centre, new Vector2(0, 60), new Vector2(860, 700),
-            SpriteFactory.OutlinedRoundedRect(860, 700, 60, 10, Cream, colour));
+            SpriteFactory.OutlinedRoundedRect(860, 700, 60, 10, Palette.Cream, colour));
         card.RaycastTarget = false;
         // Clear of the top bar in a flat window.
         layout.Add(card.RectTransform!, Placement.At(Centre, new Vector2(0, -30), new Vector2(860, 700), 0.82f));
         var t = UiBuilder.Text("Title", card.Transform, Top, new Vector2(0, -130), new Vector2(800, 160), title, 110f, colour);
         t.Bold = true;
-        UiBuilder.Text("Line", card.Transform, Top, new Vector2(0, -260), new Vector2(760, 90), line, 46f, Ink);
+        UiBuilder.Text("Line", card.Transform, Top, new Vector2(0, -260), new Vector2(760, 90), line, 46f, Palette.Ink);
         shade.SceneObject.SetActive(false);
         return card;
     }
 
     private static Button PanelButton(Image card, string name, string label, Color colour, float y) =>
         UiBuilder.Button(name, card.Transform, Centre, new Vector2(0, y), new Vector2(520, 120),
-            SpriteFactory.RoundedRect(520, 120, 60, colour), Color.White, label, 60f, Cream);
+            SpriteFactory.RoundedRect(520, 120, 60, colour), Color.White, label, 60f, Palette.Cream);
 }

@@ -20,9 +20,9 @@ public static class KeyHints
     {
         Shortcut(hud.StartButton, KeyCode.Space, KeyCode.Return, KeyCode.KeypadEnter);
         var startKey = UiBuilder.Text("Start Key Hint", hud.StartPanel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 215),
-            new Vector2(640, 64), "or press Space", 46f, Hud.Cream);
+            new Vector2(640, 64), "or press Space", 46f, Palette.Cream);
         startKey.Bold = true;
-        startKey.OutlineColor = Hud.Ink;
+        startKey.OutlineColor = Palette.Ink;
         startKey.OutlineWidth = 3f;
 
         for (int i = 0; i < hud.UpgradeButtons.Length && i < CardKeys.Length; i++)
@@ -52,9 +52,9 @@ public static class KeyHints
     private static void Chip(Transform control, Vector2 anchor, Vector2 position, string key)
     {
         var chip = UiBuilder.Image("Key Hint", control, anchor, position, new Vector2(52, 52),
-            SpriteFactory.RoundedRect(52, 52, 12, Hud.Ink.WithAlpha(0.85f)));
+            SpriteFactory.RoundedRect(52, 52, 12, Palette.Ink.WithAlpha(0.85f)));
         chip.RaycastTarget = false;
-        var label = UiBuilder.Text("Key", chip.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52, 52), key, 34f, Hud.Cream);
+        var label = UiBuilder.Text("Key", chip.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52, 52), key, 34f, Palette.Cream);
         label.Bold = true;
     }
 }

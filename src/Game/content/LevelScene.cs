@@ -225,7 +225,7 @@ public static class LevelScene
         var hud = Hud.Build(accent);
         var eating = EatingHud.Build(hud, accent);
         var fightHud = FightHud.Build(hud, accent);
-        Hud.FitLabels(hud.Canvas.SceneObject);
+        HudKit.FitLabels(hud.Canvas.SceneObject);
         var ui = hud.Canvas.SceneObject.AddComponent<UiManager>();
         ui.levelText = hud.LevelText;
         ui.cashText = hud.CashText;
@@ -242,7 +242,7 @@ public static class LevelScene
             .Select(label => (RectTransform)label.Transform).ToArray();
 
         var tapMarker = UiBuilder.Image("Tap Hand", hud.Canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(120, 120),
-            SpriteFactory.Ring(128, 14, Hud.Cream.WithAlpha(0.9f)));
+            SpriteFactory.Ring(128, 14, Palette.Cream.WithAlpha(0.9f)));
         tapMarker.RaycastTarget = false;
         var handTut = hud.Canvas.SceneObject.AddComponent<HandTut>();
         handTut.hand = tapMarker.SceneObject;

@@ -16,7 +16,7 @@ public static class PauseCard
     public static PauseMenu Build(Color accent)
     {
         var canvas = UiBuilder.Canvas("Pause", new Vector2(1080, 1920), sortOrder: SortOrder);
-        var shade = UiBuilder.Image("Pause Shade", canvas.Transform, Centre, Vector2.Zero, Vector2.Zero, null, Hud.Ink.WithAlpha(0.6f));
+        var shade = UiBuilder.Image("Pause Shade", canvas.Transform, Centre, Vector2.Zero, Vector2.Zero, null, Palette.Ink.WithAlpha(0.6f));
         shade.RectTransform!.AnchorMin = Vector2.Zero;
         shade.RectTransform.AnchorMax = Vector2.One;
         shade.RectTransform.SizeDelta = Vector2.Zero;
@@ -26,16 +26,16 @@ public static class PauseCard
         shadeButton.HighlightedColor = Color.White;
 
         var card = UiBuilder.Image("Pause Card", shade.Transform, Centre, new Vector2(0, 40), new Vector2(800, 700),
-            SpriteFactory.OutlinedRoundedRect(800, 700, 60, 10, Hud.Cream, accent));
+            SpriteFactory.OutlinedRoundedRect(800, 700, 60, 10, Palette.Cream, accent));
         card.RaycastTarget = false;
         var title = UiBuilder.Text("Pause Title", card.Transform, Top, new Vector2(0, -120), new Vector2(740, 150), "Paused", 110f, accent);
         title.Bold = true;
         UiBuilder.Text("Pause Hint", card.Transform, Top, new Vector2(0, -250), new Vector2(740, 80),
-            "Click or press Esc to resume", 46f, Hud.Ink);
+            "Click or press Esc to resume", 46f, Palette.Ink);
         var resume = UiBuilder.Button("Resume Button", card.Transform, Centre, new Vector2(0, -90), new Vector2(520, 120),
-            SpriteFactory.RoundedRect(520, 120, 60, accent), Color.White, "Resume", 60f, Hud.Cream);
+            SpriteFactory.RoundedRect(520, 120, 60, accent), Color.White, "Resume", 60f, Palette.Cream);
         var quit = UiBuilder.Button("Quit Button", card.Transform, Centre, new Vector2(0, -240), new Vector2(520, 120),
-            SpriteFactory.RoundedRect(520, 120, 60, Hud.Ink), Color.White, "Quit", 60f, Hud.Cream);
+            SpriteFactory.RoundedRect(520, 120, 60, Palette.Ink), Color.White, "Quit", 60f, Palette.Cream);
         foreach (var b in new[] { resume, quit })
             b.OnClick.Add(b.SceneObject.AddComponent<ClickSound>(), nameof(ClickSound.Play));
 

@@ -21,20 +21,20 @@ public static class SettingsHud
     {
         // Above the HUD, so that the panel covers it and takes the pointer first.
         var canvas = UiBuilder.Canvas("Settings", new Vector2(1080, 1920), sortOrder: 10);
-        Hud.Responsive(canvas);
+        HudKit.Responsive(canvas);
         var root = canvas.Transform;
 
         // Between the level banner (top left) and the cash counter (top right).
         var gear = UiBuilder.Image("Settings Button", root, Top, new Vector2(0, -90), new Vector2(110, 110),
-            SpriteFactory.Circle(128, Hud.Ink.WithAlpha(0.75f)));
+            SpriteFactory.Circle(128, Palette.Ink.WithAlpha(0.75f)));
         var settingButton = gear.SceneObject.AddComponent<Button>();
         settingButton.TargetGraphic = gear;
-        UiBuilder.Image("Gear", gear.Transform, Centre, Vector2.Zero, new Vector2(78, 78), SpriteFactory.Gear(128, Hud.Cream))
+        UiBuilder.Image("Gear", gear.Transform, Centre, Vector2.Zero, new Vector2(78, 78), SpriteFactory.Gear(128, Palette.Cream))
             .RaycastTarget = false;
 
         var panel = UiBuilder.Image("Setting Panel", root, Top, OpenPosition, PanelSize,
-            SpriteFactory.OutlinedRoundedRect((int)PanelSize.X, (int)PanelSize.Y, 60, 10, Hud.Cream, accent));
-        var title = UiBuilder.Text("Settings Title", panel.Transform, Top, new Vector2(0, -95), new Vector2(700, 110), "Settings", 80f, Hud.Ink);
+            SpriteFactory.OutlinedRoundedRect((int)PanelSize.X, (int)PanelSize.Y, 60, 10, Palette.Cream, accent));
+        var title = UiBuilder.Text("Settings Title", panel.Transform, Top, new Vector2(0, -95), new Vector2(700, 110), "Settings", 80f, Palette.Ink);
         title.Bold = true;
 
         var on = Switch(true);
@@ -47,17 +47,17 @@ public static class SettingsHud
         settings.HapticToggle = Row("Haptic", "Haptics", panel.Transform, -560, on, off);
         // The long label wraps onto two lines beside its switch.
         settings.BackgroundPauseToggle = Row("Background Pause", "Pause when in background", panel.Transform, -720, on, off, 46f);
-        Hud.FitLabels(canvas.SceneObject);
+        HudKit.FitLabels(canvas.SceneObject);
         return settings;
     }
 
     private static MyToggle Row(string name, string label, Transform panel, float y, Sprite on, Sprite off, float fontSize = 58f)
     {
         var row = UiBuilder.Image(name + " Row", panel, Top, new Vector2(0, y), new Vector2(720, 136),
-            SpriteFactory.RoundedRect(720, 136, 40, Hud.Ink.WithAlpha(0.07f)));
+            SpriteFactory.RoundedRect(720, 136, 40, Palette.Ink.WithAlpha(0.07f)));
         row.RaycastTarget = false;
         var text = UiBuilder.Text(name + " Label", row.Transform, new Vector2(0f, 0.5f), new Vector2(250, 0), new Vector2(440, 124),
-            label, fontSize, Hud.Ink, TextAlignment.MiddleLeft);
+            label, fontSize, Palette.Ink, TextAlignment.MiddleLeft);
         text.Bold = true;
         var image = UiBuilder.Image(name + " Toggle", row.Transform, new Vector2(1f, 0.5f), new Vector2(-140, 0), new Vector2(200, 100), on);
         var button = image.SceneObject.AddComponent<Button>();

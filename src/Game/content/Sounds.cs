@@ -1,48 +1,61 @@
+using System;
 using Chowdown.Engine;
 
 /// <summary>
-/// The game's sounds, synthesised on first use and kept. Effects peak between 0.45 and 0.65 and
-/// fade in and out so that none clicks; the music is a seamless loop that sits under them.
+/// The game's sounds, synthesised on first use and kept for the process (a clip never changes).
+/// Effects peak between 0.45 and 0.65 and fade in and out so that none clicks; the music is a
+/// seamless loop that sits under them.
 /// </summary>
 public static class Sounds
 {
-    [System.ThreadStatic] private static AudioClip? button, bite, gulp, coin, purchase, failure, countdownBeep, go, win, fail, whoosh, music;
+    private static readonly Lazy<AudioClip> button = new(MakeButton);
+    private static readonly Lazy<AudioClip> bite = new(MakeBite);
+    private static readonly Lazy<AudioClip> gulp = new(MakeGulp);
+    private static readonly Lazy<AudioClip> coin = new(MakeCoin);
+    private static readonly Lazy<AudioClip> purchase = new(MakePurchase);
+    private static readonly Lazy<AudioClip> failure = new(MakeFailure);
+    private static readonly Lazy<AudioClip> countdownBeep = new(MakeCountdownBeep);
+    private static readonly Lazy<AudioClip> go = new(MakeGo);
+    private static readonly Lazy<AudioClip> win = new(MakeWin);
+    private static readonly Lazy<AudioClip> fail = new(MakeFail);
+    private static readonly Lazy<AudioClip> whoosh = new(MakeWhoosh);
+    private static readonly Lazy<AudioClip> music = new(MakeMusic);
 
     /// <summary>A soft click for buttons and panels.</summary>
-    public static AudioClip Button => button ??= MakeButton();
+    public static AudioClip Button => button.Value;
 
     /// <summary>A chomp: two short crunches over a low thump.</summary>
-    public static AudioClip Bite => bite ??= MakeBite();
+    public static AudioClip Bite => bite.Value;
 
     /// <summary>A swallow: a low dip that bubbles up.</summary>
-    public static AudioClip Gulp => gulp ??= MakeGulp();
+    public static AudioClip Gulp => gulp.Value;
 
     /// <summary>Cash gained: a bright two-note ding.</summary>
-    public static AudioClip Coin => coin ??= MakeCoin();
+    public static AudioClip Coin => coin.Value;
 
     /// <summary>A purchase: a rising bell arpeggio.</summary>
-    public static AudioClip Purchase => purchase ??= MakePurchase();
+    public static AudioClip Purchase => purchase.Value;
 
     /// <summary>A refused request: a soft, low double buzz.</summary>
-    public static AudioClip Failure => failure ??= MakeFailure();
+    public static AudioClip Failure => failure.Value;
 
     /// <summary>One beat of the countdown ("3", "2", "1").</summary>
-    public static AudioClip CountdownBeep => countdownBeep ??= MakeCountdownBeep();
+    public static AudioClip CountdownBeep => countdownBeep.Value;
 
     /// <summary>The countdown's "Go": higher, brighter, longer.</summary>
-    public static AudioClip Go => go ??= MakeGo();
+    public static AudioClip Go => go.Value;
 
     /// <summary>A won fight: a short fanfare ending on a held chord.</summary>
-    public static AudioClip Win => win ??= MakeWin();
+    public static AudioClip Win => win.Value;
 
     /// <summary>A lost fight: a sagging line of falling notes.</summary>
-    public static AudioClip Fail => fail ??= MakeFail();
+    public static AudioClip Fail => fail.Value;
 
     /// <summary>Air rushing past: panels sliding, the camera moving.</summary>
-    public static AudioClip Whoosh => whoosh ??= MakeWhoosh();
+    public static AudioClip Whoosh => whoosh.Value;
 
     /// <summary>The background tune, about 17 seconds; play it looping.</summary>
-    public static AudioClip Music => music ??= MakeMusic();
+    public static AudioClip Music => music.Value;
 
     /// <summary>
     /// The effect clips as a new array, Button first (the order of a sound manager's clip list):

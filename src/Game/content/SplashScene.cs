@@ -10,10 +10,10 @@ public static class SplashScene
         cameraObject.AddComponent<Camera>().BackgroundColor = Color.FromHex("#2B2140");
         var canvas = UiBuilder.Canvas("Splash", new Vector2(1080, 1920));
         var title = UiBuilder.Text("Title", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(1000, 220),
-            "CHOWDOWN", 150f, Hud.Gold);
+            "CHOWDOWN", 150f, Palette.Gold);
         title.Bold = true;
         UiBuilder.Text("Loading", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(800, 90),
-            "Setting the table...", 56f, Hud.Cream);
+            "Setting the table...", 56f, Palette.Cream);
         new SceneObject("Splash").AddComponent<Splash>();
     }
 }

@@ -362,7 +362,7 @@ public class FightingManager : Behaviour
     private void FollowHead(RectTransform line, Transform head)
     {
         Vector3 p = line.Position;
-        float sy = PlayArea.LineY(playArea, Camera.Main!.WorldToScreenPoint(head.Position).Y);
+        float sy = OverlayClamp.LineY(playArea, Camera.Main!.WorldToScreenPoint(head.Position).Y);
         line.Position = new Vector3(p.X, sy, p.Z);
     }
 }

@@ -27,8 +27,7 @@ public static class BiteTimer
     }
 
     /// <summary>The primary button went down this frame, and not over a UI element.</summary>
-    public static bool TappedOffUi() =>
-        Input.GetMouseButtonDown(0) && !PointerOverUI.IsPointerOverUIElement(PointerOverUI.GetEventSystemRaycastResults());
+    public static bool TappedOffUi() => PointerOverUI.PressedOffUIElement();
 
     /// <summary>
     /// Decides this frame's bites from the wait (already advanced by the frame time) and sets it to 0

@@ -3,14 +3,19 @@ using Chowdown.Engine;
 /// <summary>Switches the camera rig between its animated poses.</summary>
 public class CameraManager : Behaviour
 {
-    [System.ThreadStatic] public static CameraManager instance = null!;
+    /// <summary>The last created one of the current run; it lives with its scene.</summary>
+    public static CameraManager instance
+    {
+        get => RunObjects.Get<CameraManager>()!;
+        set => RunObjects.Set(value);
+    }
     internal Animator animator = null!;
 
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        RunObjects.Release(this);
     }
 
     public void SetAnimatorState(CamStates camState) => SetAnimatorState(camState.ToString());

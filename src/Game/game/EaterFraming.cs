@@ -134,7 +134,7 @@ public sealed class EaterFraming : Behaviour
     {
         var r = area.ScreenRect;
         float w = MathF.Max(1, Screen.Width), h = MathF.Max(1, Screen.Height);
-        float labelRoom = PlayArea.LabelRoom * MathF.Abs(area.LossyScale.Y);
+        float labelRoom = OverlayClamp.LabelRoom * MathF.Abs(area.LossyScale.Y);
         float top = MathF.Max(r.Y + 1f, r.YMax - labelRoom);
         // A small margin inside the area on every side.
         float mx = r.Width * 0.04f, my = (top - r.Y) * 0.04f;

@@ -70,10 +70,10 @@ public class EatingCharacter : Behaviour
         if (camera is null) return;
         Vector3 head = headPosition.Position;
         var line = currentFatLine.Position;
-        currentFatLine.Position = line with { Y = PlayArea.LineY(playArea, camera.WorldToScreenPoint(head).Y) };
+        currentFatLine.Position = line with { Y = OverlayClamp.LineY(playArea, camera.WorldToScreenPoint(head).Y) };
         float best = BestHeight != 0f ? BestHeight : head.Y;
         var bestLine = bestFatLine.Position;
-        bestFatLine.Position = bestLine with { Y = PlayArea.LineY(playArea, camera.WorldToScreenPoint(new Vector3(head.X, best, head.Z)).Y) };
+        bestFatLine.Position = bestLine with { Y = OverlayClamp.LineY(playArea, camera.WorldToScreenPoint(new Vector3(head.X, best, head.Z)).Y) };
     }
 
     /// <summary>
@@ -95,7 +95,7 @@ public class EatingCharacter : Behaviour
         Vector3 best = bestFatLine.Position;
         Vector3 head = headPosition.Position;
         float h = BestHeight != 0f ? BestHeight : head.Y;
-        float sy = PlayArea.LineY(playArea, Camera.Main!.WorldToScreenPoint(new Vector3(head.X, h, head.Z)).Y);
+        float sy = OverlayClamp.LineY(playArea, Camera.Main!.WorldToScreenPoint(new Vector3(head.X, h, head.Z)).Y);
         bestFatLine.Position = new Vector3(best.X, sy, best.Z);
 
         // After a fight the amount and the model still hold what was reached before it (the fight
@@ -115,13 +115,13 @@ public class EatingCharacter : Behaviour
         Vector3 line = currentFatLine.Position;
         Vector3 head = headPosition.Position;
         var camera = Camera.Main!;
-        float sy = PlayArea.LineY(playArea, camera.WorldToScreenPoint(head).Y);
+        float sy = OverlayClamp.LineY(playArea, camera.WorldToScreenPoint(head).Y);
         currentFatLine.Position = new Vector3(line.X, sy, line.Z);
         float rest = RestHeadY();
         if (rest > BestHeight)
         {
             BestHeight = rest;
-            float bestY = PlayArea.LineY(playArea, camera.WorldToScreenPoint(new Vector3(head.X, rest, head.Z)).Y);
+            float bestY = OverlayClamp.LineY(playArea, camera.WorldToScreenPoint(new Vector3(head.X, rest, head.Z)).Y);
             bestFatLine.Position = new Vector3(line.X, bestY, line.Z);
             NumberFormat.ShowF2(bestFatAmountText, currentFatAmount + defaultFatAmount, " KGS");
         }

@@ -5,7 +5,13 @@ public class GameManager : Behaviour
 {
     public GameState currentGameState = GameState.Idle;
     public UiManager uiManager = null!;
-    [System.ThreadStatic] public static GameManager instance = null!;
+
+    /// <summary>The last created one of the current run; it lives with its scene.</summary>
+    public static GameManager instance
+    {
+        get => RunObjects.Get<GameManager>()!;
+        set => RunObjects.Set(value);
+    }
 
     protected override void Awake() => instance = this;
 
@@ -14,7 +20,7 @@ public class GameManager : Behaviour
     protected override void OnDestroy()
     {
         // The instance lives with its scene.
-        if (instance == this) instance = null!;
+        RunObjects.Release(this);
     }
 
     /// <summary>Moves to the requested state when the pair is a transition; the HUD follows.</summary>

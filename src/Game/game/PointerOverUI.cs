@@ -6,6 +6,13 @@ public class PointerOverUI : Behaviour
 {
     public static bool IsPointerOverUIElement() => IsPointerOverUIElement(GetEventSystemRaycastResults());
 
+    /// <summary>
+    /// The primary button went down this frame away from the UI: neither where the UI stood when the
+    /// press came (a click may have closed its panel since) nor where it stands now.
+    /// </summary>
+    public static bool PressedOffUIElement() =>
+        Input.GetMouseButtonDown(0) && UiEventSystem.Current?.PressTakenByUi != true && !IsPointerOverUIElement();
+
     /// <summary>True when any hit's object lies on the layer named "UI"; false for an empty list.</summary>
     public static bool IsPointerOverUIElement(List<UiRaycastResult> eventSystemRaysastResults)
     {

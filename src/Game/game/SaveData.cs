@@ -22,24 +22,24 @@ public class SaveData
     public int GA_Level;
     public string HashOfSaveData;
 
-    [ThreadStatic] private static SaveData? _Instance;
-
-    // The engine run the record was loaded for. The game has one run per process; each test harness
-    // starts a new run, and so reads the save file afresh, as a restarted game would.
-    [ThreadStatic] private static Runtime? _Owner;
+    // The record of the current engine run, kept in its registry. The game has one run per process;
+    // each test harness starts a new run, and so reads the save file afresh, as a restarted game would.
+    private static SaveData? _Instance
+    {
+        get => RunObjects.Get<SaveData>();
+        set => Runtime.Current.Registry.Put(value);
+    }
 
     /// <summary>The record; the first use loads and checks the save file.</summary>
     public static SaveData Instance
     {
         get
         {
-            var runtime = Runtime.Current;
-            if (_Instance is not null && _Owner == runtime) return _Instance;
+            if (_Instance is SaveData loaded) return loaded;
             // Made current before loading: the load reads and may replace it through Instance.
-            _Owner = runtime;
             _Instance = new SaveData();
             SaveSystem.LoadProgress();
-            return _Instance;
+            return _Instance!;
         }
     }
 

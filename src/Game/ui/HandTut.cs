@@ -12,7 +12,7 @@ public class HandTut : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetMouseButtonDown(0) || PointerOverUI.IsPointerOverUIElement(PointerOverUI.GetEventSystemRaycastResults())) return;
+        if (!PointerOverUI.PressedOffUIElement()) return;
         var p = Input.MousePosition;
         hand.Transform.Position = new System.Numerics.Vector3(p.X, p.Y, 0f);
         hand.SetActive(true);

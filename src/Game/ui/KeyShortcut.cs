@@ -17,7 +17,7 @@ public sealed class KeyShortcut : Behaviour
 
     protected override void Update()
     {
-        if (!AnyKeyDown() || Runtime.Current.Paused || !Reachable()) return;
+        if (!AnyKeyDown() || Runtime.Current.Paused || !Reachable() || UiEventSystem.Current!.HoldsPointer) return;
         if (button.IsClickable) button.Click();
         else onRefused.Invoke();
     }

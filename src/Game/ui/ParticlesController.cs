@@ -7,13 +7,19 @@ public class ParticlesController : Behaviour
 {
     public ParticlesNames _particleNames;
     public SceneObject[] particlesObjects = null!;
-    [System.ThreadStatic] public static ParticlesController instance = null!;
+
+    /// <summary>The last created one of the current run; it lives with its scene.</summary>
+    public static ParticlesController instance
+    {
+        get => RunObjects.Get<ParticlesController>()!;
+        set => RunObjects.Set(value);
+    }
 
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        RunObjects.Release(this);
     }
 
     /// <summary>A copy of the effect at pos plus the offset (world units), scaled; after a delay in scaled seconds when one is given.</summary>

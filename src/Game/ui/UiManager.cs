@@ -18,7 +18,13 @@ public class UiManager : Behaviour
     public SceneObject winPanel = null!;
     public SceneObject failPanel = null!;
     public SceneObject fightPanel = null!;
-    [System.ThreadStatic] public static UiManager instance = null!;
+
+    /// <summary>The last created one of the current run; it lives with its scene.</summary>
+    public static UiManager instance
+    {
+        get => RunObjects.Get<UiManager>()!;
+        set => RunObjects.Set(value);
+    }
 
     /// <summary>Per gain index the template of the gain label: 0 the player's, 1 the opponent's.</summary>
     public Text[] plusCash = null!;
@@ -72,7 +78,7 @@ public class UiManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        RunObjects.Release(this);
     }
 
     protected override void Start()
@@ -206,7 +212,7 @@ public class UiManager : Behaviour
             var size = ((RectTransform)label.Transform).Rect.Size * scale;
             // A window too short for the whole rise gets a shorter one.
             if (area is not null) rise = System.MathF.Max(0f, System.MathF.Min(rise, area.ScreenRect.Height - size.Y));
-            var start = PlayArea.GainStart(area, new Vector2(p.X + dx, p.Y + dy), size * 0.5f, rise);
+            var start = OverlayClamp.GainStart(area, new Vector2(p.X + dx, p.Y + dy), size * 0.5f, rise);
             start = ClearOfLabels(area, start, size * 0.5f, rise);
             label.Transform.Position = new Vector3(start.X, start.Y, 0f);
         }

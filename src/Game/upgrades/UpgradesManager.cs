@@ -7,7 +7,12 @@ using Chowdown.Engine;
 /// </summary>
 public class UpgradesManager : Behaviour
 {
-    [System.ThreadStatic] public static UpgradesManager instance = null!;
+    /// <summary>The last created one of the current run; it lives with its scene.</summary>
+    public static UpgradesManager instance
+    {
+        get => RunObjects.Get<UpgradesManager>()!;
+        set => RunObjects.Set(value);
+    }
     public Upgrade[] upgrades = null!;
 
     /// <summary>One particle of the purchase burst, with an image; no burst when unset.</summary>
@@ -34,7 +39,7 @@ public class UpgradesManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        RunObjects.Release(this);
     }
 
     public void UpdateAllButtons()

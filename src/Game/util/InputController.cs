@@ -7,7 +7,12 @@ using Chowdown.Engine;
 /// </summary>
 public class InputController : Behaviour
 {
-    [System.ThreadStatic] public static InputController instance = null!;
+    /// <summary>The last created one of the current run; it lives with its scene.</summary>
+    public static InputController instance
+    {
+        get => RunObjects.Get<InputController>()!;
+        set => RunObjects.Set(value);
+    }
 
     public Vector3 prevPosition;
     public float controllSensitivity;
@@ -19,7 +24,7 @@ public class InputController : Behaviour
     protected override void OnDestroy()
     {
         // The instance lives with its scene.
-        if (instance == this) instance = null!;
+        RunObjects.Release(this);
     }
 
     protected override void Update() => PlayerInputControlls();

@@ -105,4 +105,40 @@ public class InstantInputWindowTests
         XDo.Run("key space");
         rig.StepUntil(() => donut.ActiveSelf, "the second Space tap");
     }
+
+    [Fact]
+    public void AnInstantClickOnBackToEatingClosesThePickerAndTakesNoBite()
+    {
+        using var rig = OpenLevel(cash: 10f);
+        rig.Render(70); // past the wait, with the food on the plate
+        ClickOn(rig, CentreOf("Picker Button"));
+        rig.StepUntil(() => SceneObject.Find("Picker Card") is not null, "the food picker");
+        ClickOn(rig, CentreOf("Picker Close"));
+        rig.StepUntil(() => SceneObject.Find("Food Picker") is null, "the picker's close button");
+        Assert.Null(SceneObject.Find("Tap Hand")); // no ring: the click was no tap on the play area
+        rig.Render(40);
+        Assert.Equal(0f, rig.Runtime.Prefs.GetFloat("EatingPoints"));
+        Assert.Equal("0", SceneObject.Find("Points Text")!.GetComponent<Text>()!.Content);
+        Shot(rig, "level-after-instant-picker-close.png");
+    }
+
+    [Fact]
+    public void ADoubleClickOnNextLevelStopsAtTheNewLevelsStartPanel()
+    {
+        XDo.Require();
+        using var rig = WindowRig.Open(GameBuild.Create(), 540, 960);
+        rig.StepUntil(() => SceneLoader.ActiveScene?.BuildIndex == 1, "the first level");
+        rig.Render(3);
+        ClickOn(rig, CentreOf("Start Panel"));
+        rig.StepUntil(() => GameManager.instance.currentGameState == GameState.Running, "the start panel's click");
+        UiManager.instance.ShowWinPanel(0f);
+        rig.Render(30);
+        XDo.PointAt(rig, CentreOf("Next Button"));
+        XDo.Run("click --repeat 2 --delay 120 1");
+        rig.StepUntil(() => SceneLoader.ActiveScene!.BuildIndex == 2, "the next level", frames: 120);
+        rig.Render(40);
+        Assert.NotNull(SceneObject.Find("Start Panel"));
+        Assert.Equal(GameState.Idle, GameManager.instance.currentGameState);
+        Shot(rig, "next-level-after-double-click.png");
+    }
 }

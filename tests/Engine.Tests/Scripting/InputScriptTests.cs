@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Xunit;
 
@@ -10,6 +11,10 @@ public class InputScriptTests
     [InlineData("# comment\n\nsoon click 1 2", 3, "not a time")]
     [InlineData("1 jump", 1, "unknown action")]
     [InlineData("1 key NotAKey", 1, "key name")]
+    [InlineData("1 quit\n2 key 19", 2, "key name")]
+    [InlineData("1 keydown -1", 1, "key name")]
+    [InlineData("1 keyup 0x1", 1, "key name")]
+    [InlineData("1 key None", 1, "key name")]
     [InlineData("2 click 1 1\n1 click 1 1", 2, "earlier")]
     [InlineData("1 quit now", 1, "no arguments")]
     [InlineData("1", 1, "expected")]
@@ -77,5 +82,37 @@ public class InputScriptTests
         // No camera: a tap on a world object without a screen position is skipped with a warning.
         Assert.True(Log.Contains("no active object named 'w'", LogLevel.Warning));
         Assert.Equal(2.0, h.Runtime.Clock.UnscaledTime, 2);
+    }
+
+    [Theory]
+    [InlineData("1", KeyCode.Alpha1)]
+    [InlineData("0", KeyCode.Alpha0)]
+    [InlineData("9", KeyCode.Alpha9)]
+    [InlineData("alpha4", KeyCode.Alpha4)]
+    [InlineData("Keypad2", KeyCode.Keypad2)]
+    [InlineData("space", KeyCode.Space)]
+    [InlineData("F11", KeyCode.F11)]
+    public void DigitsAreDigitKeysAndNamesAreKeys(string name, KeyCode key)
+    {
+        var seen = new List<KeyCode>();
+        using var h = new Harness(_ => new SceneObject("w").AddComponent<KeyWatcher>().Seen = seen);
+        var script = InputScript.Parse($"0 key {name}\n0.1 keydown {name}\n0.2 keyup {name}");
+        for (int i = 0; i < 20; i++)
+        {
+            script.Apply(h.Runtime, h.Runtime.Clock.UnscaledTime);
+            h.Step();
+        }
+        Assert.Equal([key, key], seen);
+    }
+
+    private sealed class KeyWatcher : Behaviour
+    {
+        public List<KeyCode> Seen = new();
+
+        protected override void Update()
+        {
+            foreach (var k in Enum.GetValues<KeyCode>())
+                if (k != KeyCode.None && Input.GetKeyDown(k)) Seen.Add(k);
+        }
     }
 }

@@ -107,19 +107,74 @@ public class StorageWriterTests
     [Fact]
     public void AFailedWriteRemovesItsTempFileAndTheNextOneSucceeds()
     {
-        Assert.SkipWhen(!OperatingSystem.IsLinux(), "/dev/full is a Linux device");
         using var h = new Harness(_ => { });
-        string temp = AtomicFile.TempPath(PrefsPath(h.DataDirectory));
-        // The temp file's place taken by a link to a full disk: the write fails when flushed.
-        File.CreateSymbolicLink(temp, "/dev/full");
+        // A folder with something in it where the file goes: the rename fails after the temp file is written.
+        string prefs = PrefsPath(h.DataDirectory);
+        Directory.CreateDirectory(Path.Combine(prefs, "inside"));
         Prefs.SetInt("K", 1);
         h.Step();
         Assert.Single(h.Log, e => e.Level == LogLevel.Error && e.Message.Contains("couldn't be saved"));
-        Assert.False(File.Exists(temp) || new FileInfo(temp).LinkTarget is not null);
-        Assert.False(File.Exists(PrefsPath(h.DataDirectory)));
+        Assert.Empty(Directory.GetFileSystemEntries(h.DataDirectory, "*.tmp"));
 
+        Directory.Delete(prefs, recursive: true);
         h.StepSeconds(1.1f);
         Assert.Equal(1, new PreferenceStore(h.DataDirectory).GetInt("K"));
         Assert.True(Log.Contains("saved to", LogLevel.Warning));
+    }
+
+    public static TheoryData<string> Squatters => new() { "link out", "link to /dev/full", "dangling link", "folder", "file" };
+
+    /// <summary>What an older version's temp name can hold after a crash, or what someone put there.</summary>
+    [Theory]
+    [MemberData(nameof(Squatters))]
+    public void NothingAtATempNameIsWrittenThroughOrBlocksAWrite(string squatter)
+    {
+        Assert.SkipWhen(OperatingSystem.IsWindows() && squatter.Contains("link"), "links need rights on Windows");
+        using var outside = new TempFolder();
+        string target = outside.File("elsewhere.txt");
+        File.WriteAllText(target, "untouched");
+        using var h = new Harness(_ => { });
+        string temp = Path.Combine(h.DataDirectory, "." + PreferenceStore.FileName + ".tmp");
+        switch (squatter)
+        {
+            case "link out": File.CreateSymbolicLink(temp, target); break;
+            case "link to /dev/full": if (OperatingSystem.IsLinux()) File.CreateSymbolicLink(temp, "/dev/full"); break;
+            case "dangling link": File.CreateSymbolicLink(temp, outside.File("nothing")); break;
+            case "folder": Directory.CreateDirectory(temp); break;
+            default: File.WriteAllText(temp, "{\"K\": 99}"); break;
+        }
+
+        for (int i = 1; i <= 3; i++)
+        {
+            Prefs.SetInt("K", i);
+            h.StepSeconds(1.1f);
+            Assert.Equal(i, new PreferenceStore(h.DataDirectory).GetInt("K"));
+        }
+        Assert.DoesNotContain(h.Log, e => e.Level == LogLevel.Error);
+        Assert.Equal("untouched", File.ReadAllText(target));
+        Assert.False(File.Exists(outside.File("nothing")));
+        // Only what was planted is left; every write's own temp file is gone.
+        Assert.Equal([temp], Directory.GetFileSystemEntries(h.DataDirectory, "*.tmp"));
+    }
+
+    [Fact]
+    public void LeftoversOfKilledWritesAreSweptButNeverThroughALinkOrAFolder()
+    {
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "links need rights on Windows");
+        using var outside = new TempFolder();
+        string target = outside.File("elsewhere.txt");
+        File.WriteAllText(target, "untouched");
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File(".prefs.json.0123456789abcdef.tmp"), "{");
+        File.WriteAllText(dir.File(".SavedGame.json.tmp"), "{");
+        File.CreateSymbolicLink(dir.File(".window.json.tmp"), target);
+        Directory.CreateDirectory(dir.File(".folder.tmp"));
+        File.WriteAllText(dir.File("prefs.json"), "{}");
+        File.WriteAllText(dir.File("notes.tmp"), "mine");
+
+        Assert.Equal(3, AtomicFile.RemoveLeftovers(dir));
+        Assert.Equal(["notes.tmp", "prefs.json"], Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.True(Directory.Exists(dir.File(".folder.tmp")));
+        Assert.Equal("untouched", File.ReadAllText(target));
     }
 }

@@ -127,7 +127,7 @@ public class LevelFlowTests
             Assert.NotNull(SceneObject.Find("Win Panel"));
             Assert.False(SceneObject.Find("Gameplay Panel") is not null);
             h.Tap("Next Button");
-            h.Step();
+            h.StepSeconds(0.5f); // a click sooner would be the rest of a double click, for no control
             h.Tap("Start Panel");
         }
         // After the last level the counter wraps to the first level scene, the shown number goes on.

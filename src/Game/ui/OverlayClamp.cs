@@ -6,7 +6,7 @@ using Chowdown.Engine;
 /// Keeps what the HUD moves over the scene (height lines, gain labels) inside the play area, the
 /// rectangle between the HUD's controls, so that it never slides under them or off the screen.
 /// </summary>
-public static class PlayArea
+public static class OverlayClamp
 {
     /// <summary>Room kept above a height line for the weight label riding on it, in canvas units.</summary>
     public const float LabelRoom = 70f;

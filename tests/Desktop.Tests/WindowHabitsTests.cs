@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using System.Numerics;
+using Chowdown.App;
 using Chowdown.Engine;
 using Chowdown.TestKit;
 using Raylib_cs;
@@ -184,6 +185,7 @@ public class WindowHabitsTests
         rig.Render(3);
         rig.Runtime.Paused = true;
         var view = new DrawView(rig.Runtime);
+        var pacer = new FramePacer();
         var clock = Stopwatch.StartNew();
         double gameTime = 0;
         const int frames = 8;
@@ -193,6 +195,7 @@ public class WindowHabitsTests
             // The frame loop's time is the window's measure of the last frame.
             gameTime += rig.Window.FrameSeconds;
             rig.Runtime.Frame(rig.Window.FrameSeconds, () => rig.Window.Draw(view.Collect()));
+            pacer.EndFrame(rig.Window, rig.Runtime);
         }
         double real = clock.Elapsed.TotalSeconds;
         Assert.True(rig.Window.Resting);

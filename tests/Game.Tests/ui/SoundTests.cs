@@ -107,6 +107,7 @@ public class SoundTests
         Assert.True(manager.bgSoundSource.PlaybackTime > at);
 
         // The surviving panel still slides and switches in the new scene.
+        h.StepSeconds(0.5f);
         h.Tap("Settings Button");
         h.StepSeconds(0.3f);
         Assert.Equal(SettingsHud.OpenPosition.Y, PanelY, 2);
