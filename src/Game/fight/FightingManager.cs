@@ -268,6 +268,17 @@ public class FightingManager : Behaviour
         if (enemyCurrentWait >= enemyRequiredWait) EnableEnemyEatable();
     }
 
+    /// <summary>
+    /// The fat lines ride at the heads every frame of an eat-off, also while the camera reframes the
+    /// two eaters (after the camera has moved for the frame), not only while they grow.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (!enemy.ActiveSelf || Camera.Main is null) return;
+        if (playerFatLine.SceneObject.ActiveInHierarchy) AssignPlayerLinePositions();
+        if (enemyFatLine.SceneObject.ActiveInHierarchy) AssignEnemyLinePositions();
+    }
+
     private void HandleEatingWaitFill()
     {
         if (eatingWaitFill is not null) eatingWaitFill.FillAmount = playerCurrentWait / playerRequiredWait;

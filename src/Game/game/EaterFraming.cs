@@ -58,6 +58,9 @@ public sealed class EaterFraming : Behaviour
     /// <summary>Room between the eaters of an eat-off, per unit of the larger one's scale.</summary>
     public const float Gap = 0.2f;
 
+    /// <summary>How far below the play area the food on the plate may sit, in canvas units: the row of controls under it.</summary>
+    public const float PlateSlack = 150f;
+
     /// <summary>The near clip plane at the authored distance; it scales with the distance.</summary>
     public float nearClip = 0.3f;
 
@@ -87,10 +90,16 @@ public sealed class EaterFraming : Behaviour
 
     private void FrameEater(float s)
     {
+        var focus = orbit.Target!.Position;
         points.Clear();
         AddBody(eater, eaterHead, s);
+        float fit = FitDistance(focus, Area(playArea));
+        // The food may sit lower, beside the controls under the play area, as long as it is on screen above the cards.
+        points.Clear();
         points.Add(plate.Position);
-        float fit = FitDistance(orbit.Target!.Position, Area(playArea));
+        var area = Area(playArea);
+        area.Min.Y -= PlateSlack * MathF.Abs(playArea.LossyScale.Y) / MathF.Max(1, Screen.Height) * 2f;
+        fit = MathF.Max(fit, FitDistance(focus, area));
         orbit.MaxTargetDistance = MathF.Max(FarPerScale * s, fit);
         orbit.MinTargetDistance = MathF.Min(orbit.MaxTargetDistance, MathF.Max(NearPerScale * s, fit));
     }
@@ -112,7 +121,8 @@ public sealed class EaterFraming : Behaviour
             points.Clear();
             AddBody(eater, eaterHead, sp);
         }
-        var (focus, distance) = Solve(Area(fightArea ?? playArea));
+        // Room above the heads for the weight labels and for the gains that rise over them.
+        var (focus, distance) = Solve(Area(fightArea ?? playArea, 2.5f));
         fightFocus!.Position = focus;
         orbit.MinTargetDistance = orbit.MaxTargetDistance = distance;
         orbit.TargetDistance = distance;
@@ -130,11 +140,11 @@ public sealed class EaterFraming : Behaviour
     }
 
     /// <summary>The area in the view's normalised coordinates (-1 to 1), less the weight label's room at its top.</summary>
-    private static (Vector2 Min, Vector2 Max) Area(RectTransform area)
+    private static (Vector2 Min, Vector2 Max) Area(RectTransform area, float labelRooms = 1f)
     {
         var r = area.ScreenRect;
         float w = MathF.Max(1, Screen.Width), h = MathF.Max(1, Screen.Height);
-        float labelRoom = OverlayClamp.LabelRoom * MathF.Abs(area.LossyScale.Y);
+        float labelRoom = labelRooms * OverlayClamp.LabelRoom * MathF.Abs(area.LossyScale.Y);
         float top = MathF.Max(r.Y + 1f, r.YMax - labelRoom);
         // A small margin inside the area on every side.
         float mx = r.Width * 0.04f, my = (top - r.Y) * 0.04f;

@@ -57,6 +57,7 @@ public class EatingCharacter : Behaviour
     // The play area's rectangle on screen when the lines were last placed: a resize, a new layout or
     // a hint moves it, and the lines with it.
     private Rect linesArea;
+    private (Vector3, Quaternion) linesCamera;
 
     protected override void Start() => Init();
 
@@ -64,10 +65,13 @@ public class EatingCharacter : Behaviour
     {
         if (playArea is null || restHeadHeight is null) return;
         var area = playArea.ScreenRect;
-        if (area == linesArea) return;
-        linesArea = area;
         var camera = Camera.Main;
         if (camera is null) return;
+        // The camera's framing follows the eater and the window: the lines follow the camera too.
+        var pose = (camera.Transform.Position, camera.Transform.Rotation);
+        if (area == linesArea && pose == linesCamera) return;
+        linesArea = area;
+        linesCamera = pose;
         Vector3 head = headPosition.Position;
         var line = currentFatLine.Position;
         currentFatLine.Position = line with { Y = OverlayClamp.LineY(playArea, camera.WorldToScreenPoint(head).Y) };
