@@ -136,6 +136,8 @@ public class EatingController : Behaviour
     private void EnableEatable()
     {
         if (eatable is null) return;
+        // The plate grows and shrinks with the world: its place is where the plate is now.
+        if (eatableRestPoses.TryGetValue(eatable, out var pose)) currentEatableBasePosition = eatableContainer.TransformPoint(pose.Position);
         eatable.Position = currentEatableBasePosition;
         eatable.ScaleTo(currentEatableBaseScale, 0.2f);
     }

@@ -56,4 +56,44 @@ public class EatingWindowTests
         // The room and the camera grow with the eater by most of its growth, so it outgrows them only a little.
         Assert.True(headAfter < headBefore - 3, $"the head rose from row {headBefore} only to {headAfter}");
     }
+
+    /// <summary>
+    /// After bites that grow the eater and the world with it, the food comes back onto the grown
+    /// plate: the rind's green fills the place where the plate holds the food, not the plate's white.
+    /// </summary>
+    [Fact]
+    public void TheFoodComesBackOntoTheGrownPlate()
+    {
+        using var rig = WindowRig.Open(LevelScene.For(LevelTheme.Diner), 540, 960);
+        rig.Runtime.Prefs.SetInt("Food_CurrentUpgrade", Foods.Count);
+        rig.Runtime.Prefs.SetInt("CurrentEatable", Foods.Count - 1);
+        rig.Runtime.Prefs.SetInt(FirstRunHints.PrefKey, 15);
+        rig.Render(3);
+        var plate = SceneObject.Find("Foods On Plate")!.Transform;
+        var food = plate.GetChild(Foods.Count - 1);
+        var rest = food.LocalPosition;
+        Click(rig, 270, 480);
+        rig.Render(70);
+        for (int i = 0; i < 4; i++)
+        {
+            Click(rig, 270, 560);
+            rig.Render(70);
+        }
+        var frame = rig.Render(1);
+        rig.KeepShot("food-on-grown-plate.png");
+
+        Assert.Equal(3f, SceneObject.Find("Player")!.Transform.LocalScale.Y, 2);
+        // The middle of the melon, half its height above its resting point on the plate.
+        var centre = plate.TransformPoint(rest + new System.Numerics.Vector3(0, 0.28f, 0));
+        var p = Camera.Main!.WorldToScreenPoint(centre);
+        int x = (int)p.X, y = frame.Height - (int)p.Y;
+        int green = 0;
+        for (int dy = -8; dy <= 8; dy++)
+            for (int dx = -8; dx <= 8; dx++)
+            {
+                var c = frame[x + dx, y + dy];
+                if (c.G > c.R + 30 && c.G > c.B + 20) green++;
+            }
+        Assert.True(green > 250, $"only {green} of 289 pixels around ({x}, {y}) show the melon's rind");
+    }
 }

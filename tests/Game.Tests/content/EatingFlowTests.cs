@@ -41,6 +41,45 @@ public class EatingFlowTests
         Assert.Equal("2", Points());
     }
 
+    /// <summary>
+    /// The food comes back to its place on the plate after every bite, wherever the growing world has
+    /// moved the plate since it was first shown: while the eater grows, and after a sale shrinks it.
+    /// </summary>
+    [Fact]
+    public void TheFoodComesBackOnThePlateAsTheWorldGrowsAndShrinks()
+    {
+        using var h = RealLevel.Start();
+        var plate = SceneObject.FindFirstOfType<EatingController>()!.eatableContainer;
+        var food = plate.GetChild(0);
+        var rest = food.LocalPosition;
+        h.Tap("Start Panel");
+        h.StepSeconds(1.2f);
+
+        void AssertOnPlate(string when)
+        {
+            Assert.True(food.SceneObject.ActiveInHierarchy, when);
+            var at = plate.TransformPoint(rest);
+            Assert.True(Vector3.Distance(at, food.Position) < 0.001f * plate.LossyScale.Y,
+                $"{when}: the food is at {food.Position}, its place on the plate at {at}");
+        }
+
+        AssertOnPlate("first shown");
+        for (int i = 0; i < 30; i++)
+        {
+            h.Click(PlayX, PlayY);
+            h.StepSeconds(Economy.RequiredWait);
+        }
+        h.StepSeconds(0.6f);
+        Assert.True(Scale() > 1.5f, $"the eater grew to {Scale()} only");
+        AssertOnPlate("after the eater grew");
+
+        h.Tap("Sell Button");
+        h.StepSeconds(0.6f);
+        h.Click(PlayX, PlayY);
+        h.StepSeconds(Economy.RequiredWait + 0.3f);
+        AssertOnPlate("after a sale");
+    }
+
     [Fact]
     public void SellingPointsGivesCashAndShrinksTheEater()
     {
