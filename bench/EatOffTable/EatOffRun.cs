@@ -10,7 +10,7 @@ public static class EatOffRun
     // A point of the fight's play area clear of every control (portrait 540 x 960).
     private const float PlayX = 270f, PlayY = 560f;
 
-    public readonly record struct Result(float Player, float Rival, bool Won, int AutoBites);
+    public readonly record struct Result(float Player, float Rival, bool Won, int AutoBites, string? LostCard);
 
     public static Result Play(int level, EatOffKit kit, int tapFrames, int seed)
     {
@@ -39,8 +39,10 @@ public static class EatOffRun
             if (fight.playerAutoBiteWait < autoWait) autoBites++;
             autoWait = fight.playerAutoBiteWait;
         }
-        return new Result(fight.playerPointsEarned, fight.enemyPointsEarned,
-            fight.playerPointsEarned >= fight.enemyPointsEarned, autoBites);
+        h.Step();
+        bool won = fight.playerPointsEarned >= fight.enemyPointsEarned;
+        return new Result(fight.playerPointsEarned, fight.enemyPointsEarned, won, autoBites,
+            won ? null : SceneObject.Find("Fail Line")?.GetComponent<Text>()?.Content);
     }
 
     private static void TapObject(Harness h, string name)

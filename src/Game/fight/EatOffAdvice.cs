@@ -29,21 +29,26 @@ public sealed class EatOffAdvice : Behaviour
             return "Eat your best food: pick it in \"Foods\".";
 
         float now = EatOffRival.WinChance(level, kit.RaceScore(), rivalBite);
+        // The best odds, and among equal odds (none at all, say) the most points.
         int? best = null;
-        float bestOdds = now;
+        float bestOdds = now, bestScore = 0f;
         for (int track = Tracks.Food; track <= Tracks.Points; track++)
         {
             if (kit.Next(track) is not { } next) continue;
-            float odds = EatOffRival.WinChance(level, next.RaceScore(), rivalBite);
-            if (best is null || odds > bestOdds || (odds == bestOdds && kit.NextPrice(track) < kit.NextPrice(best.Value)))
+            float odds = EatOffRival.WinChance(level, next.RaceScore(), rivalBite), score = next.RaceScore();
+            if (best is null || odds > bestOdds || (odds == bestOdds && score > bestScore))
             {
                 best = track;
                 bestOdds = odds;
+                bestScore = score;
             }
         }
         if (best is not int t) return "Click as fast as the bar fills: a bite every half second.";
         string name = upgrades[t].upgradeNames[Math.Min(upgrades[t].NextUpgrade, upgrades[t].upgradeNames.Length - 1)];
-        return $"Buy {name} next ({NumberFormat.F0(kit.NextPrice(t))} coins): your odds go from {Percent(now)} to {Percent(bestOdds)}.";
+        string buy = $"Buy {name} next ({NumberFormat.F0(kit.NextPrice(t))} coins)";
+        return bestOdds > now
+            ? $"{buy}: your odds go from {Percent(now)} to {Percent(bestOdds)}."
+            : $"{buy}: it adds the most to your score. This rival needs more than one step.";
     }
 
     private static string Percent(float p) => NumberFormat.F0(p * 100f) + "%";

@@ -105,4 +105,22 @@ public class EatOffLevelsTests
         Assert.True(slowAutos > 0, "automatic bites never came for a slow tapper");
         Assert.Equal(0, wonBare);
     }
+
+    [Fact]
+    public void TheLostCardNamesThePurchaseThatRaisesTheOddsMost()
+    {
+        // A quick tapper with nothing bought at the third level: the next food helps most.
+        var lost = EatOffRun.Play(3, EatOffKit.Nothing, 1, seed: 1);
+        Assert.False(lost.Won);
+        Assert.StartsWith($"Buy {Economy.Food.StepNames[1]} next ({Economy.Food.Prices[1]:0} coins)", lost.LostCard);
+        // One step short of the level's kit: the step that the odds rise most with, and by how much.
+        var kit = EatOffKit.For(5);
+        var behind = EatOffRun.Play(5, kit with { Food = kit.Food - 1 }, 1, seed: 3);
+        Assert.False(behind.Won);
+        Assert.Matches(@"^Buy .+ next \(\d+ coins\): your odds go from \d+% to \d+%\.$", behind.LostCard);
+        // With the level's kit but slow taps: tap faster.
+        var slow = EatOffRun.Play(6, EatOffKit.For(6), 60, seed: 2);
+        Assert.False(slow.Won);
+        Assert.StartsWith("Click faster", slow.LostCard);
+    }
 }
