@@ -61,10 +61,9 @@ internal static class Program
         if (options.Record is not null)
         {
             try { recorder = SessionRecorder.Create(options.Record, script?.Seed ?? Random.Shared.Next()); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"chowdown: the recording {options.Record} couldn't be created: {e.Message}");
-                return 2;
+                Console.Error.WriteLine($"chowdown: the recording '{options.Record}' couldn't be created ({(options.Record.Length == 0 ? "no file name given" : e.Message)}); the game goes on without it");
             }
         }
 
@@ -123,6 +122,7 @@ internal static class Program
         var draw = new DrawStep(backend, new DrawView(runtime));
         var stats = options.FrameStats ? new FrameStats(options.Frames) : null;
         var window = backend as DesktopWindow;
+        if (window is not null) window.DisplayLost = () => CloseAfterDisplayLoss(runtime, recorder);
         DrawCapture? capture = null;
         if (options.CaptureDraws is { } capturePath && window is not null)
         {
@@ -162,7 +162,9 @@ internal static class Program
                 && runtime.Clock.UnscaledTime > LastStep(script) + 1.0) break;
         }
         recorder?.Finish();
-        FlushStorage(runtime);
+        // Every file that holds state, changed or not: one deleted during the session comes back.
+        runtime.Storage.RewriteAll();
+        string? unsaved = runtime.Storage.UnsavedSummary();
         if (options.Headless) Console.WriteLine($"ran {frames} frames ({runtime.Clock.UnscaledTime:F2} s of game time)");
         if (stats is not null) Console.WriteLine(stats.Report());
         if (draw.Saved) Console.WriteLine($"screenshot saved to {options.Screenshot}");
@@ -172,8 +174,18 @@ internal static class Program
             capture.Dispose();
             Console.WriteLine($"{capture.Frames} frames' draws captured to {capture.Path}");
         }
+        if (recorder is { Failure: null }) Console.WriteLine($"session recorded to {recorder.Path}");
+        if (unsaved is null) return 0;
+        Log.Error(unsaved);
+        return 4;
+    }
+
+    // The display is gone, and with it the window: the close's work, then the program ends.
+    private static void CloseAfterDisplayLoss(Runtime runtime, SessionRecorder? recorder)
+    {
+        recorder?.Finish();
+        FlushStorage(runtime);
         if (recorder is not null) Console.WriteLine($"session recorded to {recorder.Path}");
-        return 0;
     }
 
     /// <summary>

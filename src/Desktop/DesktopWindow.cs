@@ -40,6 +40,15 @@ public sealed class DesktopWindow : IBackend
     private RaylibAudioOutput? audio;
     private MouseCursor cursor = MouseCursor.Default;
     private bool disposed;
+    // Fullscreen through the window manager's own state (X11), which covers panels and docks and
+    // gives the frame back on the way out; elsewhere a borderless window over the monitor.
+    private bool managerFullscreen;
+    private nuint xWindow;
+    // After the manager leaves fullscreen, until then: put the window back where it was if it did not.
+    private double restoreUntil = -1;
+    // A first window's frame, until the window manager says how big it is.
+    private double fitUntil = -1;
+    private (int Width, int Height) firstShape;
 
     private DesktopWindow(SceneRenderer renderer, bool buttonEvents, string? settingsFolder, DesktopRect? restored)
     {
@@ -73,6 +82,15 @@ public sealed class DesktopWindow : IBackend
         var remembered = start?.DataDirectory is { } folder ? WindowSettings.Load(folder) : null;
         if (remembered is not null && start!.RememberedSize)
             (width, height) = (remembered.Window.Width, remembered.Window.Height);
+        // A first start takes the default shape, made to fit the screen's free area, frame included.
+        bool firstFit = remembered is null && start is { RememberedSize: true };
+        var shape = (Width: width, Height: height);
+        if (firstFit && X11Desktop.ManagerRuns(probe) && (X11Desktop.WorkArea(probe) ?? X11Desktop.RootArea(probe)) is { } area)
+        {
+            if (X11Desktop.WorkArea(probe) is null) area = WithPanelRoom(area);
+            var guess = WindowSettings.FirstFit(area, GuessFrame(X11Desktop.ManagerRuns(probe)), width, height, MinWidth, MinHeight);
+            (width, height) = (guess.Width, guess.Height);
+        }
 
         try
         {
@@ -111,8 +129,72 @@ public sealed class DesktopWindow : IBackend
         anyOpen = true;
         DesktopRect? restored = remembered is null ? null : Restore(remembered, start!.RememberedSize, width, height);
         var window = new DesktopWindow(renderer, XButtonEvents.TryInstall(), start?.DataDirectory, restored);
+        X11Desktop.OnDisplayLost(window.LoseDisplay);
+        if (firstFit) window.FitFirstWindow(shape.Width, shape.Height);
         if (remembered is { Fullscreen: true } && start!.RememberedSize) window.ToggleFullscreen(save: false);
         return window;
+    }
+
+    // A window manager that names no work area (Xwayland's, i3) may still have panels: room is left for one above and one below.
+    private static DesktopRect WithPanelRoom(DesktopRect m) =>
+        m.Height > 4 * PanelRoom ? m with { Y = m.Y + PanelRoom, Height = m.Height - 2 * PanelRoom } : m;
+
+    private const int PanelRoom = 48;
+
+    // Until the window manager has framed the window, a frame of the usual size is assumed.
+    private static (int, int, int, int) GuessFrame(bool managed) => managed ? (4, 4, 32, 4) : (0, 0, 0, 0);
+
+    /// <summary>
+    /// Called when the connection to the display breaks (an X server or Xwayland that went away):
+    /// this is a close like the close button's, so the program writes what is pending and ends with
+    /// the close's exit code. The window library can't be used any more.
+    /// </summary>
+    public Action? DisplayLost { get; set; }
+
+    private void LoseDisplay()
+    {
+        Console.Error.WriteLine("chowdown: the display went away; closing as the window's close button would");
+        if (settingsFolder is not null) new WindowSettings(Fullscreen, windowed).Save(settingsFolder);
+        DisplayLost?.Invoke();
+    }
+
+    // Places a first window on the monitor it opened on, inside the free area of its work area with
+    // its frame, and tries again once the window manager has said how big the frame is.
+    private void FitFirstWindow(int width, int height)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        var p = Raylib.GetMonitorPosition(m);
+        var monitor = new DesktopRect((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        if (monitor.Width <= 0 || monitor.Height <= 0) return;
+        var area = X11Desktop.WorkArea() is { } work && Intersect(work, monitor) is { } free ? free
+            : !X11Desktop.Available || X11Desktop.ManagerRuns() ? WithPanelRoom(monitor) : monitor;
+        xWindow = xWindow != 0 ? xWindow : X11Desktop.FindOwnWindow();
+        var known = X11Desktop.FrameExtents(xWindow);
+        var frame = known ?? GuessFrame(X11Desktop.ManagerRuns());
+        var fit = WindowSettings.FirstFit(area, frame, width, height, MinWidth, MinHeight);
+        if (fit.Width != Raylib.GetScreenWidth() || fit.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        windowed = fit;
+        Ask(fit);
+        firstShape = (width, height);
+        fitUntil = known is null && X11Desktop.ManagerRuns() ? restClock.Elapsed.TotalSeconds + 2.0 : -1;
+    }
+
+    // Once the window manager names the frame it drew, the first window is fitted with it.
+    private void RefitOnceFramed()
+    {
+        if (fitUntil < 0) return;
+        if (restClock.Elapsed.TotalSeconds > fitUntil) { fitUntil = -1; return; }
+        if (X11Desktop.FrameExtents(xWindow) is null) return;
+        fitUntil = -1;
+        FitFirstWindow(firstShape.Width, firstShape.Height);
+    }
+
+    private static DesktopRect? Intersect(DesktopRect a, DesktopRect b)
+    {
+        int x = Math.Max(a.X, b.X), y = Math.Max(a.Y, b.Y);
+        int r = Math.Min(a.X + a.Width, b.X + b.Width), t = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return r > x && t > y ? new DesktopRect(x, y, r - x, t - y) : null;
     }
 
     // The remembered place (and size) within the monitors there are now.
@@ -131,31 +213,64 @@ public sealed class DesktopWindow : IBackend
         return size ? fit : fit with { Width = width, Height = height };
     }
 
-    /// <summary>Whether the window covers its monitor without borders (F11 or Alt+Enter switch it).</summary>
-    public bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    /// <summary>Whether the window covers its monitor (F11 or Alt+Enter switch it).</summary>
+    public bool Fullscreen => managerFullscreen || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Whether fullscreen is the window manager's own state rather than a borderless window.</summary>
+    public bool ManagedFullscreen => managerFullscreen;
 
     /// <summary>The place and size the window has, or goes back to from fullscreen.</summary>
     public DesktopRect WindowedRect => windowed;
 
     /// <summary>
-    /// Switches between a borderless window over the whole monitor and the window it was before, at
-    /// the same place and size; the choice is kept for the next run.
+    /// Switches between fullscreen and the window it was before, at the same place and size; the
+    /// choice is kept for the next run. On X11 under a window manager that has a fullscreen state,
+    /// the manager is asked for it, so the window goes above its panels and gets its frame back on
+    /// the way out; otherwise the window turns into a borderless one over its monitor.
     /// </summary>
     public void ToggleFullscreen() => ToggleFullscreen(save: true);
 
     private void ToggleFullscreen(bool save)
     {
-        bool leaving = Fullscreen;
-        if (!leaving) TrackWindowed();
-        Raylib.ToggleBorderlessWindowed();
-        if (leaving)
+        if (!Fullscreen)
         {
+            TrackWindowed();
+            if (X11Desktop.ManagerHasFullscreen() && OwnXWindow() is var w and not 0 && X11Desktop.RequestFullscreen(w, on: true))
+                managerFullscreen = true;
+            else Raylib.ToggleBorderlessWindowed();
+        }
+        else if (managerFullscreen)
+        {
+            managerFullscreen = false;
+            X11Desktop.RequestFullscreen(xWindow, on: false);
+            // The manager puts the window back itself; if it is not there in a while, it is moved.
+            Ask(windowed);
+            restoreUntil = restClock.Elapsed.TotalSeconds + 1.0;
+        }
+        else
+        {
+            Raylib.ToggleBorderlessWindowed();
             // Window managers may keep a size of their own; the window goes back to its own.
             Raylib.SetWindowSize(windowed.Width, windowed.Height);
             Raylib.SetWindowPosition(windowed.X, windowed.Y);
             Ask(windowed);
         }
         if (save) SaveSettings();
+    }
+
+    private nuint OwnXWindow() => xWindow != 0 ? xWindow : xWindow = X11Desktop.FindOwnWindow();
+
+    // Once out of the manager's fullscreen: the window's own place and size, if the manager did not restore them.
+    private void FinishRestore()
+    {
+        if (restoreUntil < 0) return;
+        bool settled = !X11Desktop.InFullscreenState(xWindow) && CurrentRect() == windowed;
+        if (settled) { restoreUntil = -1; return; }
+        if (restClock.Elapsed.TotalSeconds < restoreUntil) return;
+        restoreUntil = -1;
+        Raylib.SetWindowSize(windowed.Width, windowed.Height);
+        Raylib.SetWindowPosition(windowed.X, windowed.Y);
+        Ask(windowed);
     }
 
     private void Ask(DesktopRect rect)
@@ -210,6 +325,8 @@ public sealed class DesktopWindow : IBackend
     public void PollInput(Runtime runtime)
     {
         bool minimized = Raylib.IsWindowMinimized();
+        RefitOnceFramed();
+        FinishRestore();
         TrackWindowed();
         runtime.Focused = Raylib.IsWindowFocused() && !minimized;
         // With the game running on in the background, the music needs full frames to keep playing.
@@ -268,7 +385,8 @@ public sealed class DesktopWindow : IBackend
         TrackWindowed();
         SaveSettings();
         // Raylib keeps its window flags past closing: a window opened later would start out marked fullscreen.
-        if (Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        X11Desktop.OnDisplayLost(null);
         ui.Dispose();
         renderer.Dispose();
         XButtonEvents.Uninstall();

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.IO;
 using System.Text.Json;
 using Chowdown.Engine;
@@ -54,7 +55,8 @@ public sealed record WindowSettings(bool Fullscreen, DesktopRect Window)
     public void Save(string folder)
     {
         string path = Path.Combine(folder, FileName);
-        string text = $$"""
+        // Invariant: some cultures write a minus that is no JSON number (U+2212 in sv-SE and fi-FI).
+        string text = string.Create(CultureInfo.InvariantCulture, $$"""
             {
               "fullscreen": {{(Fullscreen ? "true" : "false")}},
               "x": {{Window.X}},
@@ -63,7 +65,7 @@ public sealed record WindowSettings(bool Fullscreen, DesktopRect Window)
               "height": {{Window.Height}}
             }
 
-            """;
+            """);
         try { AtomicFile.WriteAllText(path, text); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -93,5 +95,21 @@ public sealed record WindowSettings(bool Fullscreen, DesktopRect Window)
         int x = Math.Clamp(window.X, m.X, m.X + m.Width - w);
         int y = Math.Clamp(window.Y, m.Y, m.Y + m.Height - h);
         return new DesktopRect(x, y, w, h);
+    }
+
+    /// <summary>
+    /// A first window: the default shape scaled down (never up) to fit the free area of its monitor
+    /// with the window manager's frame around it, and centred there. Returns the inside of the
+    /// frame, as windows are placed and sized.
+    /// </summary>
+    public static DesktopRect FirstFit(DesktopRect area, (int Left, int Right, int Top, int Bottom) frame,
+        int width, int height, int minWidth, int minHeight)
+    {
+        int freeW = Math.Max(1, area.Width - frame.Left - frame.Right);
+        int freeH = Math.Max(1, area.Height - frame.Top - frame.Bottom);
+        double scale = Math.Min(1.0, Math.Min(freeW / (double)width, freeH / (double)height));
+        int w = Math.Clamp((int)Math.Floor(width * scale), Math.Min(minWidth, freeW), freeW);
+        int h = Math.Clamp((int)Math.Floor(height * scale), Math.Min(minHeight, freeH), freeH);
+        return new DesktopRect(area.X + frame.Left + (freeW - w) / 2, area.Y + frame.Top + (freeH - h) / 2, w, h);
     }
 }

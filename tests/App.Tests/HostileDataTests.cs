@@ -91,7 +91,9 @@ public class HostileDataTests
                 .Concat(Enumerable.Range(1, 590).Select(i => $"{i + 1} click 270 560"))
                 .Append("600 quit"));
             var run = RealProgram.Run(TimeSpan.FromMinutes(3), "--headless", "--script", script, "--data-dir", Path.Combine(root, "a-file", "data"));
-            Assert.Equal(0, run.Exit);
+            // Played to the end, then one line says what is lost, and the exit code that it is.
+            Assert.Equal(4, run.Exit);
+            Assert.Contains("Progress not saved at quit: prefs.json and SavedGame.json couldn't be written to", run.Err);
             AssertNoCrash(run);
             Assert.Contains("ran 36000 frames", run.Out);
             string[] lines = run.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);

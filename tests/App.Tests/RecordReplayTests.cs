@@ -99,6 +99,27 @@ public class RecordReplayTests
         Assert.True(File.Exists(data.File("SavedGame.json")));
     }
 
+    /// <summary>A full disk from the first flush on, a file that takes no writing, no name at all.</summary>
+    [Theory]
+    [InlineData("/dev/full", "stopped (No space left on device")]
+    [InlineData("/proc/version", "stopped (")]
+    [InlineData("", "couldn't be created (no file name given)")]
+    public void ARecordingThatFailsStopsWithOneLineAndTheGamePlaysOnAndKeepsItsProgress(string recording, string line)
+    {
+        Assert.SkipWhen(!OperatingSystem.IsLinux(), "Linux devices");
+        using var data = new TempFolder();
+        string script = data.File("play.txt");
+        File.WriteAllText(script, "1 tap Start Panel\n2 click 270 560\n2.5 click 270 560\n4 quit\n");
+        var run = RealProgram.Run(TimeSpan.FromSeconds(90), "--headless", "--script", script, "--data-dir", data.Path, "--record", recording);
+        Assert.Equal(0, run.Exit);
+        Assert.DoesNotContain("Unhandled", run.Err);
+        Assert.Single(run.Err.Split('\n'), l => l.Contains("recording"));
+        Assert.Contains(line, run.Err);
+        Assert.Contains("ran ", run.Out);
+        Assert.DoesNotContain("session recorded", run.Out);
+        Assert.Contains("EatingPoints", File.ReadAllText(data.File("prefs.json")));
+    }
+
     private static bool Played(string recording)
     {
         try

@@ -24,7 +24,7 @@ public class WindowHabitsTests
         new((int)Raylib.GetWindowPosition().X, (int)Raylib.GetWindowPosition().Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     [Fact]
-    public void F11AndAltEnterToggleABorderlessFullscreenAndBackToTheSameWindow()
+    public void F11AndAltEnterToggleFullscreenAndBackToTheSameWindow()
     {
         XDo.Require();
         using var manager = WindowManager.Ensure();
@@ -39,6 +39,12 @@ public class WindowHabitsTests
         {
             XDo.Run($"key {keys}");
             rig.StepUntil(() => rig.Window.Fullscreen && rig.Runtime.ScreenWidth == mw && rig.Runtime.ScreenHeight == mh, $"{keys}: fullscreen");
+            // A window manager is asked for its own fullscreen, which goes above its panels.
+            if (manager.Running)
+            {
+                Assert.True(rig.Window.ManagedFullscreen, $"{keys}: a borderless window instead of the manager's fullscreen");
+                Assert.Contains("_NET_WM_STATE_FULLSCREEN", XDo.Tool("xprop", $"-id {XDo.Window()} _NET_WM_STATE"));
+            }
             XDo.Run($"key {keys}");
             rig.StepUntil(() => !rig.Window.Fullscreen && rig.Runtime.ScreenWidth == 540 && rig.Runtime.ScreenHeight == 720, $"{keys}: the window again");
             rig.StepUntil(() => Place() == before, $"{keys}: the window's place");
@@ -133,6 +139,32 @@ public class WindowHabitsTests
         using (runtime)
         using (window)
             StepUntil(runtime, window, () => !window.Fullscreen && Place() == moved with { Width = 500, Height = 650 }, "the given size");
+    }
+
+    /// <summary>A window pushed past the left and top edges, kept under a culture whose minus is U+2212.</summary>
+    [Fact]
+    public void AWindowPastTheScreensTopLeftIsKeptUnderASwedishNumberFormat()
+    {
+        XDo.Require();
+        using var manager = WindowManager.Ensure();
+        using var folder = new TempFolder();
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("sv-SE");
+            var (runtime, window) = OpenProgramWindow(folder.Path, 400, 500);
+            using (runtime)
+            using (window)
+            {
+                XDo.Run($"windowmove {XDo.Window()} -60 -30");
+                StepUntil(runtime, window, () => window.WindowedRect.X < 0, "the window past the left edge");
+            }
+            var kept = WindowSettings.Load(folder.Path);
+            Assert.NotNull(kept);
+            Assert.True(kept.Window.X < 0, $"kept at {kept.Window}");
+            Assert.DoesNotContain(Log.Entries, e => e.Message.Contains("couldn't be read"));
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = before; }
     }
 
     [Fact]

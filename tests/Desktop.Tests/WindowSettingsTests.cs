@@ -65,4 +65,42 @@ public class WindowSettingsTests
         s.Save(folder.Path);
         Assert.Equal(s, WindowSettings.Load(folder.Path));
     }
+
+    public static TheoryData<string> Cultures => new() { "sv-SE", "fi-FI", "de-DE", "tr-TR", "ar-SA" };
+
+    /// <summary>A window left of and above the main screen, written where a minus is no ASCII hyphen.</summary>
+    [Theory]
+    [MemberData(nameof(Cultures))]
+    public void SettingsAreWrittenInvariantlyWhateverTheCulture(string culture)
+    {
+        using var folder = new TempFolder();
+        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = folder.Path });
+        var s = new WindowSettings(false, new DesktopRect(-1234, -56, 1600, 1200));
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+            s.Save(folder.Path);
+            Assert.Equal(s, WindowSettings.Load(folder.Path));
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = before; }
+        Assert.Contains("\"x\": -1234,", File.ReadAllText(folder.File(WindowSettings.FileName)));
+        Assert.DoesNotContain(Log.Entries, e => e.Message.Contains("window settings"));
+    }
+
+    [Theory]
+    // A 1366x768 laptop with a panel below: scaled to the free height, centred, frame inside.
+    [InlineData(0, 0, 1366, 740, 4, 4, 28, 4, 398, 708)]
+    // Room enough: the default shape as it is.
+    [InlineData(0, 0, 1920, 1050, 4, 4, 28, 4, 540, 960)]
+    // A second monitor to the right, with a top panel.
+    [InlineData(1920, 32, 1280, 992, 0, 0, 24, 0, 540, 960)]
+    public void AFirstWindowFitsTheFreeAreaWithItsFrame(int ax, int ay, int aw, int ah, int l, int r, int t, int b, int w, int h)
+    {
+        var area = new DesktopRect(ax, ay, aw, ah);
+        var fit = WindowSettings.FirstFit(area, (l, r, t, b), 540, 960, 240, 320);
+        Assert.Equal((w, h), (fit.Width, fit.Height));
+        Assert.InRange(fit.X - l, area.X, area.X + area.Width - fit.Width - l - r);
+        Assert.InRange(fit.Y - t, area.Y, area.Y + area.Height - fit.Height - t - b);
+    }
 }

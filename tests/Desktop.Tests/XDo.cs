@@ -89,6 +89,17 @@ internal static class XDo
 
     private static bool TryRun(string arguments) => Exec(arguments, out _, out _);
 
+    /// <summary>Another X tool's output (xprop, xwininfo); empty when it fails.</summary>
+    public static string Tool(string tool, string arguments)
+    {
+        var start = new ProcessStartInfo(tool, arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return p.ExitCode == 0 ? output : "";
+    }
+
     public static string Run(string arguments)
     {
         bool ok = Exec(arguments, out string output, out string error);

@@ -26,6 +26,9 @@ public sealed class SessionRecorder : IInputObserver, IDisposable
 
     public string Path { get; }
 
+    /// <summary>Set when writing the file failed: the recording stopped there, the session went on.</summary>
+    public string? Failure { get; private set; }
+
     /// <summary>The random seed the session runs with; the script's first step.</summary>
     public int Seed { get; }
 
@@ -36,7 +39,10 @@ public sealed class SessionRecorder : IInputObserver, IDisposable
         Seed = seed;
     }
 
-    /// <summary>Creates (or replaces) the file; throws IOException or UnauthorizedAccessException when it can't.</summary>
+    /// <summary>
+    /// Creates (or replaces) the file; throws IOException, UnauthorizedAccessException, ArgumentException
+    /// or NotSupportedException when it can't.
+    /// </summary>
     public static SessionRecorder Create(string path, int seed)
     {
         var writer = new StreamWriter(path, append: false, new UTF8Encoding(false)) { NewLine = "\n" };
@@ -60,6 +66,13 @@ public sealed class SessionRecorder : IInputObserver, IDisposable
     public void Frame(float frameSeconds)
     {
         if (finished || runtime is null) return;
+        try { WriteFrame(frameSeconds); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { Stop(e); }
+    }
+
+    private void WriteFrame(float frameSeconds)
+    {
+        var runtime = this.runtime!;
         string t = Time(runtime.Clock.UnscaledTime);
         if (runtime.ScreenWidth != width || runtime.ScreenHeight != height)
         {
@@ -85,18 +98,32 @@ public sealed class SessionRecorder : IInputObserver, IDisposable
     {
         if (finished) return;
         finished = true;
-        if (runtime is not null)
+        if (runtime is not null && runtime.Input.Observer == this) runtime.Input.Observer = null;
+        try
         {
-            if (runtime.Input.Observer == this) runtime.Input.Observer = null;
-            writer.Write($"{Time(runtime.Clock.UnscaledTime)} quit\n");
+            if (runtime is not null) writer.Write($"{Time(runtime.Clock.UnscaledTime)} quit\n");
+            writer.Dispose();
         }
-        writer.Dispose();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            finished = false;
+            Stop(e);
+        }
     }
 
-    public void Dispose()
+    public void Dispose() => Finish();
+
+    // One line, and nothing more goes to the file; the session itself goes on.
+    private void Stop(Exception e)
     {
-        try { Finish(); }
-        catch (IOException) { }
+        if (finished) return;
+        finished = true;
+        Failure = e.Message;
+        if (runtime is not null && runtime.Input.Observer == this) runtime.Input.Observer = null;
+        pending.Clear();
+        Log.Error($"The recording {Path} stopped ({e.Message}); the game goes on without it.");
+        try { writer.Dispose(); }
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
     }
 
     private static string Time(double seconds) => seconds.ToString("R", Inv);

@@ -1,4 +1,5 @@
 using System;
+using System.Globalization;
 using System.IO;
 using System.Text;
 
@@ -40,7 +41,7 @@ public sealed class DataFolderLock : IDisposable
             try
             {
                 stream.SetLength(0);
-                stream.Write(Encoding.UTF8.GetBytes($"{Environment.ProcessId}\n"));
+                stream.Write(Encoding.UTF8.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
                 stream.Flush();
             }
             catch (IOException) { } // the lock holds whether or not the note of who holds it is written

@@ -57,6 +57,46 @@ public sealed class StorageWriter : IDisposable
         Wait();
     }
 
+    /// <summary>
+    /// Writes every file that holds state now, changed or not, and waits: at quit, so that a file
+    /// deleted during the session (or its whole folder) comes back. Files left alone this session stay so.
+    /// </summary>
+    public void RewriteAll()
+    {
+        Wait();
+        foreach (var d in documents) d.MarkForRewrite();
+        FlushNow();
+    }
+
+    /// <summary>The first file whose last write failed, and why; null while every write goes through.</summary>
+    public StorageProblem? Problem
+    {
+        get
+        {
+            foreach (var d in documents)
+                if (d.Problem is { } p) return p;
+            return null;
+        }
+    }
+
+    /// <summary>One line naming every file whose last write failed, or null when there is none.</summary>
+    public string? UnsavedSummary()
+    {
+        // Files that failed for one reason in one folder are named together.
+        var groups = new List<(string Folder, string Message, List<string> Names)>();
+        foreach (var d in documents)
+        {
+            if (d.Problem is not { } p) continue;
+            string folder = System.IO.Path.GetDirectoryName(p.Path) ?? "";
+            int i = groups.FindIndex(g => g.Folder == folder && g.Message == p.Message);
+            if (i < 0) groups.Add((folder, p.Message, new List<string> { System.IO.Path.GetFileName(p.Path) }));
+            else groups[i].Names.Add(System.IO.Path.GetFileName(p.Path));
+        }
+        if (groups.Count == 0) return null;
+        var parts = groups.ConvertAll(g => $"{string.Join(" and ", g.Names)} couldn't be written to {g.Folder} ({g.Message.TrimEnd('.')})");
+        return "Progress not saved at quit: " + string.Join("; ", parts) + ".";
+    }
+
     /// <summary>Writes one file now and waits for it.</summary>
     public void FlushNow(StoredDocument d)
     {
@@ -118,6 +158,8 @@ public sealed class StoredDocument
     private double lastAttempt = double.NegativeInfinity;
     private string? failure;
     private bool skipLogged;
+    // Read from its file or changed this session: what a rewrite at quit puts back.
+    private bool holdsState;
 
     internal StoredDocument(StorageWriter writer, string path, string what, Func<string>? snapshot)
     {
@@ -140,14 +182,22 @@ public sealed class StoredDocument
 
     internal Task<Exception?>? InFlight { get; set; }
 
+    /// <summary>Set while the last write failed, with the reason; cleared by the next write that goes through.</summary>
+    public StorageProblem? Problem { get; private set; }
+
     /// <summary>Marks the file changed; its text is taken from the snapshot function when the write is due.</summary>
-    public void MarkChanged() => HasChanges = true;
+    public void MarkChanged() => HasChanges = holdsState = true;
 
     /// <summary>Sets the whole new text of the file.</summary>
     public void Write(string newText)
     {
         text = newText;
-        HasChanges = true;
+        HasChanges = holdsState = true;
+    }
+
+    internal void MarkForRewrite()
+    {
+        if (holdsState && !WritesBlocked && (snapshot is not null || text is not null)) HasChanges = true;
     }
 
     /// <summary>Writes this file now and waits for it.</summary>
@@ -186,10 +236,12 @@ public sealed class StoredDocument
         {
             if (failure is not null) Log.Warning($"{What} saved to {Path} again.");
             failure = null;
+            Problem = null;
             return;
         }
         // Kept for the next try, at most a second later.
         HasChanges = true;
+        Problem = new StorageProblem(StorageProblem.KindOf(error), What, Path, error.Message);
         string cause = $"{error.GetType().Name}: {error.Message}";
         if (cause == failure) return;
         failure = cause;
@@ -208,6 +260,8 @@ public sealed class StoredDocument
         switch (read.Status)
         {
             case FileReadStatus.Read:
+                holdsState = true;
+                if (snapshot is null) text = read.Text;
                 return read.Text;
             case FileReadStatus.Damaged:
                 SetAsideDamaged(read.Problem, fallback);

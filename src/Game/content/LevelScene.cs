@@ -444,6 +444,7 @@ public static class LevelScene
     private static void BuildKeysAndPause(Color accent, LevelHud hud)
     {
         KeyHints.Build(hud.Main, hud.Eating);
+        SaveTroubleCardContent.Build();
         PauseCard.Build(accent);
     }
 

@@ -15,7 +15,7 @@ public sealed class EatOffAdvice : Behaviour
     protected override void OnEnable()
     {
         if (UpgradesManager.instance is { } upgrades && fight.enemyPerEatPoint > 0f)
-            label.Content = Advice(upgrades.upgrades, SaveData.Instance.LevelNumberAnalytics,
+            label.Content = Advice(upgrades.upgrades, Levels.Number(SaveData.Instance.LevelNumberAnalytics),
                 fight.playerPointsEarned, fight.playerPerEatPoint, fight.enemyPerEatPoint);
     }
 

@@ -29,7 +29,7 @@ public sealed class EatOffRival : Behaviour
     /// <summary>Applies the level's rival right after the fight's set-up has drawn its own.</summary>
     public void Apply()
     {
-        int level = SaveData.Instance.LevelNumberAnalytics;
+        int level = Levels.Number(SaveData.Instance.LevelNumberAnalytics);
         if (level <= 1) return;
         var kit = EatOffKit.For(level);
         fight.enemyTotalWait *= Pace;

@@ -1,3 +1,4 @@
+using System;
 using Chowdown.Engine;
 
 /// <summary>The splash scene's one job: open the saved level.</summary>
@@ -9,8 +10,8 @@ public class Splash : Behaviour
 
     /// <summary>
     /// The build index to open for a saved level: the level itself when it is a level scene of this
-    /// build, else the first level, so that a save from a build with more levels still starts.
+    /// build, else the nearest level scene (the last one for a save from a build with more levels).
     /// </summary>
     internal static int LevelToOpen(int levelNumberPref) =>
-        levelNumberPref >= 1 && levelNumberPref < SceneLoader.SceneCountInBuild ? levelNumberPref : 1;
+        Math.Clamp(levelNumberPref, 1, Math.Max(1, SceneLoader.SceneCountInBuild - 1));
 }

@@ -16,7 +16,7 @@ public sealed class LevelBonus : Behaviour
     {
         if (paid) return;
         paid = true;
-        float bonus = AmountFor(amounts, SaveData.Instance.LevelNumberAnalytics);
+        float bonus = AmountFor(amounts, Levels.Number(SaveData.Instance.LevelNumberAnalytics));
         label.Content = "+" + NumberFormat.F0(bonus);
         UiManager.instance.PlayerCash = UiManager.instance.PlayerCash + bonus;
     }

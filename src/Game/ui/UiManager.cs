@@ -54,7 +54,7 @@ public class UiManager : Behaviour
 
     private int LevelNumberAnalytics
     {
-        get => SaveData.Instance.LevelNumberAnalytics;
+        get => Levels.Number(SaveData.Instance.LevelNumberAnalytics);
         set
         {
             SaveData.Instance.LevelNumberAnalytics = value;
@@ -116,8 +116,8 @@ public class UiManager : Behaviour
         }
         winPanel.SetActive(true);
         gameplayPanel.SetActive(false);
-        LevelNumberAnalytics = LevelNumberAnalytics + 1;
-        LevelNumberPref = LevelNumberPref + 1;
+        LevelNumberAnalytics = Levels.After(LevelNumberAnalytics);
+        LevelNumberPref = Splash.LevelToOpen(LevelNumberPref) + 1;
         // Build index 0 is the splash scene: the levels repeat from 1.
         if (LevelNumberPref >= SceneLoader.SceneCountInBuild) LevelNumberPref = 1;
     }

@@ -130,8 +130,8 @@ public class StateFlowTests
     [InlineData(null, 1)]
     [InlineData(2, 2)]
     [InlineData(3, 3)]
-    // A save from a build with more levels, or a broken one, still opens the first level.
-    [InlineData(4, 1)]
+    // A save from a build with more levels, or a broken one, opens the nearest level there is.
+    [InlineData(4, 3)]
     [InlineData(0, 1)]
     public void TheSplashOpensTheSavedLevel(int? saved, int opened)
     {

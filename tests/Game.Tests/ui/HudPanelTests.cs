@@ -110,6 +110,32 @@ public class HudPanelTests
         }
     }
 
+    /// <summary>Level numbers no game reaches, in a file stamped again by hand: read as the nearest level there is.</summary>
+    [Theory]
+    [InlineData(-5, -5, 1, "Level 01", 2, 2)]
+    [InlineData(0, int.MinValue, 1, "Level 01", 2, 2)]
+    [InlineData(1000, int.MaxValue, 2, "Level 2147483647", 1, int.MaxValue)]
+    [InlineData(int.MaxValue, 40, 2, "Level 40", 1, 41)]
+    public void LevelNumbersOutOfRangeReadAsTheNearestLevel(int pref, int shown, int opens, string label, int prefAfterWin, int shownAfterWin)
+    {
+        using var dir = new TempFolder();
+        using (new Harness(_ => { }, dir))
+        {
+            SaveData.Instance.LevelNumberPref = pref;
+            SaveData.Instance.LevelNumberAnalytics = shown;
+            SaveSystem.SaveProgress();
+        }
+        var f = new LevelFixture();
+        using var h = new Harness(f.BuildList(2), dir);
+        h.Step(3);
+        Assert.Equal(opens, h.Runtime.ActiveScene!.BuildIndex);
+        Assert.Equal(label, f.LevelText.Content);
+        Assert.DoesNotContain(h.Log, e => e.Message.Contains("Saved progress"));
+
+        f.Ui.ShowWinPanel(0);
+        Assert.Equal((prefAfterWin, shownAfterWin), (SaveData.Instance.LevelNumberPref, SaveData.Instance.LevelNumberAnalytics));
+    }
+
     [Fact]
     public void AFailKeepsTheCountersSoRetryingOpensTheSameLevel()
     {
