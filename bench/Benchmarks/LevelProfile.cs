@@ -1,6 +1,5 @@
 using System;
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Chowdown.TestKit;
 
 namespace Benchmarks;
@@ -39,18 +38,8 @@ public static class LevelProfile
     private static double ThreadCpuMicroseconds()
     {
         if (!OperatingSystem.IsLinux()) return double.NaN;
-        return getrusage(1 /* RUSAGE_THREAD */, out var u) == 0
+        return Libc.getrusage(Libc.RusageThread, out var u) == 0
             ? (u.UserSec + u.SystemSec) * 1e6 + u.UserMicro + u.SystemMicro
             : double.NaN;
     }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct RUsage
-    {
-        public long UserSec, UserMicro, SystemSec, SystemMicro;
-        public long MaxRss, Ixrss, Idrss, Isrss, Minflt, Majflt, Nswap, Inblock, Oublock, Msgsnd, Msgrcv, Nsignals, Nvcsw, Nivcsw;
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int getrusage(int who, out RUsage usage);
 }

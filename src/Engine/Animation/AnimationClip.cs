@@ -45,8 +45,6 @@ public sealed class AnimationClip
     /// <summary>A looping clip starts over at its end; any other holds its last pose.</summary>
     public bool Loop { get; }
 
-    public int CurveCount => curves.Count;
-
     internal IReadOnlyList<ClipCurve> Curves => curves;
 
     /// <summary>Grows with every added curve, so that animators bind the new one.</summary>

@@ -42,14 +42,6 @@ public sealed class Animator : Behaviour
 
     public AnimatorLayer GetLayer(int index) => graph.Layer(index);
 
-    /// <summary>The index of the first layer of this name, or -1.</summary>
-    public int GetLayerIndex(string name)
-    {
-        for (int i = 0; i < graph.Layers.Count; i++)
-            if (string.Equals(graph.Layers[i].Name, name, StringComparison.Ordinal)) return i;
-        return -1;
-    }
-
     // ---- authoring ----
 
     /// <summary>Adds a layer above the others and returns its index.</summary>
@@ -63,12 +55,6 @@ public sealed class Animator : Behaviour
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(clip);
         return graph.Layer(layer).AddState(name, clip, speed);
-    }
-
-    public void SetDefaultState(int layer, string stateName)
-    {
-        var l = graph.Layer(layer);
-        l.DefaultState = l.FindState(stateName) ?? throw new ArgumentException($"Layer '{l.Name}' has no state named '{stateName}'.", nameof(stateName));
     }
 
     /// <summary>
@@ -105,8 +91,6 @@ public sealed class Animator : Behaviour
     public void ResetTrigger(string name) => graph.ResetTrigger(name);
 
     public bool IsTriggerSet(string name) => graph.IsTriggerSet(name);
-
-    public bool HasState(string stateName, int layer = -1) => graph.Find(stateName, layer) is not null;
 
     /// <summary>
     /// Cross-fades to the named state on the first layer that holds it (or on the given layer). The

@@ -63,7 +63,6 @@ public sealed class AnimatorLayer
         }
     }
 
-    public IReadOnlyList<AnimatorState> States => states;
     public IReadOnlyList<AnimatorTransition> Transitions => transitions;
 
     public AnimatorState? FindState(string name)

@@ -30,7 +30,6 @@ internal sealed class ClipCurve
     public AnimatedProperty Property { get; }
     public string? FloatName { get; }
     public Interpolation Interpolation { get; }
-    public int KeyCount => times.Length;
 
     public Vector3 Evaluate(float time)
     {

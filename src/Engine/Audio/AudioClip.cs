@@ -29,8 +29,6 @@ public sealed class AudioClip
 
     public ReadOnlySpan<float> Samples => samples;
 
-    public int SampleCount => samples.Length;
-
     /// <summary>Length in seconds.</summary>
     public float Length => samples.Length / (float)SampleRate;
 

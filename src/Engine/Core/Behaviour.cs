@@ -8,7 +8,8 @@ namespace Chowdown.Engine;
 /// <item>Awake: once, when the component first runs (scene activation, creation at run time, or first activation of its object).</item>
 /// <item>OnEnable: every time it starts running (object activated and component enabled).</item>
 /// <item>Start: once, just before its first Update.</item>
-/// <item>FixedUpdate (each physics step), Update, LateUpdate: every frame while it runs.</item>
+/// <item>FixedUpdate (each physics step), Update, LateUpdate: every frame while it runs; among behaviours
+/// by their <see cref="UpdateOrderAttribute"/>, then in creation order.</item>
 /// <item>OnTriggerEnter / OnTriggerExit: in a fixed step after physics, when a trigger collider and another collider of
 /// the two objects start or stop overlapping (on both objects, while the component runs).</item>
 /// <item>OnDisable: every time it stops running; routines stop when its object is deactivated.</item>
@@ -22,9 +23,10 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool enableCalled;
     internal bool queuedForStart;
-    // Counted among the runtime's behaviours and held in its per-frame lists.
+    // Held in the runtime's per-frame lists until it is destroyed.
     internal bool live;
     internal BehaviourHooks hooks;
+    internal int updateOrder;
 
     /// <summary>Whether the component takes part; disabling it calls OnDisable, enabling it OnEnable.</summary>
     public bool Enabled

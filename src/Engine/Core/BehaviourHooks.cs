@@ -19,7 +19,13 @@ internal static class BehaviourHookCache
 {
     private static readonly ConcurrentDictionary<Type, BehaviourHooks> cache = new();
 
+    private static readonly ConcurrentDictionary<Type, int> orders = new();
+
     public static BehaviourHooks For(Type type) => cache.GetOrAdd(type, Resolve);
+
+    /// <summary>The type's declared update order, 0 when it declares none.</summary>
+    public static int OrderOf(Type type) =>
+        orders.GetOrAdd(type, static t => t.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? 0);
 
     private static BehaviourHooks Resolve(Type type)
     {

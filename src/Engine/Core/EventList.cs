@@ -24,6 +24,9 @@ public sealed class EventCall
     public object? Argument { get; set; }
     public bool HasArgument { get; set; }
 
+    /// <summary>Where the call runs in its list: by ascending order, in the order added among equals.</summary>
+    public int Order { get; set; }
+
     // The overload depends on the argument's type as much as on the target's, so both make the key.
     private Dictionary<(Type Target, Type? Argument), MethodInfo?>? resolved;
 
@@ -107,7 +110,7 @@ public sealed class EventCall
     }
 
     internal EventCall CloneRemapped(Func<object?, object?> remap) =>
-        new(remap(Target), Method) { Argument = Argument, HasArgument = HasArgument };
+        new(remap(Target), Method) { Argument = Argument, HasArgument = HasArgument, Order = Order };
 }
 
 /// <summary>
@@ -119,22 +122,28 @@ public class EventList : ICopyRemapped
     public List<EventCall> Calls { get; } = new();
     private readonly List<Action> listeners = new();
 
-    public EventList Add(object target, string method)
-    {
-        Calls.Add(new EventCall(target, method));
-        return this;
-    }
+    /// <summary>Adds a call of order 0: after the calls added before it, before any of a higher order.</summary>
+    public EventList Add(object target, string method) => Place(new EventCall(target, method));
 
-    public EventList Add(object target, string method, object? argument)
+    public EventList Add(object target, string method, object? argument) => Place(new EventCall(target, method, argument));
+
+    /// <summary>
+    /// Adds a call with a declared place: it runs after every call of its order or lower and before
+    /// those of a higher one (plain calls have order 0), wherever the code that adds it runs.
+    /// </summary>
+    public EventList AddOrdered(object target, string method, int order) => Place(new EventCall(target, method) { Order = order });
+
+    private EventList Place(EventCall call)
     {
-        Calls.Add(new EventCall(target, method, argument));
+        int i = Calls.Count;
+        while (i > 0 && Calls[i - 1].Order > call.Order) i--;
+        Calls.Insert(i, call);
         return this;
     }
 
     public void AddListener(Action listener) => listeners.Add(listener);
     public void RemoveListener(Action listener) => listeners.Remove(listener);
     public void RemoveAllListeners() => listeners.Clear();
-    public int ListenerCount => listeners.Count;
 
     public void Invoke()
     {

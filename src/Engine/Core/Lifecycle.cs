@@ -6,27 +6,24 @@ namespace Chowdown.Engine;
 
 /// <summary>
 /// Calls the lifecycle methods of every behaviour of one runtime. Each per-frame call has its own list
-/// of the behaviours that override it, in creation order. Lists are never changed while walked: new
-/// behaviours are appended (and only run from their Start on), destroyed ones stay, skipped, until
-/// the end of the frame.
+/// of the behaviours that override it, in update order, then creation order. Lists are never changed
+/// while walked: new behaviours join between walks (and only run from their Start on), destroyed ones
+/// stay, skipped, until the end of the frame.
 /// </summary>
 internal sealed class Lifecycle
 {
     private readonly Runtime runtime;
-    private readonly List<Behaviour> fixedUpdates = new();
-    private readonly List<Behaviour> updates = new();
-    private readonly List<Behaviour> lateUpdates = new();
+    private readonly UpdateList fixedUpdates = new();
+    private readonly UpdateList updates = new();
+    private readonly UpdateList lateUpdates = new();
     private readonly List<Behaviour> startQueue = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(object Target, double Due)> delayedDestroys = new();
     private readonly List<Behaviour> scratch = new();
-    private int liveCount;
     private int retiredInLists;
 
     public Lifecycle(Runtime runtime) => this.runtime = runtime;
-
-    public int LiveCount => liveCount;
 
     // ---- activation ----
 
@@ -104,8 +101,8 @@ internal sealed class Lifecycle
     {
         b.awoken = true;
         b.hooks = BehaviourHookCache.For(b.GetType());
+        b.updateOrder = BehaviourHookCache.OrderOf(b.GetType());
         b.live = true;
-        liveCount++;
         if ((b.hooks & BehaviourHooks.FixedUpdate) != 0) fixedUpdates.Add(b);
         if ((b.hooks & BehaviourHooks.Update) != 0) updates.Add(b);
         if ((b.hooks & BehaviourHooks.LateUpdate) != 0) lateUpdates.Add(b);
@@ -156,8 +153,10 @@ internal sealed class Lifecycle
     public void RunUpdates() => Run(updates, BehaviourHooks.Update);
     public void RunLateUpdates() => Run(lateUpdates, BehaviourHooks.LateUpdate);
 
-    private static void Run(List<Behaviour> list, BehaviourHooks hook)
+    private static void Run(UpdateList calls, BehaviourHooks hook)
     {
+        calls.Settle();
+        var list = calls.Items;
         // The try sits outside the walk: inside it, the loop's variables would live in memory.
         // A call that throws is reported and the walk goes on after it.
         int at = 0;
@@ -285,7 +284,6 @@ internal sealed class Lifecycle
         if (b.live)
         {
             b.live = false;
-            liveCount--;
             if ((b.hooks & (BehaviourHooks.FixedUpdate | BehaviourHooks.Update | BehaviourHooks.LateUpdate)) != 0) retiredInLists++;
         }
     }
@@ -293,9 +291,9 @@ internal sealed class Lifecycle
     private void Compact()
     {
         if (retiredInLists == 0) return;
-        fixedUpdates.RemoveAll(static b => b.destroyed);
-        updates.RemoveAll(static b => b.destroyed);
-        lateUpdates.RemoveAll(static b => b.destroyed);
+        fixedUpdates.RemoveDestroyed();
+        updates.RemoveDestroyed();
+        lateUpdates.RemoveDestroyed();
         retiredInLists = 0;
     }
 }

@@ -12,7 +12,18 @@ public static class Rng
     private static Random R => Runtime.Current.Random;
 
     /// <summary>Restarts the current runtime's sequence from a seed.</summary>
-    public static void Seed(int seed) => Runtime.Current.Random = new Random(seed);
+    public static void Seed(int seed) => Runtime.Current.Random = Sequence(seed);
+
+    /// <summary>
+    /// A sequence of its own that repeats for the seed, apart from the run's: for scenery laid out
+    /// the same every time, whatever the run has drawn.
+    /// </summary>
+    public static Random Fixed(int seed) => Sequence(seed);
+
+    // The one place that makes random sequences; elsewhere the analyzer keeps them out.
+#pragma warning disable RS0030
+    internal static Random Sequence(int? seed) => seed is int s ? new Random(s) : new Random();
+#pragma warning restore RS0030
 
     /// <summary>An integer in [min, max); min itself when the range is empty.</summary>
     public static int Range(int min, int max) => max <= min ? min : R.Next(min, max);
@@ -50,6 +61,4 @@ public static class Rng
             return new Vector3((float)(r * Math.Cos(a)), (float)(r * Math.Sin(a)), (float)z);
         }
     }
-
-    public static Vector3 InsideUnitSphere => OnUnitSphere * MathF.Cbrt((float)R.NextDouble());
 }

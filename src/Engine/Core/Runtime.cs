@@ -88,7 +88,7 @@ public sealed class Runtime : IDisposable
     {
         // Current from the start: creation logs, and scenes may be built before the first frame.
         current = this;
-        Random = options.RandomSeed is int seed ? new Random(seed) : new Random();
+        Random = Rng.Sequence(options.RandomSeed);
         DataDirectory = options.DataDirectory ?? Application.DefaultDataDirectory();
         try { Directory.CreateDirectory(DataDirectory); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -109,9 +109,6 @@ public sealed class Runtime : IDisposable
 
     public Scene? ActiveScene => Scenes.Active;
 
-    /// <summary>Number of behaviours that have been created and not destroyed.</summary>
-    public int BehaviourCount => Lifecycle.LiveCount;
-
     /// <summary>Asks for a scene of the build list; it loads at the start of the next frame.</summary>
     public void LoadScene(int buildIndex) => Scenes.RequestLoad(buildIndex);
 
@@ -130,8 +127,6 @@ public sealed class Runtime : IDisposable
         ScreenWidth = Math.Max(1, width);
         ScreenHeight = Math.Max(1, height);
     }
-
-    public void AddSystem(IFrameSystem system) => systems.Add(system);
 
     /// <summary>A facility shared by the runtime's components, created on first use.</summary>
     public T GetService<T>(Func<T> create) where T : class

@@ -199,16 +199,6 @@ public sealed class SceneObject
         return found;
     }
 
-    public static List<SceneObject> FindAllWithTag(string tag)
-    {
-        var list = new List<SceneObject>();
-        Runtime.Current.Scenes.Walk(o =>
-        {
-            if (o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
-        });
-        return list;
-    }
-
     /// <summary>The first component of a type in the loaded scenes, in hierarchy order.</summary>
     public static T? FindFirstOfType<T>(bool includeInactive = false) where T : class
     {

@@ -140,9 +140,6 @@ public class Transform : Component
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorld);
     public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, WorldToLocal);
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
-    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
-    public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, LocalToWorld);
-    public Vector3 InverseTransformVector(Vector3 v) => Vector3.TransformNormal(v, WorldToLocal);
 
     public void Translate(Vector3 offset, Space relativeTo = Space.Self) =>
         Position += relativeTo == Space.Self ? TransformDirection(offset) : offset;
@@ -242,7 +239,6 @@ public class Transform : Component
         else if (SceneObject.scene is { } s) Move(s.roots, SceneObject, index);
     }
 
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     private static void Move<T>(List<T> list, T item, int index)

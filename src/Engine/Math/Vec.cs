@@ -25,12 +25,6 @@ public static class Vec
         return len > 1e-5f ? v / len : Vector2.Zero;
     }
 
-    public static Vector3 ClampMagnitude(Vector3 v, float max)
-    {
-        float sq = v.LengthSquared();
-        return sq > max * max ? v / MathF.Sqrt(sq) * max : v;
-    }
-
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {
         Vector3 d = target - current;
@@ -39,12 +33,6 @@ public static class Vec
     }
 
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, MathUtil.Clamp01(t));
-
-    public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
-    {
-        float sq = normal.LengthSquared();
-        return sq < 1e-12f ? v : v - normal * (Vector3.Dot(v, normal) / sq);
-    }
 
     /// <summary>Unsigned angle in degrees between two vectors.</summary>
     public static float Angle(Vector3 from, Vector3 to)

@@ -43,24 +43,11 @@ internal sealed class NavGrid
         closed = new bool[n];
     }
 
-    public int WalkableCount
-    {
-        get
-        {
-            int count = 0;
-            foreach (bool w in walkable) if (w) count++;
-            return count;
-        }
-    }
-
     public void SetWalkable(int x, int z, bool value) => walkable[z * Width + x] = value;
 
     public bool IsWalkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && walkable[z * Width + x];
 
     public Vector3 CellCenter(int x, int z) => new(MinX + (x + 0.5f) * CellSize, Height, MinZ + (z + 0.5f) * CellSize);
-
-    public bool ContainsXZ(Vector3 p) =>
-        p.X >= MinX && p.Z >= MinZ && p.X <= MinX + Width * CellSize && p.Z <= MinZ + Depth * CellSize;
 
     private (int X, int Z) CellOf(Vector3 p) =>
         ((int)MathF.Floor((p.X - MinX) / CellSize), (int)MathF.Floor((p.Z - MinZ) / CellSize));

@@ -28,9 +28,6 @@ public sealed class NavMeshSurface : Behaviour
 
     private NavGrid? grid;
 
-    /// <summary>Number of walkable cells (bakes the grid if needed).</summary>
-    public int WalkableCellCount => Grid.WalkableCount;
-
     internal NavGrid Grid => grid ??= BuildGrid();
 
     /// <summary>Rebuilds the walkable cells from the colliders where they are now.</summary>

@@ -15,7 +15,7 @@ namespace Chowdown.Engine;
 /// every physics step, and only where the transform or the volume changed since the last time. The
 /// colliders on a rigid body's object are shapes of that body's dynamic Jitter2 body.
 /// A physics step: poses moved by code are taken over, drag, the simulation step, poses written back,
-/// then trigger contacts (see <see cref="TriggerContacts"/>).
+/// then trigger contacts (see <see cref="UpdateTriggers"/>).
 /// </summary>
 public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 {

@@ -46,10 +46,6 @@ public sealed class Camera : Behaviour
         return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, 1f);
     }
 
-    /// <summary>How much of the fog colour a surface at this depth takes, 0 to 1.</summary>
-    public float FogAt(float depth) =>
-        FogEnd > FogStart ? MathUtil.Clamp01((depth - FogStart) / (FogEnd - FogStart)) : 0f;
-
     private float? aspectOverride;
 
     /// <summary>Width over height; from the screen unless set.</summary>
@@ -58,8 +54,6 @@ public sealed class Camera : Behaviour
         get => aspectOverride ?? (float)PixelWidth / Math.Max(1, PixelHeight);
         set => aspectOverride = value;
     }
-
-    public void ResetAspect() => aspectOverride = null;
 
     public int PixelWidth => Math.Max(1, Screen.Width);
     public int PixelHeight => Math.Max(1, Screen.Height);

@@ -8,7 +8,7 @@ namespace Chowdown.Engine;
 /// <summary>
 /// Writes a runtime's kept files off the frame. Changes to a file are gathered and written at most
 /// once a second (checked at the end of each frame by unscaled time), and at once on
-/// <see cref="FlushNow"/>: scene loads, pause, focus loss and quit. Every write goes through
+/// <see cref="FlushNow()"/>: scene loads, pause, focus loss and quit. Every write goes through
 /// <see cref="AtomicFile"/>, so a kill loses at most the last second of changes. With background
 /// writes the disk work runs on a worker with a snapshot of the text taken on the frame's thread;
 /// without, it runs at once on that thread, which keeps tests deterministic.
@@ -120,7 +120,10 @@ public sealed class StorageWriter : IDisposable
 
     private void Wait()
     {
+        // Only a flush waits (pause, focus loss, a scene load, quit): what was played must be on disk.
+#pragma warning disable RS0030
         tail.Wait();
+#pragma warning restore RS0030
         foreach (var d in documents) d.Collect();
     }
 

@@ -39,9 +39,6 @@ public sealed class OrientationLayout : Behaviour
     public Vector2 TallReference { get; set; } = new(1080f, 1920f);
     public Vector2 WideReference { get; set; } = new(1920f, 1080f);
 
-    /// <summary>Whether the wide layout is in place.</summary>
-    public bool IsWide => wide == true;
-
     /// <summary>Lists an element with its wide placement; its current placement is the tall one.</summary>
     public void Add(RectTransform element, Placement wide) => elements.Add((element, Placement.Of(element), wide));
 

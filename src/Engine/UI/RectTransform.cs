@@ -183,24 +183,6 @@ public sealed class RectTransform : Transform, IScreenRect
         return new Vector2(w.X, w.Y);
     }
 
-    /// <summary>A point of the rectangle in local units (0,0 its lower-left corner, 1,1 its upper-right) in world units.</summary>
-    public Vector2 WorldPointOf(Vector2 normalized)
-    {
-        Sync();
-        Rect r = Rect;
-        return Corner(r.X + r.Width * normalized.X, r.Y + r.Height * normalized.Y, LocalToWorld);
-    }
-
-    /// <summary>Sets the size along one axis (0 x, 1 y) whatever the anchors span.</summary>
-    public void SetSizeWithCurrentAnchors(int axis, float size)
-    {
-        Vector2 parentSize = parent is RectTransform p ? p.Size : Vector2.Zero;
-        Vector2 d = sizeDelta;
-        if (axis == 0) d.X = size - parentSize.X * (anchorMax.X - anchorMin.X);
-        else d.Y = size - parentSize.Y * (anchorMax.Y - anchorMin.Y);
-        SizeDelta = d;
-    }
-
     // ---- layout ----
 
     private void Change(ref Vector2 field, Vector2 value)

@@ -12,16 +12,5 @@ public static class RectTransformTweens
             var a = rect.AnchoredPosition3D;
             rect.AnchoredPosition3D = new Vector3(a.X, v, a.Z);
         }, y, duration).SetTarget(rect);
-
-    /// <summary>Moves the anchored position's x.</summary>
-    public static TweenHandle AnchorPosXTo(this RectTransform rect, float x, float duration) =>
-        Tween.To(() => rect.AnchoredPosition3D.X, v =>
-        {
-            var a = rect.AnchoredPosition3D;
-            rect.AnchoredPosition3D = new Vector3(v, a.Y, a.Z);
-        }, x, duration).SetTarget(rect);
-
-    /// <summary>Moves the anchored position (x and y).</summary>
-    public static TweenHandle AnchorPosTo(this RectTransform rect, Vector2 position, float duration) =>
-        Tween.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, position, duration).SetTarget(rect);
 }
+

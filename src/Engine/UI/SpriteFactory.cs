@@ -19,9 +19,6 @@ public static class SpriteFactory
 
     private static readonly ConcurrentDictionary<Key, Sprite> made = new();
 
-    /// <summary>How many distinct pictures have been painted in this process.</summary>
-    public static int PaintedCount => made.Count;
-
     /// <summary>Forgets every painted picture, so that the next requests paint again (for benchmarks).</summary>
     internal static void Forget() => made.Clear();
 

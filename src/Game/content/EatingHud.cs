@@ -35,8 +35,13 @@ public sealed class EatingHud
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    /// <summary>The play area's offsets from the screen's edges (left, bottom, right, top), tall and wide.</summary>
-    public static readonly Vector4 TallPlayArea = new(0, 630, 0, 410), WidePlayArea = new(570, 110, 470, 160);
+    /// <summary>
+    /// The play area's offsets from the screen's edges (left, bottom, right, top), tall and wide; wide,
+    /// it keeps clear of the cards' panel on the left and of the fight button on the right.
+    /// </summary>
+    public static readonly Vector4 TallPlayArea = new(0, 630, 0, 410), WidePlayArea = new(
+        Hud.WideCardsCentre.X + Hud.WideCardsSize.X / 2f + 8f, 110,
+        -Hud.WideFightCentre.X + Hud.WideFightSize.X / 2f + 20f, 160);
 
     public static EatingHud Build(Hud hud, Color accent)
     {
@@ -85,14 +90,14 @@ public sealed class EatingHud
         e.FoodNumber.Bold = true;
 
         // Points not yet sold, and the control that turns them into cash.
-        var points = UiBuilder.Image("Points", panel, new Vector2(1f, 1f), new Vector2(-200, -240), new Vector2(340, 90),
-            SpriteFactory.RoundedRect(340, 90, 45, ink.WithAlpha(0.75f)));
+        var points = UiBuilder.Image("Points", panel, new Vector2(1f, 1f), new Vector2(Hud.RightColumnX, -240), new Vector2(Hud.RightColumnWidth, 90),
+            SpriteFactory.RoundedRect((int)Hud.RightColumnWidth, 90, 45, ink.WithAlpha(0.75f)));
         points.RaycastTarget = false;
         UiBuilder.Text("Points Label", points.Transform, new Vector2(0f, 0.5f), new Vector2(80, 0), new Vector2(140, 80), "points", 30f, Palette.Cream.WithAlpha(0.8f));
         e.PointsText = UiBuilder.Text("Points Text", points.Transform, new Vector2(1f, 0.5f), new Vector2(-90, 0), new Vector2(170, 80), "0", 52f, Palette.Cream);
         e.PointsText.Bold = true;
-        e.SellButton = UiBuilder.Button("Sell Button", panel, new Vector2(1f, 1f), new Vector2(-200, -345), new Vector2(340, 100),
-            SpriteFactory.RoundedRect(340, 100, 50, Color.FromHex("#43A047")), Color.White, "Sell for cash", 40f, Palette.Cream);
+        e.SellButton = UiBuilder.Button("Sell Button", panel, new Vector2(1f, 1f), new Vector2(Hud.RightColumnX, -345), new Vector2(Hud.RightColumnWidth, 100),
+            SpriteFactory.RoundedRect((int)Hud.RightColumnWidth, 100, 50, Color.FromHex("#43A047")), Color.White, "Sell for cash", 40f, Palette.Cream);
 
         // The bite timer just above the upgrade cards.
         var bar = UiBuilder.Image("Wait Bar", panel, new Vector2(0.5f, 0f), new Vector2(0, 392), new Vector2(600, 26),
@@ -108,7 +113,7 @@ public sealed class EatingHud
         e.PickerButton = UiBuilder.Button("Picker Button", panel, new Vector2(1f, 0f), new Vector2(-130, 560), new Vector2(200, 110),
             SpriteFactory.RoundedRect(200, 110, 55, accent), Color.White, "Foods", 44f, Palette.Cream);
         // Wide: under "Sell for cash" in the right-hand panel.
-        hud.Layout.Add((RectTransform)e.PickerButton.Transform, Placement.At(Vector2.One, new Vector2(-200, -480), new Vector2(340, 100)));
+        hud.Layout.Add((RectTransform)e.PickerButton.Transform, Placement.At(Vector2.One, new Vector2(Hud.RightColumnX, -480), new Vector2(Hud.RightColumnWidth, 100)));
         e.BuildPicker(hud, accent);
         return e;
     }

@@ -33,6 +33,15 @@ public sealed class Hud
     /// <summary>Where the eater, the table and the gains show: between the top controls and the cards (or the side panels).</summary>
     public RectTransform PlayArea = null!;
 
+    /// <summary>The right-hand column of pills and buttons (cash, points, sell; the food picker's button when wide): its centre's x from the right edge, and its width.</summary>
+    public const float RightColumnX = -200f, RightColumnWidth = 340f;
+
+    /// <summary>Wide: the upgrade cards two by two in the left-hand panel, from the bottom-left corner.</summary>
+    public static readonly Vector2 WideCardsCentre = new(300, 350), WideCardsSize = new(524, 652);
+
+    /// <summary>Wide: the fight button at the bottom of the right-hand panel, from the bottom-right corner.</summary>
+    public static readonly Vector2 WideFightCentre = new(-240, 100), WideFightSize = new(420, 120);
+
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
@@ -51,8 +60,8 @@ public sealed class Hud
         hud.LevelText = UiBuilder.Text("Level Text", banner.Transform, Centre, Vector2.Zero, new Vector2(380, 100), "Level", 60f, Palette.Cream);
         hud.LevelText.Bold = true;
 
-        var cashPill = UiBuilder.Image("Cash", root, new Vector2(1f, 1f), new Vector2(-200, -90), new Vector2(340, 110),
-            SpriteFactory.RoundedRect(340, 110, 55, Palette.Ink.WithAlpha(0.75f)));
+        var cashPill = UiBuilder.Image("Cash", root, new Vector2(1f, 1f), new Vector2(RightColumnX, -90), new Vector2(RightColumnWidth, 110),
+            SpriteFactory.RoundedRect((int)RightColumnWidth, 110, 55, Palette.Ink.WithAlpha(0.75f)));
         cashPill.RaycastTarget = false;
         UiBuilder.Image("Coin", cashPill.Transform, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(86, 86), SpriteFactory.Coin(128))
             .RaycastTarget = false;
@@ -119,7 +128,7 @@ public sealed class Hud
         GameplayPanel = panel.SceneObject;
         // Tall: the cards in a row along the bottom. Wide: two by two in the left-hand panel, under the food.
         var row = UiBuilder.Element("Upgrade Row", panel, Bottom, new Vector2(0, 200), new Vector2(1040, 330));
-        Layout.Add(row, Placement.At(Vector2.Zero, new Vector2(300, 350), new Vector2(524, 652)));
+        Layout.Add(row, Placement.At(Vector2.Zero, WideCardsCentre, WideCardsSize));
         var tracks = Economy.Tracks;
         UpgradeButtons = new UpgradeButton[tracks.Length];
         float width = 250f, gap = 12f;
@@ -135,7 +144,7 @@ public sealed class Hud
         // bottom of the right-hand panel.
         FightButton = UiBuilder.Button("Start Fight", panel, new Vector2(0f, 0f), new Vector2(150, 560), new Vector2(240, 110),
             SpriteFactory.RoundedRect(420, 120, 60, Color.FromHex("#E53935")), Color.White, "FIGHT!", 60f, Palette.Cream);
-        Layout.Add((RectTransform)FightButton.Transform, Placement.At(new Vector2(1f, 0f), new Vector2(-240, 100), new Vector2(420, 120)));
+        Layout.Add((RectTransform)FightButton.Transform, Placement.At(new Vector2(1f, 0f), WideFightCentre, WideFightSize));
         FightButton.SceneObject.SetActive(false);
         GameplayPanel.SetActive(false);
     }

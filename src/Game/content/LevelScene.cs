@@ -28,7 +28,8 @@ public static class LevelScene
         Layers.Define(ObstaclesLayer, "Obstacles");
         var accent = Color.FromHex(theme.Accent);
 
-        // The steps create the scene's objects in order, and that order is the order of their callbacks.
+        // The steps create the scene's objects in order; where the order of calls matters, the
+        // behaviours declare it (UpdateOrder) and so do the click lists (AddOrdered).
         var rig = BuildCameraRig(theme);
         var room = BuildRoomAndTable(scene, theme);
         var eaters = BuildEaters(theme);
@@ -41,42 +42,48 @@ public static class LevelScene
         BuildSound(accent, hud, managers, eating.Controller);
         BuildKeysAndPause(accent, hud);
         BuildGrowingWorld(room, eaters, rig, hud, fight);
-        BuildGoalsAndCues(fight, managers, hud, eaters, rig);
+        BuildFightStakes(fight, managers, hud);
+        BuildTooSoonCues(fight, managers, hud, eaters);
+        BuildFirstRunHints(managers, hud);
     }
 
     /// <summary>
-    /// Something to play for and feedback on timing: a faster rival each level, the level's coin
-    /// bonus, first-run hints, the too-soon pulse of both bite bars and the camera's way back to the front.
+    /// Something to play for: each level's rival (applied once the fight's set-up has drawn its own),
+    /// the lost card's advice, and the level's coin bonus on the claim.
     /// </summary>
-    private static void BuildGoalsAndCues(FightingManager fight, Managers managers, LevelHud hud, Eaters eaters, CameraRig rig)
+    private static void BuildFightStakes(FightingManager fight, Managers managers, LevelHud hud)
     {
-        var game = managers.Game;
-        var rival = game.AddComponent<EatOffRival>();
+        var rival = managers.Game.AddComponent<EatOffRival>();
         rival.fight = fight;
-        hud.Main.FightButton.OnClick.Add(rival, nameof(EatOffRival.Apply));
+        hud.Main.FightButton.OnClick.AddOrdered(rival, nameof(EatOffRival.Apply), EatOffRival.AfterSetUp);
         var advice = hud.Fight.FailLine.SceneObject.AddComponent<EatOffAdvice>();
         advice.fight = fight;
         advice.label = hud.Fight.FailLine;
 
-        var bonus = game.AddComponent<LevelBonus>();
+        var bonus = managers.Game.AddComponent<LevelBonus>();
         bonus.label = hud.Main.WinBonusText;
         bonus.amounts = Economy.LevelBonuses;
         hud.Fight.ClaimButton.OnClick.Add(bonus, nameof(LevelBonus.Pay));
+    }
 
-        // After the loops they watch, so each sees its wait as this frame left it.
-        var eatingCue = game.AddComponent<TooSoonCue>();
+    /// <summary>The too-soon pulse of both bite bars: a bite asked for while the bar still fills.</summary>
+    private static void BuildTooSoonCues(FightingManager fight, Managers managers, LevelHud hud, Eaters eaters)
+    {
+        var eatingCue = managers.Game.AddComponent<TooSoonCue>();
         eatingCue.fill = hud.Eating.WaitFill;
         eatingCue.bar = hud.Eating.WaitFill.Transform.Parent!;
         eatingCue.mouth = eaters.Player.Mouth;
-        var fightCue = game.AddComponent<TooSoonCue>();
+        var fightCue = managers.Game.AddComponent<TooSoonCue>();
         fightCue.fill = hud.Fight.WaitFill;
         fightCue.bar = hud.Fight.WaitFill.Transform.Parent!;
         fightCue.mouth = eaters.Player.Mouth;
         fightCue.fight = fight;
+    }
 
-        game.AddComponent<FrontSwing>().orbit = rig.Orbit;
-
-        var hints = game.AddComponent<FirstRunHints>();
+    /// <summary>The first-run hints: what to do next, until the player has sold, bought and fought once.</summary>
+    private static void BuildFirstRunHints(Managers managers, LevelHud hud)
+    {
+        var hints = managers.Game.AddComponent<FirstRunHints>();
         hints.hint = hud.Eating.Hint.SceneObject;
         hints.label = hud.Eating.HintText;
         hints.freeArea = hud.Eating.FreeArea;
@@ -113,6 +120,9 @@ public static class LevelScene
         framing.rivalHead = eaters.Rival.HeadTop;
         framing.fightFocus = eaters.FightFocus;
         framing.fightArea = hud.Fight.PlayArea;
+        var lines = world.SceneObject.AddComponent<LinesAtHeads>();
+        lines.grower = eaters.Player.Root.SceneObject.GetComponent<EatingCharacter>()!;
+        lines.fight = fight;
         world.orbit = rig.Orbit;
         world.view = rig.Orbit.SceneObject.GetComponent<Camera>()!;
     }
@@ -149,7 +159,6 @@ public static class LevelScene
 
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
-        // Before the orbiting camera, so that it sets the bounds and the focus the camera then follows.
         var framing = cameraObject.AddComponent<EaterFraming>();
         camera.FieldOfView = 68f;
         // The theme's sky: its horizon colour is also the fog's, so the ground fades into it.
@@ -169,6 +178,8 @@ public static class LevelScene
         orbit.DistanceStep = 0f;
         orbit.ObstructionMask = new LayerMask(1 << ObstaclesLayer);
         orbit.OnValidate();
+        // The camera's way back to the front after a drag.
+        cameraObject.AddComponent<FrontSwing>().orbit = orbit;
         framing.orbit = orbit;
         framing.view = camera;
         framing.rig = rig.Transform;

@@ -49,7 +49,7 @@ public sealed record LevelTheme(
 
     private static void DecoratePicnic(LevelTheme t)
     {
-        var rng = new Random(7);
+        var rng = Rng.Fixed(7);
         for (int i = 0; i < 9; i++)
         {
             float x = (i % 2 == 0 ? -1 : 1) * (4f + (float)rng.NextDouble() * 4f);
@@ -89,7 +89,7 @@ public sealed record LevelTheme(
                 Shape("Post", PrimitiveShape.Cylinder, new Vector3(px, 1.5f, 0.6f), new Vector3(0.12f, 3f, 0.12f), "#4E342E", stall);
         }
         Shape("Moon", PrimitiveShape.Sphere, new Vector3(-7, 10, 24), new Vector3(2.2f, 2.2f, 2.2f), "#FFF8E1", unlit: true);
-        var rng = new Random(3);
+        var rng = Rng.Fixed(3);
         for (int i = 0; i < 30; i++)
             Shape("Star", PrimitiveShape.Sphere, new Vector3(-16 + (float)rng.NextDouble() * 32, 6 + (float)rng.NextDouble() * 10, 26),
                 new Vector3(0.12f, 0.12f, 0.12f), "#FFFFFF", unlit: true);

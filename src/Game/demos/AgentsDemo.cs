@@ -175,7 +175,7 @@ public static partial class AgentsDemo
     {
         var bush = Props.Group("Berry Bush", at);
         Props.Shape("Leaves", PrimitiveShape.Sphere, new Vector3(0, 0.8f, 0), new Vector3(2f, 1.6f, 2f), "#2F6B2A", bush).Solid();
-        var rng = new System.Random(7);
+        var rng = Rng.Fixed(7);
         for (int i = 0; i < 14; i++)
         {
             float a = i * 2.4f, y = 0.4f + (float)rng.NextDouble() * 0.9f;

@@ -87,7 +87,7 @@ public static partial class FreeFlyDemo
 
     private static void BuildFloaters()
     {
-        var rng = new Random(11);
+        var rng = Rng.Fixed(11);
         string[] colours = ["#FF8A5B", "#FFC83D", "#7CD67C", "#5BC0EB", "#C77DFF", "#F25F8C"];
         var ring = Shape("Great Ring", PrimitiveShape.Torus, new Vector3(0, 9f, 37f), new Vector3(9, 9, 9), "#FFC83D", euler: new Vector3(90, 0, 0));
         ring.SceneObject.AddComponent<Spinner>().DegreesPerSecond = new Vector3(0, 0, 20);

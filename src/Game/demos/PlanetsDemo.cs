@@ -93,7 +93,7 @@ public static partial class PlanetsDemo
     private static void Stars()
     {
         var sky = Props.Group("Stars", Vector3.Zero);
-        var rng = new System.Random(7);
+        var rng = Rng.Fixed(7);
         for (int i = 0; i < 160; i++)
         {
             // Evenly over a far sphere.

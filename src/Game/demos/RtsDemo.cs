@@ -23,7 +23,7 @@ public static class RtsDemo
         rig.CanRotate = true;
         DemoChrome.Sun(new Vector3(55, -35, 0), "#6E7488");
 
-        var rng = new Random(7);
+        var rng = Rng.Fixed(7);
         BuildTerrain(rng);
         BuildBase(new Vector3(-13, 0, 12), "#3F7CCF", rng);
         BuildBase(new Vector3(13, 0, -12), "#D2463C", rng);

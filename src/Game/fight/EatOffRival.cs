@@ -26,7 +26,10 @@ public sealed class EatOffRival : Behaviour
     /// <summary>The rival's bite waits from the second level on, before the frame rounds them.</summary>
     public const float LeastWait = 1.25f * Pace, MostWait = 2f * Pace;
 
-    /// <summary>Applies the level's rival right after the fight's set-up has drawn its own.</summary>
+    /// <summary>Its place in the fight button's calls: after the set-up (order 0) has drawn the rival.</summary>
+    public const int AfterSetUp = 1;
+
+    /// <summary>Applies the level's rival right after the fight's set-up has drawn its own; bound with <see cref="AfterSetUp"/>.</summary>
     public void Apply()
     {
         int level = Levels.Number(SaveData.Instance.LevelNumberAnalytics);

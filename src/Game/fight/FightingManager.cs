@@ -270,9 +270,9 @@ public class FightingManager : Behaviour
 
     /// <summary>
     /// The fat lines ride at the heads every frame of an eat-off, also while the camera reframes the
-    /// two eaters (after the camera has moved for the frame), not only while they grow.
+    /// two eaters, not only while they grow; called once the camera has moved for the frame.
     /// </summary>
-    protected override void LateUpdate()
+    public void KeepLinesAtHeads()
     {
         if (!enemy.ActiveSelf || Camera.Main is null) return;
         if (playerFatLine.SceneObject.ActiveInHierarchy) AssignPlayerLinePositions();

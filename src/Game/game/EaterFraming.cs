@@ -21,8 +21,9 @@ using Vantage.Cameras;
 ///
 /// In an eat-off both eaters stand apart at any size (the rival steps aside by both half widths),
 /// and the camera's focus and distance are solved so that both, heads and labels included, fill
-/// the fight's play area below the score board. Runs before the orbiting camera's late call.
+/// the fight's play area below the score board.
 /// </summary>
+[UpdateOrder(-1)] // before the orbiting camera's late call (order 0), which follows the bounds and focus set here
 public sealed class EaterFraming : Behaviour
 {
     public OrbitingCamera orbit = null!;

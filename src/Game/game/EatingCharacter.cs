@@ -61,7 +61,8 @@ public class EatingCharacter : Behaviour
 
     protected override void Start() => Init();
 
-    protected override void LateUpdate()
+    /// <summary>Puts the lines back at the head when the play area or the camera has moved; called once the camera has moved for the frame.</summary>
+    public void KeepLinesAtHead()
     {
         if (playArea is null || restHeadHeight is null) return;
         var area = playArea.ScreenRect;

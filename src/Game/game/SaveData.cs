@@ -3,7 +3,7 @@ using Chowdown.Engine;
 
 /// <summary>
 /// Saved progress and settings, one record for the running game, kept in "SavedGame.json" by
-/// <see cref="SaveSystem"/>. Whoever changes a field calls <see cref="SaveSystem.SaveProgress"/> next.
+/// <see cref="SaveSystem"/>. Fields change through <see cref="Change"/>, which saves the file each time.
 /// </summary>
 [Serializable]
 public class SaveData
@@ -77,6 +77,16 @@ public class SaveData
     {
         var s = Instance;
         return new SaveData(s.Level, s.LevelToUse, s.Coins, s.GA_Level, s.LevelNumberPref, s.LevelNumberAnalytics);
+    }
+
+    /// <summary>
+    /// Changes a field of the record and saves the file, as every change must: a property backed by
+    /// the record writes <c>set => SaveData.Change(ref SaveData.Instance.Music, value);</c>.
+    /// </summary>
+    public static void Change<T>(ref T field, T value)
+    {
+        field = value;
+        SaveSystem.SaveProgress();
     }
 
     /// <summary>Replaces the record with one holding the defaults.</summary>

@@ -24,42 +24,26 @@ public class GameSettings : Behaviour
     public bool toggleStatusBg
     {
         get => SaveData.Instance.Music;
-        set
-        {
-            SaveData.Instance.Music = value;
-            SaveSystem.SaveProgress();
-        }
+        set => SaveData.Change(ref SaveData.Instance.Music, value);
     }
 
     public bool toggleStatusSFX
     {
         get => SaveData.Instance.SFX;
-        set
-        {
-            SaveData.Instance.SFX = value;
-            SaveSystem.SaveProgress();
-        }
+        set => SaveData.Change(ref SaveData.Instance.SFX, value);
     }
 
     public bool toggleStatusHaptic
     {
         get => SaveData.Instance.Haptic;
-        set
-        {
-            SaveData.Instance.Haptic = value;
-            SaveSystem.SaveProgress();
-        }
+        set => SaveData.Change(ref SaveData.Instance.Haptic, value);
     }
 
     /// <summary>Whether losing the window's focus pauses the game.</summary>
     public bool toggleStatusBackgroundPause
     {
         get => SaveData.Instance.PauseInBackground;
-        set
-        {
-            SaveData.Instance.PauseInBackground = value;
-            SaveSystem.SaveProgress();
-        }
+        set => SaveData.Change(ref SaveData.Instance.PauseInBackground, value);
     }
 
     protected override void Awake() => survivor.Claim(this);

@@ -7,6 +7,7 @@ using Chowdown.Engine;
 /// filling makes the bar pulse and flash red for a moment. Watches the eating loop while the game
 /// runs, or the eat-off's race when <see cref="fight"/> is set.
 /// </summary>
+[UpdateOrder(1)] // after the eating loop and the eat-off's race (order 0), which it watches
 public sealed class TooSoonCue : Behaviour
 {
     public Image fill = null!;
@@ -32,7 +33,7 @@ public sealed class TooSoonCue : Behaviour
 
     protected override void Update()
     {
-        // Runs after the loop it watches, so the fill is this frame's wait before any bite.
+        // After the loop it watches, so the fill is this frame's wait before any bite.
         if (Watching() && fill.FillAmount < 0.999f && BiteTimer.BiteAsked(mouth))
         {
             left = duration;

@@ -45,21 +45,13 @@ public class UiManager : Behaviour
     private int LevelNumberPref
     {
         get => SaveData.Instance.LevelNumberPref;
-        set
-        {
-            SaveData.Instance.LevelNumberPref = value;
-            SaveSystem.SaveProgress();
-        }
+        set => SaveData.Change(ref SaveData.Instance.LevelNumberPref, value);
     }
 
     private int LevelNumberAnalytics
     {
         get => Levels.Number(SaveData.Instance.LevelNumberAnalytics);
-        set
-        {
-            SaveData.Instance.LevelNumberAnalytics = value;
-            SaveSystem.SaveProgress();
-        }
+        set => SaveData.Change(ref SaveData.Instance.LevelNumberAnalytics, value);
     }
 
     /// <summary>The player's cash in the preference store; a write updates the counter and every upgrade button.</summary>

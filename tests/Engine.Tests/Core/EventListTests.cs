@@ -90,4 +90,35 @@ public class EventListTests
         e.Invoke(null);
         Assert.Equal(new[] { "string null", "string a", "int 3", "string null" }, t.Got);
     }
+
+    private sealed class Steps : Behaviour
+    {
+        public readonly List<string> Got = new();
+        public void SetUp() => Got.Add("set-up");
+        public void Adjust() => Got.Add("adjust");
+        public void Ready() => Got.Add("ready");
+        public void Say(string s) => Got.Add(s);
+    }
+
+    [Fact]
+    public void AnOrderedCallKeepsItsPlaceWhateverIsAddedAroundIt()
+    {
+        using var h = new Harness(_ => { });
+        var t = new SceneObject("t").AddComponent<Steps>();
+        // Bound before the call it must follow, as a builder may do.
+        var e = new EventList()
+            .AddOrdered(t, nameof(Steps.Adjust), 1)
+            .Add(t, nameof(Steps.SetUp))
+            .AddOrdered(t, nameof(Steps.Ready), -1)
+            .Add(t, nameof(Steps.Say), "plain");
+        e.Invoke();
+        Assert.Equal(new[] { "ready", "set-up", "plain", "adjust" }, t.Got);
+
+        // A copy keeps the places.
+        var copy = (EventList)((ICopyRemapped)e).CopyRemapped(o => o);
+        copy.Add(t, nameof(Steps.Say), "later");
+        t.Got.Clear();
+        copy.Invoke();
+        Assert.Equal(new[] { "ready", "set-up", "plain", "later", "adjust" }, t.Got);
+    }
 }

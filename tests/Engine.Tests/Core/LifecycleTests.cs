@@ -238,4 +238,57 @@ public class LifecycleTests
         Assert.True(copyOfB.Transform.Find("c")!.SceneObject.ActiveInHierarchy);
         Assert.Equal(["c.Awake", "c.OnEnable"], log);
     }
+
+    private static readonly List<string> ordered = new();
+
+    private class Step : Behaviour
+    {
+        protected override void Update() => ordered.Add($"{Name}.Update");
+        protected override void LateUpdate() => ordered.Add($"{Name}.LateUpdate");
+    }
+
+    [UpdateOrder(5)] private sealed class Late : Step { }
+
+    [UpdateOrder(-5)] private sealed class Early : Step { }
+
+    private sealed class Spawner : Behaviour
+    {
+        public bool Spawned;
+
+        protected override void Update()
+        {
+            ordered.Add("spawner.Update");
+            if (Spawned) return;
+            Spawned = true;
+            new SceneObject("early2").AddComponent<Early>();
+        }
+    }
+
+    [Fact]
+    public void PerFrameCallsRunByDeclaredOrderThenCreationOrderWhereverTheyWereCreated()
+    {
+        ordered.Clear();
+        using var h = new Harness(_ =>
+        {
+            new SceneObject("late").AddComponent<Late>();
+            new SceneObject("plain1").AddComponent<Step>();
+            new SceneObject("early").AddComponent<Early>();
+            new SceneObject("spawner").AddComponent<Spawner>();
+            new SceneObject("plain2").AddComponent<Step>();
+        });
+        h.Step();
+        // The walk in progress is not disturbed by one made during it, which joins in its place next frame.
+        Assert.Equal(new[]
+        {
+            "early.Update", "plain1.Update", "spawner.Update", "plain2.Update", "late.Update",
+            "early.LateUpdate", "plain1.LateUpdate", "plain2.LateUpdate", "late.LateUpdate",
+        }, ordered);
+        ordered.Clear();
+        h.Step();
+        Assert.Equal(new[]
+        {
+            "early.Update", "early2.Update", "plain1.Update", "spawner.Update", "plain2.Update", "late.Update",
+            "early.LateUpdate", "early2.LateUpdate", "plain1.LateUpdate", "plain2.LateUpdate", "late.LateUpdate",
+        }, ordered);
+    }
 }

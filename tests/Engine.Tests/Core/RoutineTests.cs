@@ -203,4 +203,26 @@ public class RoutineTests
             Assert.Equal(Time.MaximumDeltaTime, Time.DeltaTime, 4);
         }
     }
+
+    [Fact]
+    public void StopRoutineStopsThatOneAndStopAllRoutinesTheRest()
+    {
+        var (h, t) = Setup(1f);
+        using var _ = h;
+        var ticking = t.StartRoutine(t.EveryFrame());
+        t.StartRoutine(t.WaitScaled(0.05f));
+        t.StartRoutine(t.Outer());
+        h.Step();
+        t.StopRoutine(ticking);
+        t.StopRoutine(null);
+        t.Fired.Clear();
+        h.Step(2);
+        Assert.DoesNotContain(t.Fired, f => f.What == "frame");
+        Assert.Contains(t.Fired, f => f.What == "inner");
+
+        t.StopAllRoutines();
+        t.Fired.Clear();
+        h.Step(10);
+        Assert.Empty(t.Fired);
+    }
 }

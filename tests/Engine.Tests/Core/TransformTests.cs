@@ -107,4 +107,29 @@ public class TransformTests
         Assert.Equal((1 << 8) | (1 << 5), Layers.GetMask("Obstacles", "UI"));
         Assert.Equal(-1, Layers.NameToLayer("Nowhere"));
     }
+
+    [Fact]
+    public void RotateAroundAndInverseTransformPointAndIsChildOf()
+    {
+        using var h = new Harness(_ => { });
+        var pivot = new SceneObject("pivot");
+        var arm = new SceneObject("arm");
+        arm.Transform.SetParent(pivot.Transform, false);
+        arm.Transform.Position = new Vector3(3, 1, 0);
+
+        // A quarter turn about the y axis through (1, 0, 0): forward turns to +x, +x to -z.
+        arm.Transform.RotateAround(new Vector3(1, 0, 0), Vector3.UnitY, 90f);
+        Near(new Vector3(1, 1, -2), arm.Transform.Position);
+        Near(Vec.Right, arm.Transform.Forward);
+
+        pivot.Transform.Position = new Vector3(0, 0, 5);
+        pivot.Transform.LocalScale = new Vector3(2, 2, 2);
+        var world = new Vector3(4, 3, 1);
+        Near(world, pivot.Transform.TransformPoint(pivot.Transform.InverseTransformPoint(world)));
+        Near(new Vector3(2, 1.5f, -2), pivot.Transform.InverseTransformPoint(world));
+
+        Assert.True(arm.Transform.IsChildOf(pivot.Transform));
+        Assert.True(arm.Transform.IsChildOf(arm.Transform));
+        Assert.False(pivot.Transform.IsChildOf(arm.Transform));
+    }
 }

@@ -99,4 +99,24 @@ public class MathTests
         for (int i = 0; i < 18; i++) c = MathUtil.SmoothDamp(c, 1f, ref v, 0.3f, 1f / 60f);
         Assert.InRange(c, 0.5f, 0.95f);
     }
+
+    [Theory]
+    [InlineData(350, 10, 0.5f, 360)]
+    [InlineData(10, 350, 0.25f, 5)]
+    [InlineData(0, 90, 2f, 90)]
+    public void LerpAngleTakesTheShortWayAndClampsT(float a, float b, float t, float expected) =>
+        Assert.Equal(expected, MathUtil.LerpAngle(a, b, t), 3);
+
+    [Fact]
+    public void SmoothDampAngleCrossesZeroTheShortWay()
+    {
+        float angle = 350f, velocity = 0f;
+        for (int i = 0; i < 300; i++)
+        {
+            angle = MathUtil.SmoothDampAngle(angle, 20f, ref velocity, 0.2f, 1f / 60f);
+            // Up through 360, never back down through 180.
+            Assert.InRange(angle, 349.9f, 380.01f);
+        }
+        Assert.Equal(0f, MathUtil.DeltaAngle(angle, 20f), 2);
+    }
 }

@@ -200,4 +200,27 @@ public class NavigationTests
         Assert.Equal(2f, agent.velocity.Length(), 1e-3f);
         Assert.Equal(1f, agent.Transform.Forward.X, 1e-3f);
     }
+
+    [Fact]
+    public void WarpJumpsAndDropsThePathAndSamplePositionFindsTheNearestWalkablePoint()
+    {
+        using var h = Yard();
+        var agent = Agent(new Vector3(-5, 0, -4));
+        h.Step();
+        agent.SetDestination(new Vector3(5, 0, -4));
+        h.StepSeconds(0.5f);
+        Assert.True(agent.hasPath);
+
+        agent.Warp(new Vector3(-5, 0, 4));
+        Assert.False(agent.hasPath);
+        h.StepSeconds(1f);
+        Assert.Equal(new Vector3(-5, 0, 4), agent.Transform.Position);
+
+        // Inside the wall: the nearest walkable point is beside it, clear by the agent's radius.
+        Assert.True(NavMesh.SamplePosition(new Vector3(0.3f, 0, 0), out var beside, 2f));
+        Assert.True(beside.X >= 0.5f + Radius - 0.3f, $"{beside}");
+        Assert.Equal(0f, beside.Y, 3);
+        Assert.False(NavMesh.SamplePosition(new Vector3(0, 0, 0), out _, 0.1f));
+        Assert.False(NavMesh.SamplePosition(new Vector3(40, 0, 40), out _, 2f));
+    }
 }

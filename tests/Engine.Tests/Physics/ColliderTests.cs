@@ -153,4 +153,21 @@ public class ColliderTests
         Assert.Empty(P.SphereCastAll(Vector3.Zero, 1f, Vec.Forward));
         Assert.False(P.CheckSphere(Vector3.Zero, 100f));
     }
+
+    [Fact]
+    public void BoundsMeetGrowAndClamp()
+    {
+        var a = new Bounds(Vector3.Zero, new Vector3(1, 1, 1));
+        Assert.True(a.Intersects(new Bounds(new Vector3(2, 0, 0), new Vector3(1, 1, 1)))); // faces touch
+        Assert.False(a.Intersects(new Bounds(new Vector3(2.01f, 0, 0), new Vector3(1, 1, 1))));
+        Assert.False(a.Intersects(new Bounds(new Vector3(0, 0, -3), new Vector3(5, 5, 1.5f))));
+
+        var grown = a.Encapsulate(new Vector3(3, -2, 0));
+        Assert.Equal(new Vector3(-1, -2, -1), grown.Min);
+        Assert.Equal(new Vector3(3, 1, 1), grown.Max);
+        Assert.Equal(a, a.Encapsulate(new Vector3(0.5f, 0, 0)));
+
+        Assert.Equal(new Vector3(1, 0.5f, -1), a.ClosestPoint(new Vector3(4, 0.5f, -9)));
+        Assert.Equal(new Vector3(0.2f, 0, 0), a.ClosestPoint(new Vector3(0.2f, 0, 0)));
+    }
 }
