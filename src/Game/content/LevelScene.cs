@@ -105,12 +105,11 @@ public static class LevelScene
         var world = new SceneObject("Growing World").AddComponent<GrowingWorld>();
         world.character = eaters.Player.Root;
         world.rival = eaters.Rival.Root;
-        world.scenery = new[] { room.Environment.Transform, room.Table, eaters.Plate, room.Floor };
+        world.scenery = new[] { room.Environment.Transform, room.Table, eaters.Plate, room.Floor, rig.Animator.Transform };
         var root = eaters.Player.Root.Position;
         world.pivot = new Vector3(root.X, 0f, root.Z);
 
         var framing = rig.Framing;
-        framing.pivot = world.pivot;
         framing.eater = eaters.Player.Root;
         framing.eaterHead = eaters.Player.HeadTop;
         framing.plate = eaters.Plate;
@@ -182,7 +181,6 @@ public static class LevelScene
         cameraObject.AddComponent<FrontSwing>().orbit = orbit;
         framing.orbit = orbit;
         framing.view = camera;
-        framing.rig = rig.Transform;
         return new CameraRig(rigAnimator, focus.Transform, orbit, framing);
     }
 

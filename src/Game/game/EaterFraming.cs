@@ -8,16 +8,16 @@ using Vantage.Cameras;
 /// Keeps a grown eater in view at any weight, in any window shape.
 ///
 /// Growth has no limit, so nothing here has one either: everything scales with the eater. The
-/// camera's focus (the rig the camera animator poses) scales with the eater about the ground under
-/// it, so it stays at the same place on the body; the room, the table and the plate follow most of
-/// the growth (<see cref="GrowingWorld"/>); the camera's near plane and the fog scale with its
-/// distance. The camera's bounds follow the eater too: the far bound is <see cref="FarPerScale"/>
-/// times its scale, beyond the distance the growth asks for (4 plus a tenth of the points), and the
-/// near bound is the least distance at which the whole head with room for its weight label, both
-/// sides of the body and the food on the plate project inside the play area, computed every frame
-/// from the camera's present rotation and the window's shape. So the growth pulls the camera back as
-/// it always did, and where that would cut off the head (a wide window, a tall one, a large eater)
-/// the near bound holds the camera out just far enough.
+/// floor, the room, the table, the plate and the camera's focus (the rig the camera animator poses)
+/// follow most of the growth (<see cref="GrowingWorld"/>), so the head rises on the screen as the
+/// eater grows; the camera's near plane and the fog scale with its distance. The camera's bounds
+/// follow the eater too: the near bound is the least distance at which the whole head with room for
+/// its weight label, both sides of the body and the food on the plate project inside the play area,
+/// computed every frame from the camera's present rotation and the window's shape; the far bound is
+/// a tenth beyond it (never nearer than the camera's start). So the growth pulls the camera back
+/// as it always did (a tenth of the points a bite), and where that would cut off the head the near
+/// bound holds the camera out just far enough, or where it would leave the eater small in a wide
+/// window the far bound holds it in: from there on the head rides near the top of the play area.
 ///
 /// In an eat-off both eaters stand apart at any size (the rival steps aside by both half widths),
 /// and the camera's focus and distance are solved so that both, heads and labels included, fill
@@ -28,10 +28,6 @@ public sealed class EaterFraming : Behaviour
 {
     public OrbitingCamera orbit = null!;
     public Camera view = null!;
-
-    /// <summary>The rig that holds the camera's focus; it scales with the eater about <see cref="pivot"/>.</summary>
-    public Transform rig = null!;
-    public Vector3 pivot;
 
     public Transform eater = null!;
     public Transform eaterHead = null!;
@@ -47,8 +43,8 @@ public sealed class EaterFraming : Behaviour
     public Transform? fightFocus;
     public RectTransform? fightArea;
 
-    /// <summary>The camera's far bound per unit of the eater's scale.</summary>
-    public float FarPerScale = 5f;
+    /// <summary>The camera's far bound as a multiple of the least distance that shows the eater.</summary>
+    public float FarFit = 1.1f;
 
     /// <summary>The camera's near bound per unit of the eater's scale, when the fit asks for less.</summary>
     public float NearPerScale = 2.5f;
@@ -60,28 +56,22 @@ public sealed class EaterFraming : Behaviour
     public const float Gap = 0.2f;
 
     /// <summary>How far below the play area the food on the plate may sit, in canvas units: the row of controls under it.</summary>
-    public const float PlateSlack = 150f;
+    public const float PlateSlack = 230f;
 
     /// <summary>The near clip plane at the authored distance; it scales with the distance.</summary>
     public float nearClip = 0.3f;
 
-    private Vector3 rigPosition, rigScale;
     private float authoredDistance;
     private readonly List<Vector3> points = new(12);
 
     protected override void Awake()
     {
-        rigPosition = rig.LocalPosition;
-        rigScale = rig.LocalScale;
         authoredDistance = MathF.Max(0.01f, orbit.TargetDistance);
     }
 
     protected override void LateUpdate()
     {
         float s = MathF.Max(1f, eater.LocalScale.Y);
-        rig.LocalPosition = pivot + (rigPosition - pivot) * s;
-        rig.LocalScale = rigScale * s;
-
         if (fight is not null && fightFocus is not null && orbit.Target == fightFocus) FrameEatOff();
         else FrameEater(s);
 
@@ -101,7 +91,7 @@ public sealed class EaterFraming : Behaviour
         var area = Area(playArea);
         area.Min.Y -= PlateSlack * MathF.Abs(playArea.LossyScale.Y) / MathF.Max(1, Screen.Height) * 2f;
         fit = MathF.Max(fit, FitDistance(focus, area));
-        orbit.MaxTargetDistance = MathF.Max(FarPerScale * s, fit);
+        orbit.MaxTargetDistance = MathF.Max(FarFit * fit, Economy.CameraDistance);
         orbit.MinTargetDistance = MathF.Min(orbit.MaxTargetDistance, MathF.Max(NearPerScale * s, fit));
     }
 

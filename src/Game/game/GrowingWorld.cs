@@ -4,11 +4,12 @@ using Chowdown.Engine;
 using Vantage.Cameras;
 
 /// <summary>
-/// Keeps the scenery in proportion with a growing eater: the floor, the room, the table and the plate
-/// scale about the ground under the eater by most of its growth, so that it still outgrows them a
+/// Keeps the scenery in proportion with a growing eater: the floor, the room, the table, the plate and
+/// the camera's focus scale about the ground under the eater by most of its growth, so that it still outgrows them a
 /// little at every order of weight but never stands over a toy room; and the fog moves out with the camera, so the ground always
 /// fades into the horizon before it ends.
 /// </summary>
+[UpdateOrder(-2)] // before the camera's framing (-1) and the orbiting camera (0), which follow the focus it scales
 public sealed class GrowingWorld : Behaviour
 {
     /// <summary>The eater's root; its scale is the growth.</summary>
