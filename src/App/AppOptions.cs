@@ -15,6 +15,7 @@ internal sealed class AppOptions
     public string? Screenshot;
     public bool Headless;
     public bool Help;
+    public bool Version;
     public string? Script;
     public string? Demo;
     public string? Record;
@@ -28,11 +29,13 @@ internal sealed class AppOptions
     /// <summary>Whether --size was given: it wins over the window size remembered from the last run.</summary>
     public bool SizeGiven;
 
-    public const string Usage = """
-        Usage: dotnet run --project src/App -- [options]
+    /// <summary>The --help text, headed by the name the program was started by.</summary>
+    public static string Usage(string program) => $"""
+        Usage: {program} [options]
 
-        Options:
-          --data-dir DIR        folder for preferences and saves (also CHOWDOWN_DATA_DIR; empty means the default)
+        Options (--opt value or --opt=value):
+          --data-dir DIR        folder for preferences, saves and the log (also CHOWDOWN_DATA_DIR;
+                                empty means the default: {DefaultFolderText})
           --size WxH            window or headless screen size in pixels (default 540x960)
           --frames N            stop after N frames
           --screenshot FILE.png save the last frame as a PNG (needs the window)
@@ -49,8 +52,23 @@ internal sealed class AppOptions
           --capture-draws FILE  write what the window draws in chosen frames (meshes, instances, lights,
                                 fog, sky, images and text) to FILE, for bench/BareWindow --replay
           --capture-frames A-B  the frames --capture-draws writes, counted from 1 (default: the last of --frames)
+          --version             print the version
           --help                show this text
+
+        Messages also go to {LogFile.FileName} in the data folder (the last run's is {LogFile.PreviousName}).
         """;
+
+    private static string DefaultFolderText => Application.DefaultDataDirectory();
+
+    /// <summary>
+    /// The name to show in --help: the executable's, or "dotnet NAME.dll" when started through the
+    /// dotnet host.
+    /// </summary>
+    public static string ProgramName(string? processPath, string assemblyName)
+    {
+        string name = string.IsNullOrEmpty(processPath) ? assemblyName : Path.GetFileNameWithoutExtension(processPath);
+        return name.Equals("dotnet", StringComparison.OrdinalIgnoreCase) ? $"dotnet {assemblyName}.dll" : name;
+    }
 
     /// <summary>Parses the arguments; throws ArgumentException with a message for the user.</summary>
     public static AppOptions Parse(string[] args)
@@ -59,10 +77,23 @@ internal sealed class AppOptions
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            // --opt=value is --opt value; a value may hold '=' itself.
+            string? joined = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                joined = a[(eq + 1)..];
+                a = a[..eq];
+            }
             string Value()
             {
+                if (joined is not null) return joined;
                 if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value");
                 return args[++i];
+            }
+            void NoValue()
+            {
+                if (joined is not null) throw new ArgumentException($"{a} takes no value (got '{a}={joined}')");
             }
             switch (a)
             {
@@ -90,9 +121,9 @@ internal sealed class AppOptions
                 case "--script": o.Script = Value(); break;
                 case "--record": o.Record = Value(); break;
                 case "--demo": o.Demo = Value(); break;
-                case "--headless": o.Headless = true; break;
-                case "--frame-stats": o.FrameStats = true; break;
-                case "--no-vsync": o.NoVsync = true; break;
+                case "--headless": NoValue(); o.Headless = true; break;
+                case "--frame-stats": NoValue(); o.FrameStats = true; break;
+                case "--no-vsync": NoValue(); o.NoVsync = true; break;
                 case "--capture-draws": o.CaptureDraws = Value(); break;
                 case "--capture-frames":
                 {
@@ -105,10 +136,12 @@ internal sealed class AppOptions
                     o.CaptureLast = lastFrame;
                     break;
                 }
-                case "--help" or "-h": o.Help = true; break;
+                case "--help" or "-h": NoValue(); o.Help = true; break;
+                case "--version": NoValue(); o.Version = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
+        if (o.Help || o.Version) return o;
         if (o.Headless && o.Screenshot is not null)
             throw new ArgumentException("--screenshot needs the window; leave out --headless");
         if (o.CaptureDraws is not null && o.Headless)

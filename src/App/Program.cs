@@ -7,8 +7,19 @@ namespace Chowdown.App;
 
 internal static class Program
 {
+    // This run's log file, once the data folder is known.
+    private static LogFile? logFile;
+
+    /// <summary>A message for the player on the terminal, kept in the log file too.</summary>
+    private static void Tell(string message)
+    {
+        Console.Error.WriteLine($"chowdown: {message}");
+        logFile?.Write($"[Error] {message}");
+    }
+
     private static int Main(string[] args)
     {
+        bool invariant = Globalization.UseInvariantWithoutIcu();
         AppOptions options;
         try { options = AppOptions.Parse(args); }
         catch (ArgumentException e)
@@ -19,7 +30,12 @@ internal static class Program
         }
         if (options.Help)
         {
-            Console.WriteLine(AppOptions.Usage);
+            Console.WriteLine(AppOptions.Usage(AppOptions.ProgramName(Environment.ProcessPath, "Chowdown")));
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Title);
             return 0;
         }
         var demos = DemoScenes.Create();
@@ -67,10 +83,18 @@ internal static class Program
             }
         }
 
+        using var log = logFile = LogFile.Open(dataDir, out string? logProblem);
         Log.Echo = entry =>
         {
-            if (entry.Level != LogLevel.Debug) Console.Error.WriteLine(entry.ToString());
+            if (entry.Level == LogLevel.Debug) return;
+            log?.Write(entry);
+            // The terminal gets what the player should know of; routine facts stay in the file.
+            if (entry.Level >= LogLevel.Warning) Console.Error.WriteLine(entry.ToString());
         };
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => log?.Write($"[Error] The game stopped: {e.ExceptionObject}");
+        Log.Info($"{GameVersion.Title} started {DateTime.Now:yyyy-MM-dd} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}); data folder {dataDir}");
+        if (invariant) Log.Info("This system has no ICU (libicu): numbers are shown in the invariant format.");
+        if (logProblem is not null) Log.Warning($"The log file couldn't be written in {dataDir} ({logProblem}); messages go to the terminal only.");
         using var signals = CloseSignals.Register();
         using (recorder)
         {
@@ -104,7 +128,7 @@ internal static class Program
         var window = DesktopWindow.Open(options.Width, options.Height, out string? error,
             // A demonstration scene's window is not the game's: it neither takes nor keeps the game's place.
             new WindowStart(options.Demo is null ? dataDir : null, RememberedSize: !options.SizeGiven, VSync: !options.NoVsync));
-        if (window is null) Console.Error.WriteLine($"chowdown: {error} (use --headless to run without a window)");
+        if (window is null) Tell($"{error} (use --headless to run without a window)");
         return window;
     }
 
@@ -189,10 +213,10 @@ internal static class Program
     }
 
     /// <summary>
-    /// Writes preferences and saves now (on focus loss and at the end). The one place to call the
-    /// storage layer's flush-now from: the save file is written as it changes, the preferences here.
+    /// Writes every kept file now, the preferences and the save file, and waits for them (on focus
+    /// loss and at the end); between these moments the storage writer gathers changes for a second.
     /// </summary>
-    internal static void FlushStorage(Runtime runtime) => runtime.Prefs.Flush();
+    internal static void FlushStorage(Runtime runtime) => runtime.FlushStorage();
 
     private sealed class DrawStep
     {

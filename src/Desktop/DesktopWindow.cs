@@ -116,6 +116,7 @@ public sealed class DesktopWindow : IBackend
         }
 
         FontFaces.LookUpFontsSoon();
+        WindowIcon.Set();
         var renderer = SceneRenderer.Create(out error);
         if (renderer is null)
         {
@@ -153,7 +154,7 @@ public sealed class DesktopWindow : IBackend
 
     private void LoseDisplay()
     {
-        Console.Error.WriteLine("chowdown: the display went away; closing as the window's close button would");
+        Log.Warning("The display went away; closing as the window's close button would.");
         if (settingsFolder is not null) new WindowSettings(Fullscreen, windowed).Save(settingsFolder);
         DisplayLost?.Invoke();
     }

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Chowdown.Engine;
 
 namespace Chowdown.Desktop;
@@ -36,11 +37,9 @@ public sealed record WindowSettings(bool Fullscreen, DesktopRect Window)
         try
         {
             if (read.Status != FileReadStatus.Read) throw new InvalidDataException(read.Problem);
-            using var doc = JsonDocument.Parse(read.Text);
-            var root = doc.RootElement;
-            var s = new WindowSettings(root.GetProperty("fullscreen").GetBoolean(),
-                new DesktopRect(root.GetProperty("x").GetInt32(), root.GetProperty("y").GetInt32(),
-                    root.GetProperty("width").GetInt32(), root.GetProperty("height").GetInt32()));
+            var f = JsonSerializer.Deserialize(read.Text, WindowJson.Default.WindowFile)
+                ?? throw new InvalidDataException("not a JSON object");
+            var s = new WindowSettings(f.Fullscreen, new DesktopRect(f.X, f.Y, f.Width, f.Height));
             if (s.Window.Width <= 0 || s.Window.Height <= 0) throw new InvalidDataException("the size is not positive");
             return s;
         }
@@ -113,3 +112,18 @@ public sealed record WindowSettings(bool Fullscreen, DesktopRect Window)
         return new DesktopRect(area.X + frame.Left + (freeW - w) / 2, area.Y + frame.Top + (freeH - h) / 2, w, h);
     }
 }
+
+/// <summary>window.json as it is written: every member required.</summary>
+internal sealed class WindowFile
+{
+    [JsonRequired] public bool Fullscreen { get; set; }
+    [JsonRequired] public int X { get; set; }
+    [JsonRequired] public int Y { get; set; }
+    [JsonRequired] public int Width { get; set; }
+    [JsonRequired] public int Height { get; set; }
+}
+
+/// <summary>window.json's reader, generated at build time, so that trimming keeps it whole.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(WindowFile))]
+internal sealed partial class WindowJson : JsonSerializerContext;

@@ -21,7 +21,33 @@ public class AppOptionsTests
         Assert.Equal((540, 960), (AppOptions.Parse([]).Width, AppOptions.Parse([]).Height));
     }
 
+    [Fact]
+    public void TakesAValueAfterAnEqualsSignAsWellAsAfterASpace()
+    {
+        var o = AppOptions.Parse(["--data-dir=saves/a=b", "--size=720x1280", "--frames", "5", "--demo=rts", "--version"]);
+        Assert.Equal(("saves/a=b", 720, 5, "rts"), (o.DataDirectory, o.Width, o.Frames, o.Demo));
+        Assert.True(o.Version);
+        // --help and --version answer whatever else the line says.
+        Assert.True(AppOptions.Parse(["--headless", "--help"]).Help);
+    }
+
     [Theory]
+    [InlineData("/opt/chowdown/Chowdown", "Chowdown")]
+    [InlineData(@"C:\Games\Chowdown.exe", "Chowdown")]
+    [InlineData("/usr/share/dotnet/dotnet", "dotnet Chowdown.dll")]
+    [InlineData(null, "Chowdown")]
+    public void HelpNamesTheProgramAsItWasStarted(string? processPath, string shown)
+    {
+        string name = AppOptions.ProgramName(processPath?.Replace('\\', System.IO.Path.DirectorySeparatorChar), "Chowdown");
+        Assert.Equal(shown, name);
+        Assert.StartsWith($"Usage: {shown} [options]", AppOptions.Usage(name));
+        Assert.Contains("chowdown.log", AppOptions.Usage(name));
+    }
+
+    [Theory]
+    [InlineData("--size=", "--size")]
+    [InlineData("--data-dir=", "empty")]
+    [InlineData("--headless=yes --frames 3", "takes no value")]
     [InlineData("--size 0x10", "--size")]
     [InlineData("--size big", "--size")]
     [InlineData("--frames -3", "--frames")]

@@ -153,4 +153,100 @@ public class CrashTests
             Assert.Equal(File.ReadAllText(Path.Combine(alone, file)), File.ReadAllText(Path.Combine(shared, file)));
         Assert.Contains("\"Cash\"", File.ReadAllText(Path.Combine(shared, PreferenceStore.FileName)));
     }
+
+    /// <summary>Samples the preferences a kill can lose at the start of every frame of an in-process run.</summary>
+    private sealed class SamplingBackend : IBackend
+    {
+        public readonly List<(double Time, float[] Values)> Samples = new();
+        public float FrameSeconds => HeadlessBackend.FrameTime;
+        public bool CloseRequested => false;
+        public void PollInput(Runtime runtime) => Samples.Add((runtime.Clock.UnscaledTime, LossKeys.Select(k => runtime.Prefs.GetFloat(k, float.NaN)).ToArray()));
+        public bool Draw(Chowdown.Engine.DrawView view, string? screenshotPath = null) => false;
+        public IAudioOutput? OpenAudio() => null;
+        public void Dispose() { }
+    }
+
+    private static readonly string[] LossKeys = ["EatingPoints", "Cash", "BestFatAmount", "CurrentFatAmount"];
+
+    private static double LastGameTime(string recording)
+    {
+        try
+        {
+            using var s = new FileStream(recording, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (s.Length < 2) return -1;
+            s.Seek(Math.Max(0, s.Length - 400), SeekOrigin.Begin);
+            string tail = new StreamReader(s).ReadToEnd();
+            string[] lines = tail.Split('\n');
+            for (int i = lines.Length - 2; i >= 1; i--)
+                if (lines[i].Contains(" frame "))
+                    return double.Parse(lines[i].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { }
+        return -1;
+    }
+
+    /// <summary>
+    /// A measurement, not a check: how much wall time of play a kill loses. The session runs once in
+    /// process to learn when each state of the preferences was current; each killed run's recording,
+    /// read as it grows, maps its game time to wall time. CHOWDOWN_KILL_LOSS_RUNS sets the kills.
+    /// </summary>
+    [Fact]
+    public void KillLossInWallTime()
+    {
+        int runs = int.TryParse(Environment.GetEnvironmentVariable("CHOWDOWN_KILL_LOSS_RUNS"), out int r) && r > 0 ? r : 0;
+        Assert.SkipWhen(runs == 0 || OperatingSystem.IsWindows(), "a measurement: set CHOWDOWN_KILL_LOSS_RUNS to run it");
+        var output = TestContext.Current.TestOutputHelper;
+        var random = new Random();
+        using var dir = new TempFolder();
+        string script = dir.File("play.txt");
+        File.WriteAllLines(script, Play().Prepend("0 seed 3"));
+        var sampler = new SamplingBackend();
+        Assert.Equal(0, Program.Run(sampler, AppOptions.Parse(["--headless", "--script", script]), dir.File("calibration"),
+            InputScript.Parse(File.ReadAllText(script))));
+        var samples = sampler.Samples;
+
+        var losses = new List<double>();
+        var lines = new List<string>();
+        for (int run = 0; run < runs; run++)
+        {
+            string data = dir.File($"run{run}"), recording = dir.File($"rec{run}.txt");
+            using var p = RealProgram.Start("--headless", "--script", script, "--data-dir", data, "--record", recording);
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            var clock = Stopwatch.StartNew();
+            var wall = new List<(double Wall, double Game)>();
+            double killAt = -1;
+            while (!p.HasExited)
+            {
+                double g = LastGameTime(recording);
+                if (g >= 0 && (wall.Count == 0 || g > wall[^1].Game)) wall.Add((clock.Elapsed.TotalSeconds, g));
+                if (killAt < 0 && g > 3) killAt = clock.Elapsed.TotalSeconds + random.NextDouble() * 2.5;
+                if (killAt >= 0 && clock.Elapsed.TotalSeconds >= killAt) { p.Kill(); break; }
+                Thread.Sleep(2);
+            }
+            double k = clock.Elapsed.TotalSeconds;
+            p.WaitForExit();
+            var prefs = ReadJson(Path.Combine(data, PreferenceStore.FileName));
+            float[] onDisk = LossKeys.Select(key => prefs.TryGetValue(key, out var v) ? v.GetSingle() : float.NaN).ToArray();
+            // The last instant at which the state on disk was the game's: what came after it is lost.
+            double current = -1;
+            for (int i = 0; i < samples.Count; i++)
+                if (samples[i].Values.Zip(onDisk).All(z => z.First.Equals(z.Second))) current = samples[i].Time;
+            Assert.True(current >= 0, "the state on disk was never the game's");
+            double gameAtKill = LastGameTime(recording);
+            double wallOfCurrent = current >= gameAtKill ? k : wall.Where(w => w.Game <= current).Select(w => w.Wall).DefaultIfEmpty(0).Last();
+            double loss = Math.Max(0, k - wallOfCurrent);
+            losses.Add(loss);
+            string line = $"run {run + 1}: killed at {gameAtKill:F2} s of game time; on disk as of {Math.Min(current, gameAtKill):F2} s: {loss * 1000:F0} ms of wall time lost";
+            output?.WriteLine(line);
+            lines.Add(line);
+        }
+        losses.Sort();
+        string summary = $"{runs} kills, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} cores: " +
+            $"median {losses[losses.Count / 2] * 1000:F0} ms, worst {losses[^1] * 1000:F0} ms of wall time lost";
+        output?.WriteLine(summary);
+        if (Environment.GetEnvironmentVariable("CHOWDOWN_KILL_LOSS_REPORT") is { Length: > 0 } report) File.AppendAllLines(report, lines.Append(summary));
+    }
 }

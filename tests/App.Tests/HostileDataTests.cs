@@ -93,11 +93,12 @@ public class HostileDataTests
             var run = RealProgram.Run(TimeSpan.FromMinutes(3), "--headless", "--script", script, "--data-dir", Path.Combine(root, "a-file", "data"));
             // Played to the end, then one line says what is lost, and the exit code that it is.
             Assert.Equal(4, run.Exit);
-            Assert.Contains("Progress not saved at quit: prefs.json and SavedGame.json couldn't be written to", run.Err);
+            Assert.Contains("Progress not saved at quit: prefs.json and SavedGame.json and stats.json couldn't be written to", run.Err);
             AssertNoCrash(run);
             Assert.Contains("ran 36000 frames", run.Out);
             string[] lines = run.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            Assert.InRange(lines.Length, 1, 6);
+            // At most a line for the folder, the preferences' absence, each kept file's first failure and the quit.
+            Assert.InRange(lines.Length, 1, 7);
         }
     }
 

@@ -69,7 +69,7 @@ public class ScreenTests
         Assert.True(program.WaitForExit(15000), "the program went on without its display");
         program.WaitForExit();
         Assert.Equal(0, program.ExitCode);
-        lock (errors) Assert.Contains("the display went away", errors.ToString());
+        lock (errors) Assert.Contains("display went away", errors.ToString(), StringComparison.OrdinalIgnoreCase);
         // What was eaten is on disk, and the save is whole.
         string prefs = File.ReadAllText(Path.Combine(data.Path, "prefs.json"));
         var points = Regex.Match(prefs, "\"EatingPoints\":\\s*([0-9.]+)");

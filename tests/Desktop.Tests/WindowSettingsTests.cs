@@ -47,7 +47,8 @@ public class WindowSettingsTests
         Assert.False(File.Exists(folder.File("." + WindowSettings.FileName + ".tmp")));
 
         foreach (string damaged in new[] { "{\"fullscreen\": true", "[]", "{\"fullscreen\": 1, \"x\": 0, \"y\": 0, \"width\": 5, \"height\": 5}",
-                     "{\"fullscreen\": false, \"x\": 0, \"y\": 0, \"width\": 0, \"height\": 5}" })
+                     "{\"fullscreen\": false, \"x\": 0, \"y\": 0, \"width\": 0, \"height\": 5}",
+                     "{\"fullscreen\": false, \"x\": 0, \"y\": 0, \"width\": 50}", "null", "{\"fullscreen\": false, \"x\": 0.5, \"y\": 0, \"width\": 5, \"height\": 5}" })
         {
             File.WriteAllText(folder.File(WindowSettings.FileName), damaged);
             Log.Clear();

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Chowdown.Engine;
@@ -21,13 +22,17 @@ internal static class BehaviourHookCache
 
     private static readonly ConcurrentDictionary<Type, int> orders = new();
 
-    public static BehaviourHooks For(Type type) => cache.GetOrAdd(type, Resolve);
+    public static BehaviourHooks For([DynamicallyAccessedMembers(Reflected.Methods)] Type type)
+    {
+        if (cache.TryGetValue(type, out var hooks)) return hooks;
+        return cache[type] = Resolve(type);
+    }
 
     /// <summary>The type's declared update order, 0 when it declares none.</summary>
     public static int OrderOf(Type type) =>
         orders.GetOrAdd(type, static t => t.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? 0);
 
-    private static BehaviourHooks Resolve(Type type)
+    private static BehaviourHooks Resolve([DynamicallyAccessedMembers(Reflected.Methods)] Type type)
     {
         var hooks = BehaviourHooks.Resolved;
         if (Overrides(type, "Update")) hooks |= BehaviourHooks.Update;
@@ -36,7 +41,7 @@ internal static class BehaviourHookCache
         return hooks;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Reflected.Methods)] Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);

@@ -1,8 +1,12 @@
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Chowdown.Engine;
 
 /// <summary>Anything attached to a scene object.</summary>
+// Copies of templates, authored event calls and delayed calls reach a component's members by
+// reflection: trimming keeps them on every component type.
+[DynamicallyAccessedMembers(Reflected.ComponentMembers)]
 public abstract class Component
 {
     internal SceneObject? owner;

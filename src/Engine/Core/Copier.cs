@@ -2,6 +2,7 @@ using System;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Chowdown.Engine;
@@ -70,7 +71,8 @@ internal static class Copier
     }
 
     /// <summary>Instance fields declared below the engine's base classes.</summary>
-    private static FieldInfo[] FieldsOf(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Reflected.BasesAreComponents)]
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Reflected.Fields)] Type type)
     {
         if (fieldCache.TryGetValue(type, out var cached)) return cached;
         var list = new List<FieldInfo>();
@@ -80,6 +82,8 @@ internal static class Copier
         return fieldCache[type] = list.ToArray();
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Reflected.RootedWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Reflected.RootedWhole)]
     private static object? RemapValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
@@ -118,6 +122,8 @@ internal static class Copier
         return value;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Reflected.RootedWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Reflected.RootedWhole)]
     private static IEnumerable<FieldInfo> RecordFields(Type type)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)

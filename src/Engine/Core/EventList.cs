@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Chowdown.Engine;
@@ -43,6 +44,7 @@ public sealed class EventCall
     }
 
     /// <summary>Calls the target; hasDynamic when the list passes a value (which may be null).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Reflected.RootedWhole)]
     internal void Invoke(object? dynamicArgument, bool hasDynamic)
     {
         if (Target is null) return;
@@ -74,7 +76,8 @@ public sealed class EventCall
         }
     }
 
-    private MethodInfo? Resolve(Type type, Type? argType, bool wantsArg)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Reflected.RootedWhole)]
+    private MethodInfo? Resolve([DynamicallyAccessedMembers(Reflected.Methods)] Type type, Type? argType, bool wantsArg)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         var candidates = new List<MethodInfo>();
@@ -101,6 +104,7 @@ public sealed class EventCall
 
     private static bool IsNumber(Type t) => t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Only value types are made here, and every value type has its default.")]
     private static object? Convert(object? value, Type to)
     {
         if (value is null) return to.IsValueType ? Activator.CreateInstance(to) : null;
@@ -117,6 +121,7 @@ public sealed class EventCall
 /// An authored list of calls invoked in order, followed by the listeners added in code.
 /// Removing all listeners leaves the authored calls.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
 public class EventList : ICopyRemapped
 {
     public List<EventCall> Calls { get; } = new();
@@ -166,6 +171,7 @@ public class EventList : ICopyRemapped
 }
 
 /// <summary>An event list whose listeners receive a value; authored calls without a fixed argument get it too.</summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
 public class EventList<T> : ICopyRemapped
 {
     public List<EventCall> Calls { get; } = new();

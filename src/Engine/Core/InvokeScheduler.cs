@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Chowdown.Engine;
@@ -67,7 +68,8 @@ internal sealed class InvokeScheduler
     }
 
     /// <summary>Finds a parameterless instance method by name on the type or its bases; cached.</summary>
-    internal static MethodInfo? Find(Type type, string name)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Reflected.BasesAreComponents)]
+    internal static MethodInfo? Find([DynamicallyAccessedMembers(Reflected.Methods)] Type type, string name)
     {
         if (methods.TryGetValue((type, name), out var m)) return m;
         for (var t = type; t is not null && m is null; t = t.BaseType)

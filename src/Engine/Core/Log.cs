@@ -4,7 +4,8 @@ using System.Collections.Generic;
 
 namespace Chowdown.Engine;
 
-public enum LogLevel { Debug, Warning, Error }
+/// <summary>Debug lines are traces; Info a routine fact worth keeping; Warning and Error something the player meets.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 public readonly record struct LogEntry(LogLevel Level, string Message)
 {
@@ -90,6 +91,7 @@ public static class Log
     public static IReadOnlyList<LogEntry> Entries => (IReadOnlyList<LogEntry>?)Runtime.CurrentOrNull?.Log ?? Array.Empty<LogEntry>();
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
+    public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 

@@ -16,6 +16,9 @@ public sealed class RuntimeOptions
 
     /// <summary>Preferences and saves written by a background worker; off, they are written on the frame's thread (tests).</summary>
     public bool WriteInBackground { get; init; }
+
+    /// <summary>The wall clock of the run; the system's when null.</summary>
+    public TimeProvider? WallClock { get; init; }
 }
 
 /// <summary>
@@ -61,6 +64,12 @@ public sealed class Runtime : IDisposable
     public int ScreenHeight { get; private set; }
     public bool QuitRequested { get; set; }
 
+    /// <summary>
+    /// The date and time outside the game (progress while the game was closed): the one way in to the
+    /// wall clock, so that a harness can set it.
+    /// </summary>
+    public TimeProvider WallClock { get; set; }
+
     /// <summary>While true, scaled time stands still: no fixed steps, routines and delayed calls on scaled time wait, scaled tweens hold.</summary>
     public bool Paused { get; set; }
 
@@ -95,6 +104,7 @@ public sealed class Runtime : IDisposable
         {
             Engine.Log.Error($"Data folder {DataDirectory} couldn't be created: {e.Message}");
         }
+        WallClock = options.WallClock ?? TimeProvider.System;
         ScreenWidth = Math.Max(1, options.ScreenWidth);
         ScreenHeight = Math.Max(1, options.ScreenHeight);
         Scenes = new SceneSystem(this) { BuildList = options.BuildList };

@@ -50,6 +50,22 @@ public sealed class Harness : IDisposable
 
     public IReadOnlyList<LogEntry> Log => Runtime.Log;
 
+    /// <summary>A wall clock that stands still until moved, for progress made while the game was closed.</summary>
+    public sealed class ManualClock : TimeProvider
+    {
+        public DateTimeOffset Now { get; set; }
+        public ManualClock(DateTimeOffset now) => Now = now;
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    /// <summary>Sets the run's wall clock to one that stands at the given time; returns it to move it on.</summary>
+    public ManualClock SetWallClock(DateTimeOffset now)
+    {
+        var clock = new ManualClock(now);
+        Runtime.WallClock = clock;
+        return clock;
+    }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++) Runtime.Frame(FrameTime);

@@ -99,7 +99,7 @@ public sealed class PreferenceStore
         for (int i = 0; i < keys.Count; i++)
         {
             string k = keys[i];
-            sb.Append("  ").Append(JsonSerializer.Serialize(k)).Append(": ");
+            sb.Append("  ").Append(JsonSerializer.Serialize(k, StorageJson.Default.String)).Append(": ");
             if (ints.TryGetValue(k, out int iv)) sb.Append(iv.ToString(CultureInfo.InvariantCulture));
             else sb.Append(FormatFloat(floats[k]));
             sb.Append(i + 1 < keys.Count ? ",\n" : "\n");
@@ -122,7 +122,7 @@ public sealed class PreferenceStore
         string? text = document.Load(Fallback, out var status);
         if (status == FileReadStatus.Missing)
         {
-            Log.Warning($"No preferences file at {FilePath} yet; {Fallback}.");
+            Log.Info($"No preferences file at {FilePath} yet; {Fallback}.");
             return;
         }
         if (text is null) return;

@@ -22,8 +22,8 @@ public static class Tween
         ArgumentNullException.ThrowIfNull(setter);
         var system = System;
         var c = system.Create(TweenProperty.Float, duration);
-        c.getFloat = getter;
-        c.setFloat = setter;
+        c.getter = getter;
+        c.setter = setter;
         c.end = new Vector3(end, 0f, 0f);
         return new TweenHandle(system, c);
     }
@@ -35,8 +35,8 @@ public static class Tween
         ArgumentNullException.ThrowIfNull(setter);
         var system = System;
         var c = system.Create(TweenProperty.Vector2, duration);
-        c.getVector2 = getter;
-        c.setVector2 = setter;
+        c.getter = getter;
+        c.setter = setter;
         c.end = new Vector3(end.X, end.Y, 0f);
         return new TweenHandle(system, c);
     }
@@ -48,8 +48,8 @@ public static class Tween
         ArgumentNullException.ThrowIfNull(setter);
         var system = System;
         var c = system.Create(TweenProperty.Vector3, duration);
-        c.getVector3 = getter;
-        c.setVector3 = setter;
+        c.getter = getter;
+        c.setter = setter;
         c.end = end;
         return new TweenHandle(system, c);
     }
@@ -68,8 +68,8 @@ public static class Tween
         ArgumentNullException.ThrowIfNull(setter);
         var system = System;
         var c = system.Create(TweenProperty.Vector3, duration);
-        c.getVector3 = getter;
-        c.setVector3 = setter;
+        c.getter = getter;
+        c.setter = setter;
         SetPunch(c, punch, vibrato, elasticity);
         return new TweenHandle(system, c);
     }

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Chowdown.Engine;
 
@@ -43,12 +44,10 @@ internal sealed class TweenCore
     internal bool started;
     internal TweenProperty property;
 
-    internal Func<float>? getFloat;
-    internal Action<float>? setFloat;
-    internal Func<Vector2>? getVector2;
-    internal Action<Vector2>? setVector2;
-    internal Func<Vector3>? getVector3;
-    internal Action<Vector3>? setVector3;
+    // The getter and setter of a Float, Vector2 or Vector3 tween: Func and Action of that type (one
+    // field each, so that a running tween's state stays small and the update walks less memory).
+    internal object? getter;
+    internal object? setter;
     internal Transform? transform;
     internal IColored? colored;
 
@@ -99,12 +98,8 @@ internal sealed class TweenCore
     /// <summary>Drops every reference so that a pooled core keeps nothing alive.</summary>
     internal void Clear()
     {
-        getFloat = null;
-        setFloat = null;
-        getVector2 = null;
-        setVector2 = null;
-        getVector3 = null;
-        setVector3 = null;
+        getter = null;
+        setter = null;
         transform = null;
         colored = null;
         linkComponent = null;
@@ -122,6 +117,20 @@ internal sealed class TweenCore
         start = Read();
         if (relative && !isPunch) end = start + end;
         started = true;
+    }
+
+    /// <summary>
+    /// Writes a plain number tween (no punch, not on a yoyo's way back) at linear progress u: the
+    /// common case, without the vector arithmetic and the property switch of <see cref="Write"/>.
+    /// Returns false for every other tween, which writes nothing here.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool TryWriteFloat(float u)
+    {
+        if (property != TweenProperty.Float || isPunch || (loopType == LoopType.Yoyo && (loopsDone & 1) == 1)) return false;
+        float e = ease == Ease.OutQuad ? u * (2f - u) : Easing.Evaluate(ease, u);
+        Unsafe.As<Action<float>>(setter)!(start.X + (end.X - start.X) * e);
+        return true;
     }
 
     /// <summary>The value at linear progress u (0..1) of the current play.</summary>
@@ -160,9 +169,9 @@ internal sealed class TweenCore
     {
         switch (property)
         {
-            case TweenProperty.Float: return new Vector3(getFloat!(), 0f, 0f);
-            case TweenProperty.Vector2: { Vector2 v = getVector2!(); return new Vector3(v.X, v.Y, 0f); }
-            case TweenProperty.Vector3: return getVector3!();
+            case TweenProperty.Float: return new Vector3(Unsafe.As<Func<float>>(getter)!(), 0f, 0f);
+            case TweenProperty.Vector2: { Vector2 v = Unsafe.As<Func<Vector2>>(getter)!(); return new Vector3(v.X, v.Y, 0f); }
+            case TweenProperty.Vector3: return Unsafe.As<Func<Vector3>>(getter)!();
             case TweenProperty.Position: return transform!.Position;
             case TweenProperty.LocalPosition: return transform!.LocalPosition;
             case TweenProperty.PositionX: return new Vector3(transform!.Position.X, 0f, 0f);
@@ -181,9 +190,9 @@ internal sealed class TweenCore
     {
         switch (property)
         {
-            case TweenProperty.Float: setFloat!(v.X); break;
-            case TweenProperty.Vector2: setVector2!(new Vector2(v.X, v.Y)); break;
-            case TweenProperty.Vector3: setVector3!(v); break;
+            case TweenProperty.Float: Unsafe.As<Action<float>>(setter)!(v.X); break;
+            case TweenProperty.Vector2: Unsafe.As<Action<Vector2>>(setter)!(new Vector2(v.X, v.Y)); break;
+            case TweenProperty.Vector3: Unsafe.As<Action<Vector3>>(setter)!(v); break;
             case TweenProperty.Position: transform!.Position = v; break;
             case TweenProperty.LocalPosition: transform!.LocalPosition = v; break;
             case TweenProperty.PositionX: { var p = transform!.Position; p.X = v.X; transform.Position = p; break; }

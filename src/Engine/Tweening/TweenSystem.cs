@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.InteropServices;
 
 namespace Chowdown.Engine;
 
@@ -80,25 +81,42 @@ public sealed class TweenSystem : IFrameSystem, IDisposable
         busy++;
         try
         {
-            int n = tweens.Count;
-            for (int i = 0; i < n; i++)
+            // The tweens running when the walk began: ones that callbacks add go after them (and the
+            // list may grow into a new array meanwhile; this one keeps its first n entries).
+            var running = CollectionsMarshal.AsSpan(tweens);
+            int i = 0;
+            // One handler for the whole walk: a tween that throws is retired and the walk goes on after it.
+            while (i < running.Length)
             {
-                var t = tweens[i];
-                if (t.alive) Step(t, t.unscaled ? unscaledDeltaTime : deltaTime);
+                try
+                {
+                    for (; i < running.Length; i++)
+                    {
+                        var t = running[i];
+                        if (!t.alive) continue;
+                        float dt = t.unscaled ? unscaledDeltaTime : deltaTime;
+                        // The steady case here, without a call: started, time passing, the play not
+                        // ending in this step, a plain number written.
+                        if (t.started && dt > 0f && t.elapsed + dt + Epsilon < t.duration && !t.LinkDestroyed)
+                        {
+                            int before = t.version;
+                            float u = (t.elapsed += dt) / t.duration;
+                            if (!t.TryWriteFloat(u)) t.Write(t.ValueAt(u));
+                            if (t.onUpdate is { } update && t.version == before) update();
+                        }
+                        else Update(t, dt);
+                    }
+                }
+                catch (Exception e)
+                {
+                    Report(e);
+                    Retire(running[i]);
+                    i++;
+                }
             }
         }
         finally { busy--; }
         if (busy == 0 && deadCount > 0) Compact();
-    }
-
-    private void Step(TweenCore t, float dt)
-    {
-        try { Update(t, dt); }
-        catch (Exception e)
-        {
-            Report(e);
-            Retire(t);
-        }
     }
 
     private void Update(TweenCore t, float dt)

@@ -5,7 +5,7 @@ using Chowdown.Engine;
 /// one bite per <see cref="RequiredWait"/>, and starts with 10 coins, so the cheapest first step (35)
 /// is in reach after 25 bites: about half a minute of clicking, sold for cash.
 /// </summary>
-public static class Economy
+public static partial class Economy
 {
     /// <summary>Cash of a new player.</summary>
     public const float StartingCash = 10f;
@@ -45,13 +45,13 @@ public static class Economy
         new float[] { 1, 2, 3, 4, 5, 6, 7 },
         new float[] { 100000f, 3f, 2.2f, 1.6f, 1.2f, 0.95f, 0.8f, 0.65f });
 
-    /// <summary>Factor on the points of every bite.</summary>
-    public static readonly Track Points = new(
+    /// <summary>Factor on the points of every bite; after its authored steps it goes on by a formula (<see cref="PastLegend"/>).</summary>
+    public static readonly Track Points = PastLegend(new(
         "Points", "Points", false,
         new[] { "Big Bites", "Gourmet", "Hungry Heart", "Iron Stomach", "Feast Mode", "Legend" },
         new float[] { 45, 110, 240, 520, 1100, 2400 },
         new float[] { 1, 2, 3, 4, 5, 6 },
-        new float[] { 1f, 1.5f, 2f, 2.5f, 3f, 4f, 5f });
+        new float[] { 1f, 1.5f, 2f, 2.5f, 3f, 4f, 5f }));
 
     /// <summary>A single step that opens the eating fight.</summary>
     public static readonly Track Fight = new(

@@ -40,6 +40,18 @@ public static class KeyHints
         Chip(eating.PickerButton.Transform, new Vector2(0f, 0.5f), new Vector2(-38, 0), "F");
     }
 
+    /// <summary>T opens and closes the statistics panel; Space or Enter collects the away card.</summary>
+    public static void BuildStats(StatsPanel panel, AwayCard away)
+    {
+        Shortcut(panel.openButton, StatsKey);
+        Shortcut(panel.closeButton, StatsKey);
+        Chip(panel.openButton.Transform, new Vector2(1f, 0f), new Vector2(-8, 8), "T");
+        Shortcut(away.collectButton, KeyCode.Space, KeyCode.Return, KeyCode.KeypadEnter);
+    }
+
+    /// <summary>The statistics panel's key.</summary>
+    public const KeyCode StatsKey = KeyCode.T;
+
     private static KeyShortcut Shortcut(Button button, params KeyCode[] keys)
     {
         var shortcut = button.SceneObject.AddComponent<KeyShortcut>();

@@ -45,6 +45,21 @@ public static class LevelScene
         BuildFightStakes(fight, managers, hud);
         BuildTooSoonCues(fight, managers, hud, eaters);
         BuildFirstRunHints(managers, hud);
+        BuildStatistics(accent, fight, managers, eating);
+    }
+
+    /// <summary>The statistics and achievements with their panel and toast, and progress while away.</summary>
+    private static void BuildStatistics(Color accent, FightingManager fight, Managers managers, Eating eating)
+    {
+        var parts = StatsHud.Build(accent);
+        var tracker = managers.Game.AddComponent<StatsTracker>();
+        tracker.eater = eating.Controller;
+        tracker.grower = eating.Grower;
+        tracker.fight = fight;
+        tracker.toast = parts.Toast;
+        tracker.awayCard = parts.Away;
+        foreach (var track in managers.Upgrades.upgrades) track.onUpgradeEvent.Add(tracker, nameof(StatsTracker.Bought));
+        KeyHints.BuildStats(parts.Panel, parts.Away);
     }
 
     /// <summary>
@@ -63,6 +78,7 @@ public static class LevelScene
         var bonus = managers.Game.AddComponent<LevelBonus>();
         bonus.label = hud.Main.WinBonusText;
         bonus.amounts = Economy.LevelBonuses;
+        bonus.perLevelAndMultiplier = Economy.BonusPerLevelAndMultiplier;
         hud.Fight.ClaimButton.OnClick.Add(bonus, nameof(LevelBonus.Pay));
     }
 

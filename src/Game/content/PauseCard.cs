@@ -36,6 +36,9 @@ public static class PauseCard
             SpriteFactory.RoundedRect(520, 120, 60, accent), Color.White, "Resume", 60f, Palette.Cream);
         var quit = UiBuilder.Button("Quit Button", card.Transform, Centre, new Vector2(0, -240), new Vector2(520, 120),
             SpriteFactory.RoundedRect(520, 120, 60, Palette.Ink), Color.White, "Quit", 60f, Palette.Cream);
+        // Which version this is, for a bug report; under the card, out of the way.
+        UiBuilder.Text("Pause Version", shade.Transform, Centre, new Vector2(0, -360), new Vector2(740, 50),
+            GameVersion.Title, 36f, Palette.Cream);
         foreach (var b in new[] { resume, quit })
             b.OnClick.Add(b.SceneObject.AddComponent<ClickSound>(), nameof(ClickSound.Play));
 

@@ -3,7 +3,8 @@ using Chowdown.Engine;
 
 /// <summary>
 /// The settings of a level: a gear at the top of the screen and the panel it slides in, with switches
-/// for music, sound effects, haptics and the pause when the window is in the background. They sit on
+/// for music, sound effects, haptics, the pause when the window is in the background and the
+/// progress while the game is closed. They sit on
 /// a canvas of their own that carries the <see cref="GameSettings"/>, so that they survive scene loads
 /// with it: the level's HUD canvas is rebuilt in every scene, and a panel on it would be gone after
 /// the first load.
@@ -11,8 +12,8 @@ using Chowdown.Engine;
 public static class SettingsHud
 {
     /// <summary>Where the panel stands when open, from the top centre; its mirror image lies above the screen.</summary>
-    public static readonly Vector2 OpenPosition = new(0, -620);
-    public static readonly Vector2 PanelSize = new(820, 860);
+    public static readonly Vector2 OpenPosition = new(0, -700);
+    public static readonly Vector2 PanelSize = new(820, 1020);
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -47,6 +48,7 @@ public static class SettingsHud
         settings.HapticToggle = Row("Haptic", "Haptics", panel.Transform, -560, on, off);
         // The long label wraps onto two lines beside its switch.
         settings.BackgroundPauseToggle = Row("Background Pause", "Pause when in background", panel.Transform, -720, on, off, 46f);
+        settings.AwayToggle = Row("Away Progress", "Progress while away", panel.Transform, -880, on, off, 46f);
         HudKit.FitLabels(canvas.SceneObject);
         return settings;
     }

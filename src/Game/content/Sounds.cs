@@ -20,6 +20,7 @@ public static class Sounds
     private static readonly Lazy<AudioClip> fail = new(MakeFail);
     private static readonly Lazy<AudioClip> whoosh = new(MakeWhoosh);
     private static readonly Lazy<AudioClip> music = new(MakeMusic);
+    private static readonly Lazy<AudioClip> achievement = new(MakeAchievement);
 
     /// <summary>A soft click for buttons and panels.</summary>
     public static AudioClip Button => button.Value;
@@ -54,21 +55,24 @@ public static class Sounds
     /// <summary>Air rushing past: panels sliding, the camera moving.</summary>
     public static AudioClip Whoosh => whoosh.Value;
 
+    /// <summary>An achievement earned: two quick rising bell notes.</summary>
+    public static AudioClip Achievement => achievement.Value;
+
     /// <summary>The background tune, about 17 seconds; play it looping.</summary>
     public static AudioClip Music => music.Value;
 
     /// <summary>
     /// The effect clips as a new array, Button first (the order of a sound manager's clip list):
-    /// Button, Bite, Gulp, Coin, Purchase, Failure, CountdownBeep, Go, Win, Fail, Whoosh.
+    /// Button, Bite, Gulp, Coin, Purchase, Failure, CountdownBeep, Go, Win, Fail, Whoosh, Achievement.
     /// </summary>
     public static AudioClip[] Effects() =>
-        new[] { Button, Bite, Gulp, Coin, Purchase, Failure, CountdownBeep, Go, Win, Fail, Whoosh };
+        new[] { Button, Bite, Gulp, Coin, Purchase, Failure, CountdownBeep, Go, Win, Fail, Whoosh, Achievement };
 
     /// <summary>The place of each clip in <see cref="Effects"/>, for calls by number.</summary>
     public static class Index
     {
         public const int Button = 0, Bite = 1, Gulp = 2, Coin = 3, Purchase = 4, Failure = 5,
-            CountdownBeep = 6, Go = 7, Win = 8, Fail = 9, Whoosh = 10;
+            CountdownBeep = 6, Go = 7, Win = 8, Fail = 9, Whoosh = 10, Achievement = 11;
     }
 
     // ---- effects ----
@@ -149,6 +153,14 @@ public static class Sounds
             Synth.MixInto(s, held.Render(Synth.Note(note), 0.55f), 0.75f, 0.45f);
         Synth.MixInto(s, Bell(Synth.Note("C7"), 0.9f), 0.75f, 0.35f);
         return Synth.ToClip("Win", s, 0.65f);
+    }
+
+    private static AudioClip MakeAchievement()
+    {
+        var s = new float[Synth.Samples(0.9f)];
+        Synth.MixInto(s, Bell(Synth.Note("E6"), 0.5f), 0f, 0.4f);
+        Synth.MixInto(s, Bell(Synth.Note("B6"), 0.7f), 0.12f, 0.45f);
+        return Synth.ToClip("Achievement", s, 0.6f);
     }
 
     private static AudioClip MakeFail()

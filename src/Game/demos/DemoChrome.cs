@@ -93,6 +93,15 @@ public static class DemoChrome
     }
 
     /// <summary>A line on the overlay naming what the framing camera holds in view.</summary>
+    /// <summary>Gives the framing camera this zoom in a wide window, and more in a narrow one.</summary>
+    public static void FitFraming(TargetFramingCamera rig, Camera view, float wideZoom)
+    {
+        var fit = rig.SceneObject.AddComponent<FramingForScreen>();
+        fit.Camera = rig;
+        fit.View = view;
+        fit.WideZoom = wideZoom;
+    }
+
     public static FramingReadout AddFramingReadout(Canvas overlay, TargetFramingCamera camera)
     {
         var label = Reading(overlay, "Framing Readout", y: -190f);

@@ -19,7 +19,7 @@ public static class SidewaysDemo
     {
         var camera = DemoChrome.MainCamera(new Vector3(12, 6, -12), new Vector3(12, 3, Lane), "#8EC5E8", 50f);
         var rig = camera.SceneObject.AddComponent<TargetFramingCamera>();
-        rig.Zoom = 1.15f;
+        DemoChrome.FitFraming(rig, camera, 1.15f);
         rig.CamMinDistance = 8f;
         DemoChrome.Sun(new Vector3(45, -30, 0), "#6A7486");
 

@@ -14,7 +14,7 @@ public static class TopdownDemo
     {
         var camera = DemoChrome.MainCamera(new Vector3(0, 14, -9), Vector3.Zero, "#243B4A", 50f);
         var rig = camera.SceneObject.AddComponent<TargetFramingCamera>();
-        rig.Zoom = 1.6f;
+        DemoChrome.FitFraming(rig, camera, 1.6f);
         rig.CamMinDistance = 6f;
         DemoChrome.Sun(new Vector3(55, -35, 0), "#4F5A66");
 

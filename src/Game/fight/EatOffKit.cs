@@ -91,7 +91,8 @@ public readonly record struct EatOffKit(int Food, int AutoBite, int Points)
                 kit = kit.Next(track)!.Value;
             }
             kits.Add(kit);
-            cash += LevelBonus.AmountFor(Economy.LevelBonuses, l);
+            // The level's bonus, as the win card pays it.
+            cash += MathF.Max(LevelBonus.AmountFor(Economy.LevelBonuses, l), Economy.BonusPerLevelAndMultiplier * l * kit.Multiplier);
         }
         return kits;
     }

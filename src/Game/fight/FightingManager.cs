@@ -226,7 +226,7 @@ public class FightingManager : Behaviour
             return;
         }
         winPanel.SetActive(true);
-        playerReward.Content = NumberFormat.General(playerPointsEarned);
+        playerReward.Content = NumberFormat.GeneralOrLarge(playerPointsEarned);
     }
 
     // ---- race ----

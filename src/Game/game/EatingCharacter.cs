@@ -61,6 +61,9 @@ public class EatingCharacter : Behaviour
 
     protected override void Start() => Init();
 
+    /// <summary>The weight the label shows, in kilograms.</summary>
+    public float CurrentWeight => currentFatAmount + defaultFatAmount;
+
     /// <summary>Puts the lines back at the head when the play area or the camera has moved; called once the camera has moved for the frame.</summary>
     public void KeepLinesAtHead()
     {
@@ -102,6 +105,9 @@ public class EatingCharacter : Behaviour
         float h = BestHeight != 0f ? BestHeight : head.Y;
         float sy = OverlayClamp.LineY(playArea, Camera.Main!.WorldToScreenPoint(new Vector3(head.X, h, head.Z)).Y);
         bestFatLine.Position = new Vector3(best.X, sy, best.Z);
+        // A best reached before comes back with its weight: a label that only says it is the best
+        // would wait for a new best, which a later level's larger world may never bring.
+        if (BestHeight != 0f) NumberFormat.ShowF2(bestFatAmountText, BestFatAmount + defaultFatAmount, " KGS");
 
         // After a fight the amount and the model still hold what was reached before it (the fight
         // resets only the player's root); re-applying the stored amount on top would double both.

@@ -21,7 +21,9 @@ public sealed class FrontSwing : Behaviour
     private Vector2 last;
     private float still;
 
-    protected override void LateUpdate()
+    // Before the late step, where the orbit places the camera for the rotation the swing leaves:
+    // a rotation written after it would draw the view off its focus.
+    protected override void Update()
     {
         var now = orbit.OrbitAngles;
         front ??= now;

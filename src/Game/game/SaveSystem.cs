@@ -3,6 +3,7 @@ using System.IO;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Chowdown.Engine;
 
@@ -18,41 +19,38 @@ public static class SaveSystem
     private const string FileName = "SavedGame.json";
     private const string Fallback = "starting from the defaults";
 
-    // One writer for saving and checking: the digest compares the exact text, so the layout (line
-    // breaks included) must not depend on the platform.
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        NewLine = "\n",
-    };
-
     // The digest's text leaves out the settings added after its layout was fixed, so that files
     // written before them still pass the check.
     private static readonly string[] OutsideDigest = { nameof(SaveData.PauseInBackground) };
 
-    private static readonly JsonSerializerOptions DigestOptions = new(JsonOptions)
+    // One writer for saving and checking, generated at build time (no reflection, so trimming keeps
+    // it whole): the digest compares the exact text, so the layout must not depend on the platform.
+    private static readonly JsonTypeInfo<SaveData> FileInfo = InfoFor(digest: false);
+    private static readonly JsonTypeInfo<SaveData> DigestInfo = InfoFor(digest: true);
+
+    private static JsonTypeInfo<SaveData> InfoFor(bool digest)
     {
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver
+        var options = new JsonSerializerOptions(SaveDataJson.Default.Options)
         {
-            Modifiers =
+            TypeInfoResolver = SaveDataJson.Default.WithAddedModifier(info =>
             {
-                info =>
-                {
-                    if (info.Type != typeof(SaveData)) return;
-                    for (int i = info.Properties.Count - 1; i >= 0; i--)
-                        if (Array.IndexOf(OutsideDigest, info.Properties[i].Name) >= 0) info.Properties.RemoveAt(i);
-                },
-            },
-        },
-    };
+                if (info.Type != typeof(SaveData)) return;
+                // Reading fills the live record: members the text leaves out keep their values.
+                info.CreateObject = () => SaveData.Instance;
+                if (!digest) return;
+                for (int i = info.Properties.Count - 1; i >= 0; i--)
+                    if (Array.IndexOf(OutsideDigest, info.Properties[i].Name) >= 0) info.Properties.RemoveAt(i);
+            }),
+        };
+        return (JsonTypeInfo<SaveData>)options.GetTypeInfo(typeof(SaveData));
+    }
 
     /// <summary>Stamps the digest and hands the whole record to the writer.</summary>
     public static void SaveProgress()
     {
         var data = SaveData.Instance;
         data.HashOfSaveData = HashGenerator(SaveObjectAsJSON());
-        Document().Write(JsonSerializer.Serialize(data, JsonOptions));
+        Document().Write(JsonSerializer.Serialize(data, FileInfo));
     }
 
     /// <summary>Reads the file into the record and checks it; a missing, damaged or bad file is written afresh.</summary>
@@ -74,7 +72,7 @@ public static class SaveSystem
                 return;
         }
 
-        if (!TryOverwrite(SaveData.Instance, text!, out string problem))
+        if (!TryOverwrite(text!, out string problem))
         {
             SaveData.Instance.Reset();
             document.SetAsideDamaged(problem, Fallback);
@@ -98,7 +96,7 @@ public static class SaveSystem
 
     private static StoredDocument Document() => Runtime.Current.Storage.Document(GetSavePath(), "Saved progress");
 
-    private static string SaveObjectAsJSON() => JsonSerializer.Serialize(SaveData.Instance.CreateSaveObject(), DigestOptions);
+    private static string SaveObjectAsJSON() => JsonSerializer.Serialize(SaveData.Instance.CreateSaveObject(), DigestInfo);
 
     private static string HashGenerator(string SaveContent) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(SaveContent)));
@@ -123,77 +121,30 @@ public static class SaveSystem
     /// values, unknown ones are skipped, and a member given twice takes its last value. False, with
     /// the reason, when the text is not a JSON object or a member has the wrong type.
     /// </summary>
-    private static bool TryOverwrite(SaveData data, string text, out string problem)
+    private static bool TryOverwrite(string text, out string problem)
     {
         problem = "";
         try
         {
-            return Overwrite(data, text, out problem);
+            if (JsonSerializer.Deserialize(text, FileInfo) is null) problem = "not a JSON object";
+            // JSON's null is no text: the digest must be a string.
+            else if (SaveData.Instance.HashOfSaveData is null) problem = $"'{nameof(SaveData.HashOfSaveData)}' has the wrong type";
+        }
+        // The reader's own errors come wrapped; a value of the wrong kind comes bare, with its place.
+        catch (JsonException e) when (e.InnerException is null && e.Path is { } path)
+        {
+            problem = path.StartsWith("$.", StringComparison.Ordinal) ? $"'{path[2..]}' has the wrong type" : "not a JSON object";
         }
         // A lone surrogate escape parses but cannot become a .NET string: InvalidOperationException.
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             problem = e is JsonException ? "not valid JSON" : "text that is not well-formed";
-            return false;
         }
-    }
-
-    private static bool Overwrite(SaveData data, string text, out string problem)
-    {
-        problem = "";
-        using (var document = JsonDocument.Parse(text))
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                problem = "not a JSON object";
-                return false;
-            }
-            foreach (var member in document.RootElement.EnumerateObject())
-            {
-                var v = member.Value;
-                bool ok = member.Name switch
-                {
-                    nameof(SaveData.Music) => ReadBool(v, ref data.Music),
-                    nameof(SaveData.SFX) => ReadBool(v, ref data.SFX),
-                    nameof(SaveData.Haptic) => ReadBool(v, ref data.Haptic),
-                    nameof(SaveData.PauseInBackground) => ReadBool(v, ref data.PauseInBackground),
-                    nameof(SaveData.Level) => ReadInt(v, ref data.Level),
-                    nameof(SaveData.LevelToUse) => ReadInt(v, ref data.LevelToUse),
-                    nameof(SaveData.Coins) => ReadInt(v, ref data.Coins),
-                    nameof(SaveData.LevelNumberPref) => ReadInt(v, ref data.LevelNumberPref),
-                    nameof(SaveData.LevelNumberAnalytics) => ReadInt(v, ref data.LevelNumberAnalytics),
-                    nameof(SaveData.GA_Level) => ReadInt(v, ref data.GA_Level),
-                    nameof(SaveData.HashOfSaveData) => ReadString(v, ref data.HashOfSaveData),
-                    _ => true,
-                };
-                if (!ok)
-                {
-                    problem = $"'{member.Name}' has the wrong type";
-                    return false;
-                }
-            }
-            return true;
-        }
-    }
-
-    private static bool ReadBool(JsonElement v, ref bool field)
-    {
-        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
-        field = v.GetBoolean();
-        return true;
-    }
-
-    private static bool ReadInt(JsonElement v, ref int field)
-    {
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return false;
-        field = i;
-        return true;
-    }
-
-    private static bool ReadString(JsonElement v, ref string field)
-    {
-        if (v.ValueKind != JsonValueKind.String) return false;
-        field = v.GetString()!;
-        return true;
+        return problem.Length == 0;
     }
 }
+
+/// <summary>The save file's JSON, generated at build time: fields in declared order, indented, "\n" line ends.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = true, NewLine = "\n")]
+[JsonSerializable(typeof(SaveData))]
+internal sealed partial class SaveDataJson : JsonSerializerContext;

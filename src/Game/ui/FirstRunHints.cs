@@ -48,6 +48,32 @@ public sealed class FirstRunHints : Behaviour
 
     private void Finish(Step step) => Done |= 1 << (int)step;
 
+    // A save may come from before the hints: what its progress shows done counts as done.
+    protected override void Start() => Done |= DoneByProgress();
+
+    /// <summary>
+    /// The steps the saved progress shows done: a later level has been won through all of them; a
+    /// bought step took coins from a sale (every price is above a new player's cash), and a sale or
+    /// a growth took bites.
+    /// </summary>
+    private static int DoneByProgress()
+    {
+        bool laterLevel = SaveData.Instance.LevelNumberAnalytics > 1;
+        bool bought = laterLevel || AnyStepBought();
+        bool sold = bought;
+        bool bitten = sold || Prefs.GetFloat("EatingPoints", 0f) > 0f || Prefs.GetFloat("BestFatAmount", 0f) > 0f;
+        return (bitten ? 1 << (int)Step.Bite : 0) | (sold ? 1 << (int)Step.Sell : 0)
+            | (bought ? 1 << (int)Step.Buy : 0) | (laterLevel ? 1 << (int)Step.Fight : 0);
+    }
+
+    private static bool AnyStepBought()
+    {
+        if (UpgradesManager.instance is not { } manager) return false;
+        foreach (var track in manager.upgrades)
+            if (track.NextUpgrade > (track.firstIsUnlocked ? 1 : 0)) return true;
+        return false;
+    }
+
     protected override void Update()
     {
         float now = Prefs.GetFloat("EatingPoints", 0f);

@@ -16,6 +16,7 @@ public class GameSettings : Behaviour
     internal MyToggle SFXToggle = null!;
     internal MyToggle HapticToggle = null!;
     internal MyToggle? BackgroundPauseToggle;
+    internal MyToggle? AwayToggle;
     private bool CanToggle = true;
     private bool Toggle;
     private float PosY;
@@ -46,6 +47,15 @@ public class GameSettings : Behaviour
         set => SaveData.Change(ref SaveData.Instance.PauseInBackground, value);
     }
 
+    /// <summary>Whether automatic bites go on while the game is closed; kept in the preferences, on when absent.</summary>
+    public static bool toggleStatusAway
+    {
+        get => Prefs.GetInt(AwayProgressKey, 1) != 0;
+        set => Prefs.SetInt(AwayProgressKey, value ? 1 : 0);
+    }
+
+    public const string AwayProgressKey = "AwayProgress";
+
     protected override void Awake() => survivor.Claim(this);
 
     protected override void Start()
@@ -61,6 +71,7 @@ public class GameSettings : Behaviour
         SFXToggle.AddListener(ToggleSFX);
         HapticToggle.AddListener(ToggleHaptic);
         BackgroundPauseToggle?.AddListener(ToggleBackgroundPause);
+        AwayToggle?.AddListener(ToggleAway);
         LoadSettings();
         Haptics.System.Enabled = toggleStatusHaptic;
     }
@@ -112,6 +123,13 @@ public class GameSettings : Behaviour
     {
         toggleStatusBackgroundPause = !toggleStatusBackgroundPause;
         BackgroundPauseToggle?.SetState(toggleStatusBackgroundPause);
+        AwayToggle?.SetState(toggleStatusAway);
+    }
+
+    public void ToggleAway()
+    {
+        toggleStatusAway = !toggleStatusAway;
+        AwayToggle?.SetState(toggleStatusAway);
     }
 
     public void LoadSettings()
@@ -120,6 +138,7 @@ public class GameSettings : Behaviour
         SFXToggle.SetState(toggleStatusSFX);
         HapticToggle.SetState(toggleStatusHaptic);
         BackgroundPauseToggle?.SetState(toggleStatusBackgroundPause);
+        AwayToggle?.SetState(toggleStatusAway);
     }
 
     /// <summary>Shows the settings button; for authored events.</summary>

@@ -4,9 +4,9 @@ using Chowdown.Engine;
 /// <summary>
 /// The pause. Escape, or the window losing the focus while the "Pause when in background" switch is
 /// on, stops the game's time (<see cref="Runtime.Paused"/>), fades the music down, stops the sound
-/// effects, writes the preferences and shows the pause card. Escape, a click on the card's shade or
-/// its resume button goes on; the quit button ends the program. Regaining the focus does not resume:
-/// the player does.
+/// effects, writes the preferences and the save file and shows the pause card. Escape, a click on
+/// the card's shade or its resume button goes on; the quit button ends the program. Regaining the
+/// focus does not resume: the player does.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -71,8 +71,9 @@ public sealed class PauseMenu : Behaviour
             musicVolume ??= music.Volume;
             FadeMusic(music, musicVolume.Value * musicShare, null);
         }
-        // A game left in the background may be closed without a goodbye.
-        Prefs.Save();
+        // A game left in the background may be closed without a goodbye: the preferences and the
+        // save file go to disk before the card shows.
+        Prefs.FlushNow();
     }
 
     public void Resume()

@@ -209,7 +209,7 @@ public class UiManager : Behaviour
             label.Transform.Position = new Vector3(start.X, start.Y, 0f);
         }
         else label.Transform.LocalPosition = new Vector3(dx, dy, 0f);
-        label.Content = "+" + NumberFormat.F0(cash);
+        label.Content = "+" + NumberFormat.Whole(cash);
         label.Transform.LocalScale = Vector3.One;
 
         label.Transform.ScaleTo(1f, 0.3f);

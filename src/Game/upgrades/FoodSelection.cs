@@ -34,7 +34,7 @@ public class FoodSelection : Behaviour
             cell.icon.Sprite = foodUpgradeData.GetSpriteWithIndex(a);
             cell.foodName.Content = foodUpgradeData.GetNameWithIndex(a);
             cell.number.Content = NumberFormat.General(foodUpgradeData.GetUpgradeValueWithIndex(a));
-            cell.price.Content = NumberFormat.General(foodUpgradeData.GetPriceWithIndex(a));
+            cell.price.Content = NumberFormat.GeneralOrLarge(foodUpgradeData.GetPriceWithIndex(a));
             cell.index = a;
         }
         SetQuestionMarkAndCurrentIndicator();

@@ -25,6 +25,12 @@ public static class NumberFormat
 
     private static void Show(Text label, float value, string format, string suffix)
     {
+        if (MathF.Abs(value) >= Million)
+        {
+            string big = Large(value) + suffix;
+            if (big != label.Content) label.Content = big;
+            return;
+        }
         Span<char> buffer = stackalloc char[64];
         if (!value.TryFormat(buffer, out int n, format, CultureInfo.CurrentCulture) || n + suffix.Length > buffer.Length)
         {
@@ -48,4 +54,44 @@ public static class NumberFormat
 
     /// <summary>Thousands: value / 1000 with one decimal and "k" (1200 shows as 1.2k).</summary>
     public static string Thousands(float value) => F1(value / 1000f) + "k";
+
+    /// <summary>Where the counters leave "k" for "M": also just below, where "k" would round up to "1000.0k".</summary>
+    public const float Million = 999_950f;
+
+    // Thousands of a million each: 1.23M, 4.56B, 7.89T, then the short scale on to decillions.
+    private static readonly string[] LargeUnits = { "M", "B", "T", "Qa", "Qi", "Sx", "Sp", "Oc", "No", "Dc" };
+
+    /// <summary>
+    /// A counter: thousands with "k" below a million, then three significant digits and a unit:
+    /// 1.23M, 45.6B, 789T. Beyond the last unit, exponent notation.
+    /// </summary>
+    public static string Counter(float value) => MathF.Abs(value) < Million ? Thousands(value) : Large(value);
+
+    /// <summary>A whole number ("F0") below a million, then as <see cref="Counter"/>: prices, gains, bonuses.</summary>
+    public static string Whole(float value) => MathF.Abs(value) < Million ? F0(value) : Large(value);
+
+    /// <summary>The general format below a million, then as <see cref="Counter"/>.</summary>
+    public static string GeneralOrLarge(float value) => MathF.Abs(value) < Million ? General(value) : Large(value);
+
+    private static string Large(float value)
+    {
+        if (float.IsNaN(value) || float.IsInfinity(value)) return General(value);
+        double v = Math.Abs((double)value);
+        string sign = value < 0 ? "-" : "";
+        double scaled = v / 1e6;
+        int unit = 0;
+        while (true)
+        {
+            // Rounded as it will show, so that 999.96M reads 1.00B rather than 1000M.
+            string digits = scaled < 9.995 ? "F2" : scaled < 99.95 ? "F1" : "F0";
+            double shown = Math.Round(scaled, digits == "F2" ? 2 : digits == "F1" ? 1 : 0, MidpointRounding.AwayFromZero);
+            if (shown < 1000 || unit == LargeUnits.Length - 1)
+            {
+                if (shown >= 1000) return sign + v.ToString("0.00E+0", CultureInfo.CurrentCulture);
+                return sign + shown.ToString(digits, CultureInfo.CurrentCulture) + LargeUnits[unit];
+            }
+            scaled /= 1000;
+            unit++;
+        }
+    }
 }

@@ -80,4 +80,27 @@ public class DemoWindowTests
         rig.Runtime.Input.PostKey(key, false);
         Assert.True(ChangedShare(before, after) > 0.1, $"'{name}' barely changed after holding {key}");
     }
+
+    /// <summary>
+    /// The side-on framing demo in the program's tall default window: its flag's red cloth and the
+    /// orange player, the two it frames once the player stands on the level, are both in the picture.
+    /// </summary>
+    [Fact]
+    public void TheSideOnFramingDemoHoldsItsGroupInATallWindow()
+    {
+        var demos = DemoScenes.Create();
+        using var rig = WindowRig.Open(demos[demos.IndexOf("sideways")].Build, 540, 960);
+        var frame = rig.Render(150);
+        rig.KeepShot("sideways-540x960.png");
+        int cloth = 0, player = 0;
+        for (int y = 0; y < frame.Height; y++)
+            for (int x = 0; x < frame.Width; x++)
+            {
+                var p = frame[x, y];
+                if (p.R > 170 && p.G < 80 && p.B < 80) cloth++;
+                else if (p.R > 200 && p.G is > 100 and < 170 && p.B is > 50 and < 120) player++;
+            }
+        Assert.True(cloth > 150, $"the flag shows in {cloth} pixels only");
+        Assert.True(player > 150, $"the player shows in {player} pixels only");
+    }
 }

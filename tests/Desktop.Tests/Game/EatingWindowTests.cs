@@ -96,4 +96,23 @@ public class EatingWindowTests
             }
         Assert.True(green > 250, $"only {green} of 289 pixels around ({x}, {y}) show the melon's rind");
     }
+
+    /// <summary>
+    /// A later level, after a sale: the best line stands above the eater's head, and its label gives
+    /// the best weight reached, not just "BEST".
+    /// </summary>
+    [Fact]
+    public void OnALaterLevelTheBestLineComesWithItsWeight()
+    {
+        using var rig = WindowRig.Open(LevelScene.For(LevelTheme.Picnic), 540, 960);
+        rig.Runtime.Prefs.SetFloat("BestFatAmount", 1.5f);
+        rig.Runtime.Prefs.SetFloat("BestHeight", 3.2f);
+        rig.Runtime.Prefs.SetInt(FirstRunHints.PrefKey, 15);
+        rig.Render(3);
+        Click(rig, 270, 480);
+        rig.Render(70);
+        rig.KeepShot("best-line-later-level.png");
+        Assert.Equal("41.50 KGS", SceneObject.Find("Best Fat Text")!.GetComponent<Text>()!.Content);
+        Assert.Equal("40.00 KGS", SceneObject.Find("Fat Text")!.GetComponent<Text>()!.Content);
+    }
 }

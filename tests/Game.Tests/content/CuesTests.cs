@@ -87,7 +87,17 @@ public class CuesTests
         // It stays where the player left it for a while, then comes back.
         h.StepSeconds(2.5f);
         Assert.Equal(turned, orbit.OrbitAngles);
-        h.StepSeconds(3f);
+        // Every frame of the way back looks straight at the focus, as the drawn picture does.
+        float worst = 0f;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            h.Step();
+            var eye = orbit.Transform.Position;
+            var toFocus = Vector3.Normalize(orbit.Target!.Position - eye);
+            var forward = Vector3.Transform(Vector3.UnitZ, orbit.Transform.Rotation);
+            worst = System.MathF.Max(worst, System.MathF.Acos(System.Math.Clamp(Vector3.Dot(toFocus, forward), -1f, 1f)) * 57.29578f);
+        }
+        Assert.True(worst < 0.05f, $"the view was {worst:F2} degrees off its focus during the swing");
         Assert.Equal(front.X, orbit.OrbitAngles.X, 3);
         Assert.Equal(front.Y, orbit.OrbitAngles.Y, 3);
         Assert.Equal(Rotation.Euler(front.X, front.Y, 0f).ToString(), orbit.Transform.Rotation.ToString());

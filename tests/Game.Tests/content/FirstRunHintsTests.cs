@@ -49,6 +49,40 @@ public class FirstRunHintsTests
         }
     }
 
+    /// <summary>
+    /// A save from before the hints: what its progress shows done needs no hint, on the first start
+    /// with the hints and from then on.
+    /// </summary>
+    [Theory]
+    [InlineData(2, true, 30f, 0f, null)] // a later level, every track started, points to sell
+    [InlineData(1, true, 5f, 0f, null)] // a step bought, no Fight Pass yet
+    [InlineData(1, false, 5f, 0.4f, "Sell your points for coins")] // grown, never sold
+    [InlineData(1, false, 0f, 0f, "Click the table to take a bite")] // a new player
+    public void ASaveFromBeforeTheHintsShowsOnlyWhatItsProgressHasNotDone(int level, bool tracksStarted, float points, float bestFat, string? hint)
+    {
+        using var dir = new TempFolder();
+        using (var h = RealLevel.Start(dir.Path))
+        {
+            SaveData.Instance.LevelNumberAnalytics = level;
+            SaveData.Instance.LevelNumberPref = level;
+            SaveSystem.SaveProgress();
+            if (tracksStarted)
+                foreach (var (key, value) in new[] { ("Food", 2), ("AutoBite", 1), ("Points", 1), ("Fight", level > 1 ? 1 : 0) })
+                    Prefs.SetInt(key + "_CurrentUpgrade", value);
+            Prefs.SetFloat("EatingPoints", points);
+            Prefs.SetFloat("BestFatAmount", bestFat);
+            Prefs.DeleteKey(FirstRunHints.PrefKey);
+            Prefs.Save();
+        }
+        for (int run = 0; run < 2; run++)
+        {
+            using var h = RealLevel.Start(dir.Path);
+            h.Tap("Start Panel");
+            h.StepSeconds(1.2f);
+            Assert.Equal(hint, Hint());
+        }
+    }
+
     [Fact]
     public void TheLinesFollowAResizeOfTheWindow()
     {

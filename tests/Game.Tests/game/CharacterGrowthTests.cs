@@ -223,6 +223,7 @@ public class CharacterGrowthTests
                 // Food 1 worth 2 points, two bites: 4 points, fat 0.08, and its head's best at 0.66.
                 Assert.Equal(0.66f, Stored("BestHeight"), 4);
                 Assert.Equal(ScreenY(0.66f), again.BestLine.Position.Y, 2);
+                Assert.Equal("40.08 KGS", again.BestFatText.Content); // the best line comes with its weight
                 Assert.Equal(("1.24", "Food 12.4"), (again.FoodNumber.Content, again.FoodName.Content));
                 h.StepSeconds(1f);
                 Assert.Equal(new[] { false, true, false, false }, again.FoodItems.Select(i => i.SceneObject.ActiveSelf));

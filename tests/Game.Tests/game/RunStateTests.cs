@@ -6,17 +6,23 @@ namespace Chowdown.Game.Tests.Game;
 
 public class RunStateTests
 {
+    // The run's managers and survivors by their static names.
+    private static readonly (string Name, System.Func<object?> Read)[] StaticNames =
+    {
+        ("GameManager", () => GameManager.instance),
+        ("UiManager", () => UiManager.instance),
+        ("CameraManager", () => CameraManager.instance),
+        ("UpgradesManager", () => UpgradesManager.instance),
+        ("ParticlesController", () => ParticlesController.instance),
+        ("SoundManager", () => SoundManager.Instance),
+        ("GameSettings", () => GameSettings.Instance),
+    };
+
     [Fact]
     public void ADisposedRunLeavesNoManagerSurvivorRecordOrPictureBehind()
     {
         var h = RealLevel.Start();
-        Assert.NotNull(GameManager.instance);
-        Assert.NotNull(UiManager.instance);
-        Assert.NotNull(CameraManager.instance);
-        Assert.NotNull(UpgradesManager.instance);
-        Assert.NotNull(ParticlesController.instance);
-        Assert.NotNull(SoundManager.Instance);
-        Assert.NotNull(GameSettings.Instance);
+        foreach (var (name, read) in StaticNames) Assert.True(read() is not null, $"{name} missing in the level");
         Assert.Equal(1, SaveData.Instance.LevelNumberPref);
         var pictures = Foods.Pictures();
         var record = SaveData.Instance;
@@ -26,14 +32,8 @@ public class RunStateTests
 
         // A later run on the same thread starts with nothing of the dead one.
         using var next = new Harness(_ => { });
-        Assert.Null(GameManager.instance);
-        Assert.Null(UiManager.instance);
-        Assert.Null(CameraManager.instance);
-        Assert.Null(UpgradesManager.instance);
-        Assert.Null(ParticlesController.instance);
+        foreach (var (name, read) in StaticNames) Assert.True(read() is null, $"{name} outlived its run");
         Assert.Null(InputController.instance);
-        Assert.Null(SoundManager.Instance);
-        Assert.Null(GameSettings.Instance);
         Assert.NotSame(record, SaveData.Instance);
         Assert.NotSame(pictures, Foods.Pictures());
     }

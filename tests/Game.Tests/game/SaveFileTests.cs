@@ -299,6 +299,27 @@ public class SaveFileTests
         using (install.Launch(out var next)) Assert.Equal((3, 900), (next.LevelNumberPref, next.Coins));
     }
 
+    /// <summary>A file exactly as the game wrote it before its JSON was generated at build time.</summary>
+    private const string WrittenByTheEarlierReader =
+        "{\n  \"Music\": true,\n  \"SFX\": false,\n  \"Haptic\": true,\n  \"PauseInBackground\": false,\n  \"Level\": 2,\n" +
+        "  \"LevelToUse\": 1,\n  \"Coins\": 250,\n  \"LevelNumberPref\": 3,\n  \"LevelNumberAnalytics\": 5,\n  \"GA_Level\": 4,\n" +
+        "  \"HashOfSaveData\": \"6cded2e99952d08762160803117391bdcbf9f454b6b7550850b7745154385701\"\n}";
+
+    [Fact]
+    public void AFileWrittenByTheEarlierCodePassesAndIsWrittenBackTheSame()
+    {
+        using var install = new Install();
+        File.WriteAllText(install.SavePath, WrittenByTheEarlierReader);
+        using (install.Launch(out var data))
+        {
+            Assert.Equal((false, false, 2, 250, 3, 5, 4), (data.SFX, data.PauseInBackground, data.Level, data.Coins,
+                data.LevelNumberPref, data.LevelNumberAnalytics, data.GA_Level));
+            // The same record saved again is the same text, byte for byte.
+            SaveSystem.SaveProgress();
+        }
+        Assert.Equal(WrittenByTheEarlierReader, install.Text);
+    }
+
     [Fact]
     public void AMemberGivenTwiceTakesItsLastValue()
     {

@@ -11,8 +11,16 @@ public class StoredValueTests
 {
     private const float PlayX = 270f, PlayY = 560f;
 
-    private static float Shown(string label) =>
-        float.Parse(RealLevel.Label(label).Content, NumberStyles.Float, CultureInfo.InvariantCulture);
+    // Counters show large numbers with a unit ("1.2k", "3.40Qa").
+    private static float Shown(string label)
+    {
+        string text = RealLevel.Label(label).Content;
+        string[] units = { "k", "M", "B", "T", "Qa", "Qi", "Sx", "Sp", "Oc", "No", "Dc" };
+        for (int i = units.Length - 1; i >= 0; i--)
+            if (text.EndsWith(units[i], System.StringComparison.Ordinal))
+                return float.Parse(text[..^units[i].Length], NumberStyles.Float, CultureInfo.InvariantCulture) * System.MathF.Pow(1000f, i + 1);
+        return float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+    }
 
     [Theory]
     [InlineData("{\"CurrentEatable\": 99}")]

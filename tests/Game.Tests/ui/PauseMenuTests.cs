@@ -84,6 +84,35 @@ public class PauseMenuTests
         Assert.False(h.Runtime.Paused);
     }
 
+    /// <summary>
+    /// When the pause card shows, what was played is on disk: the preferences and the save file, for
+    /// a pause by Escape and for one by a focus loss (after which the game may be closed unasked).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WhenThePauseCardShowsBothFilesAreOnDisk(bool byFocusLoss)
+    {
+        using var dir = new TempFolder();
+        using var h = RealLevel.Start(dir);
+        h.Tap("Start Panel");
+        h.StepSeconds(2f);
+        h.Tap("Settings Button");
+        h.StepSeconds(0.3f);
+        // Into the save file, the second change within a second of the first; a bite into the preferences.
+        h.Tap("Music Toggle");
+        h.Tap("Haptic Toggle");
+        h.Click(ShadeX, 500f);
+        Assert.False(SaveData.Instance.Haptic);
+
+        if (byFocusLoss) h.Runtime.Focused = false;
+        else h.KeyDown(KeyCode.Escape);
+        h.Step();
+        Assert.True(CardShown);
+        Assert.Contains("\"Haptic\": false", File.ReadAllText(Path.Combine(dir, "SavedGame.json")));
+        Assert.Contains("\"EatingPoints\": 1", File.ReadAllText(Path.Combine(dir, "prefs.json")));
+    }
+
     [Fact]
     public void TheBackgroundSwitchIsSavedAndWithItOffAFocusLossPlaysOn()
     {

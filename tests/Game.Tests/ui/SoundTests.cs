@@ -26,7 +26,8 @@ public class SoundTests
         h.StepSeconds(Economy.RequiredWait);
         mark = Mark(h);
         h.Click(PlayX, PlayY);
-        Assert.Equal(new[] { "Bite" }, EffectsSince(h, mark));
+        // The first bite of a new save also earns its achievement, with a chime.
+        Assert.Equal(new[] { "Bite", "Achievement" }, EffectsSince(h, mark));
 
         mark = Mark(h);
         h.Tap("Sell Button");

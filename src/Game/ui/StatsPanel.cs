@@ -1,0 +1,117 @@
+using System;
+using Chowdown.Engine;
+
+/// <summary>
+/// The statistics and achievements panel: opened by its HUD button (and its key), it lists what the
+/// player has done over every run and each achievement with its progress, and redraws twice a second
+/// while open. Its close button, the HUD button again or the key close it.
+/// </summary>
+public sealed class StatsPanel : Behaviour
+{
+    public SceneObject panel = null!;
+    public Button openButton = null!;
+    public Button closeButton = null!;
+
+    /// <summary>Time played, bites, kilograms eaten, coins earned, eat-offs won, lost, best weight.</summary>
+    public Text[] statValues = Array.Empty<Text>();
+    public Text summaryText = null!;
+    public AchievementRow[] rows = Array.Empty<AchievementRow>();
+    public Sprite earnedSprite = null!;
+    public Sprite openSprite = null!;
+
+    private float sinceDrawn;
+
+    // The key that opens the panel also closes it: one press may reach both buttons in one frame.
+    private int changedAtFrame = -1;
+
+    /// <summary>One achievement's line: its star, name and description, and its progress as a bar and in numbers.</summary>
+    public sealed class AchievementRow
+    {
+        public Image star = null!;
+        public Text name = null!;
+        public Text description = null!;
+        public Text progress = null!;
+        public Image fill = null!;
+    }
+
+    public bool IsOpen => panel.ActiveSelf;
+
+    protected override void Awake()
+    {
+        openButton.OnClick.AddListener(Toggle);
+        closeButton.OnClick.AddListener(Close);
+        panel.SetActive(false);
+    }
+
+    public void Toggle()
+    {
+        if (IsOpen) Close();
+        else Open();
+    }
+
+    public void Open()
+    {
+        if (!Change()) return;
+        panel.SetActive(true);
+        Draw();
+    }
+
+    public void Close()
+    {
+        if (IsOpen && Change()) panel.SetActive(false);
+    }
+
+    private bool Change()
+    {
+        if (changedAtFrame == Time.FrameCount) return false;
+        changedAtFrame = Time.FrameCount;
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (!IsOpen) return;
+        sinceDrawn += Time.UnscaledDeltaTime;
+        if (sinceDrawn < 0.5f) return;
+        Draw();
+    }
+
+    /// <summary>Writes every number from the statistics as they are now.</summary>
+    public void Draw()
+    {
+        sinceDrawn = 0f;
+        var s = Statistics.Instance;
+        string[] values =
+        {
+            AwayCard.Duration(s.SecondsPlayed),
+            Count(s.Bites),
+            Kilograms(s.KilogramsEaten),
+            Count(s.CoinsEarned),
+            Count(s.EatOffsWon),
+            Count(s.EatOffsLost),
+            Kilograms(s.BestWeight),
+        };
+        for (int i = 0; i < statValues.Length && i < values.Length; i++)
+            if (statValues[i].Content != values[i]) statValues[i].Content = values[i];
+
+        int earned = 0;
+        for (int i = 0; i < rows.Length && i < Achievements.All.Length; i++)
+        {
+            var a = Achievements.All[i];
+            var row = rows[i];
+            bool done = s.HasEarned(a.Name);
+            if (done) earned++;
+            double progress = done ? a.Goal : Math.Clamp(a.Progress(s), 0, a.Goal);
+            row.star.Sprite = done ? earnedSprite : openSprite;
+            row.fill.FillAmount = (float)(a.Goal > 0 ? progress / a.Goal : 1);
+            row.progress.Content = done ? "Done" : Count(Math.Floor(progress)) + " / " + Count(a.Goal);
+        }
+        summaryText.Content = $"Achievements: {earned} of {Achievements.All.Length}";
+    }
+
+    private static string Kilograms(double kg) =>
+        (kg < 1000 ? NumberFormat.F2((float)kg) : Count(kg)) + " kg";
+
+    /// <summary>Whole numbers as the counters show them: plain below a thousand, then k, M, B.</summary>
+    public static string Count(double value) => value < 1000 ? NumberFormat.F0((float)value) : NumberFormat.Counter((float)value);
+}
