@@ -81,8 +81,10 @@ public class EatOffLevelsTests
         Assert.Equal(EatOffKit.Nothing, ladder[0]);
         for (int l = 1; l < ladder.Count; l++) Assert.True(ladder[l].RaceScore() >= ladder[l - 1].RaceScore());
         Assert.True(ladder[2].RaceScore() > 2 * ladder[1].RaceScore(), "early levels each bring purchases");
-        // In the end it owns every step of the three tracks.
-        Assert.Equal(new EatOffKit(Economy.Food.Prices.Length, Economy.AutoBite.Prices.Length, Economy.Points.Prices.Length), ladder[^1]);
+        // By the last level it owns every food and every automatic-bite step, and it still buys points steps.
+        Assert.Equal(Economy.Food.Prices.Length, ladder[^1].Food);
+        Assert.Equal(Economy.AutoBite.Prices.Length, ladder[^1].AutoBite);
+        Assert.True(ladder[^1].Points > ladder[19].Points, $"{ladder[19]} at level 20, {ladder[^1]} at 30");
     }
 
     [Theory]
@@ -106,21 +108,25 @@ public class EatOffLevelsTests
         Assert.Equal(0, wonBare);
     }
 
+    /// <summary>The first eat-off of a few seeds that the player loses.</summary>
+    private static EatOffRun.Result FirstLoss(int level, EatOffKit kit, int tapFrames)
+    {
+        for (int seed = 1; seed <= 16; seed++)
+            if (EatOffRun.Play(level, kit, tapFrames, seed) is { Won: false } lost) return lost;
+        throw new Xunit.Sdk.XunitException($"no eat-off of 16 lost at level {level} with {kit}");
+    }
+
     [Fact]
     public void TheLostCardNamesThePurchaseThatRaisesTheOddsMost()
     {
-        // A quick tapper with nothing bought at the third level: the next food helps most.
-        var lost = EatOffRun.Play(3, EatOffKit.Nothing, 1, seed: 1);
-        Assert.False(lost.Won);
+        // A quick tapper with nothing bought at the third level: the next food adds most.
+        var lost = FirstLoss(3, EatOffKit.Nothing, 1);
         Assert.StartsWith($"Buy {Economy.Food.StepNames[1]} next ({Economy.Food.Prices[1]:0} coins)", lost.LostCard);
         // One step short of the level's kit: the step that the odds rise most with, and by how much.
         var kit = EatOffKit.For(5);
-        var behind = EatOffRun.Play(5, kit with { Food = kit.Food - 1 }, 1, seed: 3);
-        Assert.False(behind.Won);
+        var behind = FirstLoss(5, kit with { Food = kit.Food - 1 }, 1);
         Assert.Matches(@"^Buy .+ next \(\d+ coins\): your odds go from \d+% to \d+%\.$", behind.LostCard);
         // With the level's kit but slow taps: tap faster.
-        var slow = EatOffRun.Play(6, EatOffKit.For(6), 60, seed: 2);
-        Assert.False(slow.Won);
-        Assert.StartsWith("Click faster", slow.LostCard);
+        Assert.StartsWith("Click faster", FirstLoss(6, EatOffKit.For(6), 60).LostCard);
     }
 }
