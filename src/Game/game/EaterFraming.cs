@@ -14,7 +14,8 @@ using Vantage.Cameras;
 /// follow the eater too: the near bound is the least distance at which the whole head with room for
 /// its weight label, both sides of the body and the food on the plate project inside the play area,
 /// computed every frame from the camera's present rotation and the window's shape; the far bound is
-/// a tenth beyond it (never nearer than the camera's start). So the growth pulls the camera back
+/// a tenth beyond it, or the start's distance times the eater's scale and a unit more, whichever is
+/// farther (so that the first bites pull back undisturbed). So the growth pulls the camera back
 /// as it always did (a tenth of the points a bite), and where that would cut off the head the near
 /// bound holds the camera out just far enough, or where it would leave the eater small in a wide
 /// window the far bound holds it in: from there on the head rides near the top of the play area.
@@ -91,7 +92,7 @@ public sealed class EaterFraming : Behaviour
         var area = Area(playArea);
         area.Min.Y -= PlateSlack * MathF.Abs(playArea.LossyScale.Y) / MathF.Max(1, Screen.Height) * 2f;
         fit = MathF.Max(fit, FitDistance(focus, area));
-        orbit.MaxTargetDistance = MathF.Max(FarFit * fit, Economy.CameraDistance);
+        orbit.MaxTargetDistance = MathF.Max(FarFit * fit, Economy.CameraDistance * s + 1f);
         orbit.MinTargetDistance = MathF.Min(orbit.MaxTargetDistance, MathF.Max(NearPerScale * s, fit));
     }
 
