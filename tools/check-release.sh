@@ -113,9 +113,11 @@ CLEAN
 mkdir -p "$tmp/empty"
 chmod -R a+rX "$tmp"
 run_clean() { env -i PATH=/usr/bin:/bin HOME="$home" LANG=C "$@" sh "$tmp/clean.sh"; }
+hidden=0
 if unshare --mount true 2>/dev/null; then
   run_clean HIDE=1 unshare --mount > "$tmp/clean.log" 2>&1 || { cat "$tmp/clean.log"; fail "the Linux build on a machine without .NET"; }
   ok "run with /usr/share/dotnet and libicu hidden"
+  hidden=1
 else
   echo "  (no mount namespaces here: run with a PATH and environment without .NET instead)"
   run_clean > "$tmp/clean.log" 2>&1 || { cat "$tmp/clean.log"; fail "the Linux build without .NET on its path"; }
@@ -127,6 +129,11 @@ grep -q '"Fight_CurrentUpgrade": 1' "$data/prefs.json" || fail "the Fight Pass w
 ok "a level won, the next one kept after the restart"
 [ -s "$data/chowdown.log" ] && [ -s "$data/chowdown.previous.log" ] || fail "no log file, or no last run's log, in $data"
 ok "chowdown.log and chowdown.previous.log in the data folder"
+if [ "$hidden" = 1 ]; then
+  # The restart ran without ICU; its log is the previous one now.
+  grep -q "has no ICU" "$data/chowdown.previous.log" || fail "the run without ICU did not say it played in the invariant format"
+  ok "without ICU the game played on in the invariant format, and said so"
+fi
 expect_file "$tmp/window.png" 'PNG image data, 540 x 960' "the window's screenshot"
 cp "$tmp/window.png" "$dist/clean-machine.png"
 echo "all release checks passed (screenshot: dist/clean-machine.png)"

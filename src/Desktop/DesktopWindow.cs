@@ -9,10 +9,11 @@ namespace Chowdown.Desktop;
 /// <summary>
 /// How the program's window starts: the data folder whose window settings it restores and keeps,
 /// whether the remembered size and fullscreen apply (an explicit size on the command line wins),
-/// and whether frames wait for the display's refresh.
+/// whether frames wait for the display's refresh (false forces it off, whatever the player chose) and
+/// whether it draws with multisampling, which can only be chosen here.
 /// </summary>
 /// <remarks>Without a data folder the window's place is neither read nor kept.</remarks>
-public sealed record WindowStart(string? DataDirectory, bool RememberedSize = true, bool VSync = true);
+public sealed record WindowStart(string? DataDirectory, bool RememberedSize = true, bool VSync = true, bool Multisample = true);
 
 /// <summary>
 /// The game's native window: it polls input into a runtime, draws frames and plays sound. Raylib
@@ -40,6 +41,10 @@ public sealed class DesktopWindow : IBackend
     private RaylibAudioOutput? audio;
     private MouseCursor cursor = MouseCursor.Default;
     private bool disposed;
+    private readonly bool vsyncAllowed;
+    private readonly bool multisampled;
+    private bool vsyncApplied;
+    private int frameCapApplied = -1;
     // Fullscreen through the window manager's own state (X11), which covers panels and docks and
     // gives the frame back on the way out; elsewhere a borderless window over the monitor.
     private bool managerFullscreen;
@@ -50,9 +55,12 @@ public sealed class DesktopWindow : IBackend
     private double fitUntil = -1;
     private (int Width, int Height) firstShape;
 
-    private DesktopWindow(SceneRenderer renderer, bool buttonEvents, string? settingsFolder, DesktopRect? restored)
+    private DesktopWindow(SceneRenderer renderer, bool buttonEvents, string? settingsFolder, DesktopRect? restored, WindowStart? start)
     {
         this.renderer = renderer;
+        vsyncAllowed = start?.VSync ?? true;
+        vsyncApplied = vsyncAllowed;
+        multisampled = start?.Multisample ?? true;
         this.settingsFolder = settingsFolder;
         ButtonEvents = buttonEvents;
         input = new InputPoller(buttonEvents);
@@ -95,7 +103,8 @@ public sealed class DesktopWindow : IBackend
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            var flags = ConfigFlags.ResizableWindow;
+            if (start?.Multisample ?? true) flags |= ConfigFlags.Msaa4xHint;
             if (start?.VSync ?? true) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), Title);
@@ -129,7 +138,7 @@ public sealed class DesktopWindow : IBackend
         Raylib.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
         anyOpen = true;
         DesktopRect? restored = remembered is null ? null : Restore(remembered, start!.RememberedSize, width, height);
-        var window = new DesktopWindow(renderer, XButtonEvents.TryInstall(), start?.DataDirectory, restored);
+        var window = new DesktopWindow(renderer, XButtonEvents.TryInstall(), start?.DataDirectory, restored, start);
         X11Desktop.OnDisplayLost(window.LoseDisplay);
         if (firstFit) window.FitFirstWindow(shape.Width, shape.Height);
         if (remembered is { Fullscreen: true } && start!.RememberedSize) window.ToggleFullscreen(save: false);
@@ -333,7 +342,29 @@ public sealed class DesktopWindow : IBackend
         // With the game running on in the background, the music needs full frames to keep playing.
         Resting = runtime.Paused || minimized || (!runtime.Focused && audio is not { Available: true });
         input.Poll(runtime);
-        if (input.TakeFullscreenToggle()) ToggleFullscreen();
+        if (input.TakeFullscreenToggle() | runtime.Display.TakeFullscreenToggle()) ToggleFullscreen();
+        ApplyDisplay(runtime.Display);
+    }
+
+    // The player's choices, applied on a change; the quality goes to the renderer every frame.
+    private void ApplyDisplay(DisplaySettings display)
+    {
+        display.Fullscreen = Fullscreen;
+        display.Multisampled = multisampled;
+        renderer.Quality = display.Quality;
+        bool vsync = vsyncAllowed && display.VSync;
+        if (vsync != vsyncApplied)
+        {
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            vsyncApplied = vsync;
+        }
+        int cap = Math.Max(0, display.FrameCap);
+        if (cap != frameCapApplied)
+        {
+            Raylib.SetTargetFPS(cap);
+            frameCapApplied = cap;
+        }
     }
 
     /// <summary>Whether frames are held to <see cref="RestingRate"/>, so that the CPU rests.</summary>

@@ -41,7 +41,8 @@ public class UnsavedStateTests
         }
         using (var p = StartPlaying(dir, root.File("play.txt")))
         {
-            Directory.Delete(dir, recursive: true);
+            // Gone at once, as a rename does it; the game may still be writing into the copy.
+            Directory.Move(dir, dir + "-gone");
             p.Signal(15);
             Assert.Equal(0, p.WaitForExit(Patience));
         }

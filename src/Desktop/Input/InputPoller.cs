@@ -24,6 +24,7 @@ internal sealed class InputPoller
     private readonly bool[] buttonHeld = new bool[Buttons.Length];
     private readonly List<ButtonEvent> buttonEvents = new();
     private readonly bool fromEvents;
+    private readonly PadPoller pad = new();
     private Vector2? lastPointer;
     private bool fullscreenToggle;
     private CursorLockMode appliedLock = CursorLockMode.None;
@@ -58,6 +59,7 @@ internal sealed class InputPoller
         if (!fromEvents) PollButtons(input);
 
         PollKeys(input);
+        pad.Poll(input);
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.PostWheel(wheel);
@@ -162,11 +164,13 @@ internal sealed class InputPoller
         }
         appliedLock = input.LockState;
 
-        if (!locked && input.CursorVisible != appliedVisible)
+        // The pointer hides while a gamepad plays and comes back when the mouse moves.
+        bool visible = input.CursorVisible && !input.PadInUse;
+        if (!locked && visible != appliedVisible)
         {
-            if (input.CursorVisible) Raylib.ShowCursor();
+            if (visible) Raylib.ShowCursor();
             else Raylib.HideCursor();
-            appliedVisible = input.CursorVisible;
+            appliedVisible = visible;
         }
     }
 }

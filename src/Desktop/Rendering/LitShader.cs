@@ -23,12 +23,30 @@ internal sealed class LitShader
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out float fragDepth;
+        uniform int lowQuality;
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec3 lightDirection[4];
+        uniform vec3 lightColor[4];
+        uniform vec2 fogRange;
+        out vec3 vertexLight;
+        out float vertexFog;
+        // The cheap path: the first light and the fog once a vertex instead of once a pixel.
+        void lightVertex(vec3 normal, float depth)
+        {
+            if (lowQuality == 0) { vertexLight = vec3(1.0); vertexFog = 0.0; return; }
+            vec3 n = normalize(normal);
+            vertexLight = ambient;
+            if (lightCount > 0) vertexLight += lightColor[0] * max(dot(n, -lightDirection[0]), 0.0);
+            vertexFog = fogRange.y > fogRange.x ? clamp((depth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+        }
         void main()
         {
             fragNormal = mat3(matNormal) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             // A perspective projection leaves the depth along the view in w.
             fragDepth = gl_Position.w;
+            lightVertex(fragNormal, fragDepth);
         }
         """;
 
@@ -48,11 +66,29 @@ internal sealed class LitShader
         out float fragDepth;
         flat out vec4 fragColor;
         flat out int fragUnlit;
+        uniform int lowQuality;
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec3 lightDirection[4];
+        uniform vec3 lightColor[4];
+        uniform vec2 fogRange;
+        out vec3 vertexLight;
+        out float vertexFog;
+        // The cheap path: the first light and the fog once a vertex instead of once a pixel.
+        void lightVertex(vec3 normal, float depth)
+        {
+            if (lowQuality == 0) { vertexLight = vec3(1.0); vertexFog = 0.0; return; }
+            vec3 n = normalize(normal);
+            vertexLight = ambient;
+            if (lightCount > 0) vertexLight += lightColor[0] * max(dot(n, -lightDirection[0]), 0.0);
+            vertexFog = fogRange.y > fogRange.x ? clamp((depth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+        }
         void main()
         {
             fragNormal = mat3(instanceNormal0.xyz, instanceNormal1.xyz, instanceNormal2.xyz) * vertexNormal;
             gl_Position = viewProjection * (instanceModel * vec4(vertexPosition, 1.0));
             fragDepth = gl_Position.w;
+            lightVertex(fragNormal, fragDepth);
             fragColor = instanceColor;
             fragUnlit = instanceNormal0.w > 0.5 ? 1 : 0;
         }
@@ -76,6 +112,9 @@ internal sealed class LitShader
 
         in vec3 fragNormal;
         in float fragDepth;
+        in vec3 vertexLight;
+        in float vertexFog;
+        uniform int lowQuality;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 ambient;
@@ -86,6 +125,12 @@ internal sealed class LitShader
         void main()
         {
             vec3 colour = baseColor.rgb;
+            if (lowQuality == 1)
+            {
+                if (unlit == 0) colour *= vertexLight;
+                finalColor = vec4(mix(colour, fogColor, vertexFog), baseColor.a);
+                return;
+            }
             if (unlit == 0)
             {
                 vec3 n = normalize(fragNormal);
@@ -99,7 +144,8 @@ internal sealed class LitShader
         }
         """;
 
-    private readonly int fogColorLoc, fogRangeLoc;
+    private readonly int fogColorLoc, fogRangeLoc, lowQualityLoc;
+    private bool low;
     private readonly int baseColorLoc, unlitLoc, ambientLoc, lightCountLoc, lightDirectionLoc, lightColorLoc, viewProjectionLoc;
     private readonly Vector3[] directions = new Vector3[MaxLights];
     private readonly Vector3[] colors = new Vector3[MaxLights];
@@ -147,6 +193,21 @@ internal sealed class LitShader
         lightCountLoc = Raylib.GetShaderLocation(shader, "lightCount");
         lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
         lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+        lowQualityLoc = Raylib.GetShaderLocation(shader, "lowQuality");
+    }
+
+    /// <summary>
+    /// Low: the first light and the fog per vertex, the other lights folded into the ambient light.
+    /// Takes effect with the next <see cref="SetLights"/>.
+    /// </summary>
+    public bool LowQuality
+    {
+        get => low;
+        set
+        {
+            low = value;
+            Raylib.SetShaderValue(Shader, lowQualityLoc, value ? 1 : 0, ShaderUniformDataType.Int);
+        }
     }
 
     /// <summary>
@@ -188,7 +249,11 @@ internal sealed class LitShader
             directions[i] = Mirror.Point(l.Direction);
             colors[i] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
         }
-        ambientSet = new Vector3(ambient.R, ambient.G, ambient.B);
+        var fill = new Vector3(ambient.R, ambient.G, ambient.B);
+        // One light per vertex: the others light the whole scene evenly, at half their strength.
+        if (low)
+            for (int i = 1; i < count; i++) fill += colors[i] * 0.5f;
+        ambientSet = fill;
         lightCountSet = count;
         Raylib.SetShaderValue(Shader, ambientLoc, ambientSet, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, lightCountLoc, count, ShaderUniformDataType.Int);

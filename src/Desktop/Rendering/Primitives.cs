@@ -26,8 +26,9 @@ internal sealed unsafe class Primitives : IDisposable
         // Raylib's cylinder and cone stand on y = 0; ours are centred.
         Set(PrimitiveShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, 24), Matrix4x4.CreateTranslation(0f, -0.5f, 0f));
         Set(PrimitiveShape.Cone, Raylib.GenMeshCone(0.5f, 1f, 24), Matrix4x4.CreateTranslation(0f, -0.5f, 0f));
-        // Raylib's torus lies in the xy plane; ours lies in xz.
-        Set(PrimitiveShape.Torus, Raylib.GenMeshTorus(TorusTube / TorusCentreLine, 2f * TorusCentreLine, 24, 12),
+        // Raylib's torus lies in the xy plane; ours lies in xz. Its last count is the sides of the
+        // ring itself, which a large ring's outline shows: enough of them to read as round.
+        Set(PrimitiveShape.Torus, Raylib.GenMeshTorus(TorusTube / TorusCentreLine, 2f * TorusCentreLine, 16, 48),
             Matrix4x4.CreateRotationX(MathF.PI / 2f));
         Set(PrimitiveShape.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
         Set(PrimitiveShape.Capsule, Upload(MeshData.Capsule()), Matrix4x4.Identity);

@@ -63,6 +63,9 @@ internal sealed class SceneRenderer : IDisposable
 
     internal Primitives Primitives => primitives;
 
+    /// <summary>How much each pixel costs; the window sets it from the player's choice.</summary>
+    public GraphicsQuality Quality { get; set; } = GraphicsQuality.High;
+
     /// <summary>Clears the frame and draws the scene; call between BeginDrawing and EndDrawing.</summary>
     public void Render(DrawView view, DrawCapture? capture = null)
     {
@@ -78,6 +81,9 @@ internal sealed class SceneRenderer : IDisposable
         if (!skyLater) DrawSky(cam, SkyDepth.None, capture);
 
         Begin3D(cam, capture);
+        bool low = Quality == GraphicsQuality.Low;
+        if (shader.LowQuality != low) shader.LowQuality = low;
+        if (instancedShader is not null && instancedShader.LowQuality != low) instancedShader.LowQuality = low;
         shader.SetLights(view.Lights, view.Ambient);
         shader.SetFog(cam.Background, cam.FogStart, cam.FogEnd);
         if (capture is not null) shader.Record(capture);

@@ -12,7 +12,11 @@ public sealed class HeadlessBackend : IBackend
 
     public bool CloseRequested => false;
 
-    public void PollInput(Runtime runtime) { }
+    // No screen to cover: a fullscreen switch only flips the flag, as a window would report it.
+    public void PollInput(Runtime runtime)
+    {
+        if (runtime.Display.TakeFullscreenToggle()) runtime.Display.Fullscreen = !runtime.Display.Fullscreen;
+    }
 
     public bool Draw(DrawView view, string? screenshotPath = null) => false;
 

@@ -75,6 +75,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Whether the window has the keyboard focus; the backend reports it.</summary>
     public bool Focused { get; set; } = true;
+
+    /// <summary>The player's display choices, which the backend applies.</summary>
+    public DisplaySettings Display { get; } = new();
     public Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.4f);
 
     internal SceneSystem Scenes { get; }

@@ -37,6 +37,15 @@ public sealed class InputState
 
     public bool AnyKeyDown { get; private set; }
 
+    /// <summary>Whether the last press came from a gamepad (until the pointer moves or a key or button goes down).</summary>
+    public bool PadInUse { get; private set; }
+
+    /// <summary>Whether a gamepad is plugged in; the backend keeps it.</summary>
+    public bool PadConnected { get; set; }
+
+    /// <summary>Whether the key is one of a gamepad's buttons.</summary>
+    public static bool IsPadButton(KeyCode key) => key is >= KeyCode.PadSouth and <= KeyCode.PadSelect;
+
     public CursorLockMode LockState { get; set; }
     public bool CursorVisible { get; set; } = true;
 
@@ -87,6 +96,7 @@ public sealed class InputState
             switch (e.Kind)
             {
                 case Kind.Move:
+                    if (pointerKnown && new Vector2(e.X, e.Y) != pointer) PadInUse = false;
                     pointer = new Vector2(e.X, e.Y);
                     if (!pointerKnown) { previousPointer = pointer; pointerKnown = true; }
                     break;
@@ -101,6 +111,7 @@ public sealed class InputState
                     {
                         down[e.Code] = true;
                         AnyKeyDown = true;
+                        PadInUse = IsPadButton((KeyCode)e.Code);
                         pressed |= button;
                     }
                     if (!e.Down && held[e.Code]) up[e.Code] = true;

@@ -13,6 +13,13 @@ public enum KeyCode
     Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
     KeypadPlus, KeypadMinus, KeypadEnter,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+
+    // A gamepad's buttons, by place (south is the lower face button).
+    PadSouth, PadEast, PadWest, PadNorth,
+    PadUp, PadDown, PadLeft, PadRight,
+    PadLeftShoulder, PadRightShoulder, PadStart, PadSelect,
+
+    // Pointer buttons come last: the input keeps everything from Mouse0 on as a button.
     Mouse0, Mouse1, Mouse2,
 }
 

@@ -63,6 +63,12 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
 
+    /// <summary>Every int key with its value (for copying the store out whole).</summary>
+    public IReadOnlyDictionary<string, int> Ints => ints;
+
+    /// <summary>Every float key with its value.</summary>
+    public IReadOnlyDictionary<string, float> Floats => floats;
+
     public void DeleteKey(string key)
     {
         if (ints.Remove(key) | floats.Remove(key)) document.MarkChanged();

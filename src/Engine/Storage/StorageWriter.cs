@@ -198,9 +198,12 @@ public sealed class StoredDocument
         HasChanges = holdsState = true;
     }
 
+    /// <summary>Whether <see cref="StorageWriter.RewriteAll"/> writes this file again (a one-off export need not be).</summary>
+    public bool RewriteAtQuit { get; set; } = true;
+
     internal void MarkForRewrite()
     {
-        if (holdsState && !WritesBlocked && (snapshot is not null || text is not null)) HasChanges = true;
+        if (RewriteAtQuit && holdsState && !WritesBlocked && (snapshot is not null || text is not null)) HasChanges = true;
     }
 
     /// <summary>Writes this file now and waits for it.</summary>

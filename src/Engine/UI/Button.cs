@@ -1,3 +1,5 @@
+using System.Collections.Generic;
+
 namespace Chowdown.Engine;
 
 /// <summary>The look of a button, from the pointer and its interactable flag.</summary>
@@ -46,6 +48,9 @@ public sealed class Button : Behaviour
         State = ButtonState.Normal;
         SetTint(NormalColor, instant: true);
     }
+
+    /// <summary>The enabled buttons of the current run, in no set order; for moving a focus between them.</summary>
+    public static IReadOnlyList<Button> AllEnabled => UiSystem.Of(Runtime.Current).Buttons;
 
     /// <summary>Whether a release over the button now clicks it.</summary>
     public bool IsClickable => Interactable && IsActiveAndEnabled;

@@ -89,6 +89,9 @@ public sealed class Canvas : Behaviour
             // Blending in log space treats halving and doubling alike.
             _ => MathF.Pow(2f, MathUtil.Lerp(MathF.Log2(rw), MathF.Log2(rh), MathUtil.Clamp01(MatchWidthOrHeight))),
         };
+        // Below 1 the player's UI scale shrinks the canvas; above, the canvas already fills the
+        // screen and the text grows instead (see Text.PixelFontSize).
+        if (Runtime.CurrentOrNull is { } runtime) s *= MathF.Min(1f, runtime.Display.UiScale);
         return s > 0f && float.IsFinite(s) ? s : 1f;
     }
 

@@ -56,6 +56,11 @@ public sealed class Text : Graphic
     /// <summary>Screen pixels per canvas unit where the label is drawn: the vertical world scale.</summary>
     public float PixelScale => System.MathF.Abs(Transform.LossyScale.Y);
 
-    /// <summary>The font size in screen pixels.</summary>
-    public float PixelFontSize => FontSize * PixelScale;
+    /// <summary>
+    /// The font size in screen pixels; a UI scale above 1 enlarges it (a label that shrinks to fit
+    /// its box still does).
+    /// </summary>
+    public float PixelFontSize => FontSize * PixelScale * TextScale;
+
+    private static float TextScale => Runtime.CurrentOrNull is { } r ? System.MathF.Max(1f, r.Display.UiScale) : 1f;
 }

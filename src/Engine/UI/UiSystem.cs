@@ -55,6 +55,8 @@ internal sealed class UiSystem : IFrameSystem
 
     public void RemoveButton(Button b) => buttons.Remove(b);
 
+    public IReadOnlyList<Button> Buttons => buttons;
+
     public void AddEventSystem(UiEventSystem e)
     {
         if (!eventSystems.Contains(e)) eventSystems.Add(e);

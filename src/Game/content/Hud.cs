@@ -199,6 +199,13 @@ public sealed class Hud
         var ready = card.SceneObject.AddComponent<AffordableCard>();
         ready.button = button;
         ready.glow = glow;
+        // A check in the corner says "can buy" without the colours.
+        var mark = UiBuilder.Image("Ready Mark", card.Transform, new Vector2(1f, 1f), new Vector2(-34, -34), new Vector2(54, 54),
+            SpriteFactory.Circle(64, Color.FromHex("#43A047")));
+        mark.RaycastTarget = false;
+        UiBuilder.Image("Check", mark.Transform, Centre, Vector2.Zero, new Vector2(36, 36), SpriteFactory.Check(48, Color.White))
+            .RaycastTarget = false;
+        ready.mark = mark.SceneObject;
 
         var cash = UiBuilder.Image("Cash Section", card.Transform, Bottom, new Vector2(0, 38), new Vector2(210, 60),
             SpriteFactory.RoundedRect(210, 64, 32, Palette.Ink));

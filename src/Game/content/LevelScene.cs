@@ -468,9 +468,22 @@ public static class LevelScene
     /// <summary>The controls' keys with their chips, and the pause card; after the sounds, which the card keys reuse.</summary>
     private static void BuildKeysAndPause(Color accent, LevelHud hud)
     {
-        KeyHints.Build(hud.Main, hud.Eating);
+        KeyHints.Build(hud.Main, hud.Eating, hud.Fight);
         SaveTroubleCardContent.Build();
         PauseCard.Build(accent);
+        BuildPadFocus();
+    }
+
+    /// <summary>The gamepad's ring, on a canvas over everything else.</summary>
+    private static void BuildPadFocus()
+    {
+        var canvas = UiBuilder.Canvas("Pad Focus", new Vector2(1080, 1920), sortOrder: PauseCard.SortOrder + 10);
+        HudKit.Responsive(canvas);
+        var ring = UiBuilder.Image("Focus Ring", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200),
+            SpriteFactory.RoundedRectOutline(256, 256, 40, 12, Palette.Gold));
+        ring.RaycastTarget = false;
+        ring.SceneObject.SetActive(false);
+        canvas.SceneObject.AddComponent<PadFocus>().ring = ring.RectTransform!;
     }
 
     private static LoadingLabel Loading(Button button)

@@ -12,8 +12,8 @@ using Chowdown.Engine;
 public static class SettingsHud
 {
     /// <summary>Where the panel stands when open, from the top centre; its mirror image lies above the screen.</summary>
-    public static readonly Vector2 OpenPosition = new(0, -700);
-    public static readonly Vector2 PanelSize = new(820, 1020);
+    public static readonly Vector2 OpenPosition = new(0, -620);
+    public static readonly Vector2 PanelSize = new(820, 860);
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -22,7 +22,7 @@ public static class SettingsHud
     {
         // Above the HUD, so that the panel covers it and takes the pointer first.
         var canvas = UiBuilder.Canvas("Settings", new Vector2(1080, 1920), sortOrder: 10);
-        HudKit.Responsive(canvas);
+        var layout = HudKit.Responsive(canvas);
         var root = canvas.Transform;
 
         // Between the level banner (top left) and the cash counter (top right).
@@ -35,7 +35,7 @@ public static class SettingsHud
 
         var panel = UiBuilder.Image("Setting Panel", root, Top, OpenPosition, PanelSize,
             SpriteFactory.OutlinedRoundedRect((int)PanelSize.X, (int)PanelSize.Y, 60, 10, Palette.Cream, accent));
-        var title = UiBuilder.Text("Settings Title", panel.Transform, Top, new Vector2(0, -95), new Vector2(700, 110), "Settings", 80f, Palette.Ink);
+        var title = UiBuilder.Text("Settings Title", panel.Transform, Top, new Vector2(0, -85), new Vector2(600, 100), "Settings", 72f, Palette.Ink);
         title.Bold = true;
 
         var on = Switch(true);
@@ -43,22 +43,30 @@ public static class SettingsHud
         var settings = canvas.SceneObject.AddComponent<GameSettings>();
         settings.SettingPanel = panel.RectTransform!;
         settings.SettingButton = settingButton;
-        settings.MusicToggle = Row("Music", "Music", panel.Transform, -240, on, off);
-        settings.SFXToggle = Row("SFX", "Sound effects", panel.Transform, -400, on, off);
-        settings.HapticToggle = Row("Haptic", "Haptics", panel.Transform, -560, on, off);
+        settings.MusicToggle = Row("Music", "Music", panel.Transform, -200, on, off);
+        settings.SFXToggle = Row("SFX", "Sound effects", panel.Transform, -322, on, off);
+        settings.HapticToggle = Row("Haptic", "Haptics", panel.Transform, -444, on, off);
         // The long label wraps onto two lines beside its switch.
-        settings.BackgroundPauseToggle = Row("Background Pause", "Pause when in background", panel.Transform, -720, on, off, 46f);
-        settings.AwayToggle = Row("Away Progress", "Progress while away", panel.Transform, -880, on, off, 46f);
-        HudKit.FitLabels(canvas.SceneObject);
+        settings.BackgroundPauseToggle = Row("Background Pause", "Pause when in background", panel.Transform, -566, on, off, 46f);
+        settings.AwayToggle = Row("Away Progress", "Progress while away", panel.Transform, -688, on, off, 46f);
+        settings.MoreButton = UiBuilder.Button("More Settings", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(520, 92),
+            SpriteFactory.RoundedRect(520, 92, 46, accent), Color.White, "More settings", 48f, Palette.Cream);
+        settings.CloseButton = UiBuilder.Button("Settings Close", panel.Transform, new Vector2(1f, 1f), new Vector2(-80, -80), new Vector2(92, 92),
+            SpriteFactory.Circle(128, Palette.Ink), Color.White, "", 40f);
+        UiBuilder.Image("Cross", settings.CloseButton.Transform, Centre, Vector2.Zero, new Vector2(56, 56), SpriteFactory.Cross(64, Palette.Cream))
+            .RaycastTarget = false;
+        settings.Pages = SettingsPagesHud.Build(root, layout, accent, on, off);
+        KeyHints.BuildSettings(settings);
+        HudKit.FitLabels(panel.SceneObject);
         return settings;
     }
 
     private static MyToggle Row(string name, string label, Transform panel, float y, Sprite on, Sprite off, float fontSize = 58f)
     {
-        var row = UiBuilder.Image(name + " Row", panel, Top, new Vector2(0, y), new Vector2(720, 136),
-            SpriteFactory.RoundedRect(720, 136, 40, Palette.Ink.WithAlpha(0.07f)));
+        var row = UiBuilder.Image(name + " Row", panel, Top, new Vector2(0, y), new Vector2(720, 112),
+            SpriteFactory.RoundedRect(720, 112, 40, Palette.Ink.WithAlpha(0.07f)));
         row.RaycastTarget = false;
-        var text = UiBuilder.Text(name + " Label", row.Transform, new Vector2(0f, 0.5f), new Vector2(250, 0), new Vector2(440, 124),
+        var text = UiBuilder.Text(name + " Label", row.Transform, new Vector2(0f, 0.5f), new Vector2(240, 0), new Vector2(390, 108),
             label, fontSize, Palette.Ink, TextAlignment.MiddleLeft);
         text.Bold = true;
         var image = UiBuilder.Image(name + " Toggle", row.Transform, new Vector2(1f, 0.5f), new Vector2(-140, 0), new Vector2(200, 100), on);

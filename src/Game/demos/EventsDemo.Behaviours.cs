@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Chowdown.Engine;
 
@@ -80,6 +81,10 @@ public static partial class EventsDemo
     {
         public float Speed = 6f;
         public float Limit = 5.5f;
+
+        /// <summary>Room kept between the object's centre and the edge of the view, in world units.</summary>
+        public float Margin = 1f;
+
         public RectTransform? Knob;
         public Text? Value;
         public float HalfTrack = 300f;
@@ -88,10 +93,21 @@ public static partial class EventsDemo
         {
             float h = InputController.instance is { } input ? input.horizontal : 0f;
             var p = Transform.Position;
-            p.X = System.Math.Clamp(p.X + h * Speed * Time.DeltaTime, -Limit, Limit);
+            float limit = MathF.Min(Limit, InView(p));
+            p.X = System.Math.Clamp(p.X + h * Speed * Time.DeltaTime, -limit, limit);
             Transform.Position = p;
             if (Knob is not null) Knob.AnchoredPosition = new Vector2(System.Math.Clamp(h, -1f, 1f) * HalfTrack, 0f);
             if (Value is not null) Value.Content = "horizontal: " + NumberFormat.F2(h);
+        }
+
+        // How far along x the object may roll and stay in the main camera's view, a narrow one too.
+        private float InView(Vector3 p)
+        {
+            if (Camera.Main is not { } cam) return Limit;
+            var eye = cam.Transform;
+            float depth = Vector3.Dot(p - eye.Position, eye.Forward);
+            float half = depth * MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad) * cam.Aspect;
+            return MathF.Max(0f, half - Margin);
         }
     }
 }

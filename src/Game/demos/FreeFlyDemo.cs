@@ -80,7 +80,9 @@ public static partial class FreeFlyDemo
         {
             float t = MathF.PI * (k + 0.5f) / stones;
             var p = new Vector3(radius * MathF.Cos(t), 7.1f + radius * MathF.Sin(t), 0);
-            Shape("Arch Stone", PrimitiveShape.Box, p, new Vector3(1.0f, MathF.PI * radius / stones * 1.04f, 1.2f),
+            // Neighbours overlap a little to close the joints; every other stone stands a touch deeper,
+            // so that where they overlap no two faces lie in one plane and fight over the picture.
+            Shape("Arch Stone", PrimitiveShape.Box, p, new Vector3(1.0f, MathF.PI * radius / stones * 1.04f, k % 2 == 0 ? 1.2f : 1.26f),
                 k % 2 == 0 ? "#CBBFAA" : "#BFB29C", bay, new Vector3(0, 0, t * MathUtil.Rad2Deg));
         }
     }

@@ -38,6 +38,8 @@ public static class RtsDemo
     private static void BuildTerrain(Random rng)
     {
         var ground = Group("Terrain", Vector3.Zero);
+        // Soil under the tiles: where two tiles of different heights meet, the sky never shows through.
+        Shape("Bed", PrimitiveShape.Box, new Vector3(0, 0.04f, 0), new Vector3(Tiles * TileSize, 0.08f, Tiles * TileSize), "#5B4A36", ground);
         string[] grass = ["#6FA65A", "#78AF5F", "#679D52", "#82B565"];
         float half = Tiles * TileSize / 2f;
         for (int i = 0; i < Tiles; i++)
@@ -48,7 +50,7 @@ public static class RtsDemo
             int offset = Math.Abs(i - j);
             string colour = offset == 0 ? "#3D86C6" : offset == 1 ? "#D9C88E" : grass[rng.Next(grass.Length)];
             float height = offset == 0 ? 0.1f : 0.3f + (offset > 3 ? (float)rng.NextDouble() * 0.15f : 0f);
-            Shape("Tile", PrimitiveShape.Box, new Vector3(x, height / 2f, z), new Vector3(TileSize * 0.98f, height, TileSize * 0.98f), colour, ground);
+            Shape("Tile", PrimitiveShape.Box, new Vector3(x, height / 2f, z), new Vector3(TileSize, height, TileSize), colour, ground);
         }
         Shape("Bridge", PrimitiveShape.Box, new Vector3(0, 0.45f, 0), new Vector3(7f, 0.2f, 2f), "#8A6038", ground, new Vector3(0, 45, 0));
     }

@@ -13,7 +13,7 @@ public static class BiteTimer
     public readonly record struct Due(bool TapBite, bool Rearm, bool AutoBite);
 
     /// <summary>
-    /// A bite is asked for this frame: a tap off the UI, or Space or Enter when a click on the eater's
+    /// A bite is asked for this frame: a tap off the UI, or the bite key (Space or Enter unless rebound, a pad's south button) when a click on the eater's
     /// mouth would reach the play area (no panel over it). Never while the game is paused.
     /// </summary>
     public static bool BiteAsked(Transform mouth) => !Runtime.Current.Paused && (TappedOffUi() || BiteKeyOnPlayArea(mouth));
@@ -21,7 +21,7 @@ public static class BiteTimer
     /// <summary>Space or Enter went down this frame, and the eater's mouth is not under a UI element.</summary>
     public static bool BiteKeyOnPlayArea(Transform mouth)
     {
-        if (!Input.GetKeyDown(KeyCode.Space) && !Input.GetKeyDown(KeyCode.Return) && !Input.GetKeyDown(KeyCode.KeypadEnter)) return false;
+        if (!GameKeys.Down(GameKeys.Bite) || SettingsPages.KeysTaken) return false;
         var at = Camera.Main is { } cam ? cam.WorldToScreenPoint(mouth.Position) : new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f);
         return !PointerOverUI.IsPointerOverUIElement(PointerOverUI.GetEventSystemRaycastResults(new Vector2(at.X, at.Y)));
     }

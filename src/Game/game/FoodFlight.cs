@@ -17,7 +17,10 @@ public static class FoodFlight
         food.ScaleTo(Vector3.Zero, 0.15f).Delay(0.2f).Ease(Ease.Linear);
     }
 
-    /// <summary>The food panel's punch on every bite.</summary>
-    public static void Punch(Transform foodPanel) =>
+    /// <summary>The food panel's punch on every bite; none with reduced motion.</summary>
+    public static void Punch(Transform foodPanel)
+    {
+        if (PlayerSettings.Reduced) return;
         foodPanel.PunchScale(new Vector3(0.1f), 0.25f, 50, 0f).Ease(Ease.Linear);
+    }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chowdown.Engine;
 
-/// <summary>Flings its children outwards and up, shrinks them, and destroys the effect when done.</summary>
+/// <summary>Flings its children outwards and up (a third of them with reduced motion), shrinks them, and destroys the effect when done.</summary>
 public sealed class Burst : Behaviour
 {
     public float Reach = 1.5f;
@@ -9,9 +9,16 @@ public sealed class Burst : Behaviour
 
     protected override void OnEnable()
     {
+        bool fewer = PlayerSettings.Reduced;
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var bit = Transform.GetChild(i);
+            // Reduced motion keeps one bit in three.
+            if (fewer && i % 3 != 0)
+            {
+                bit.SceneObject.SetActive(false);
+                continue;
+            }
             var direction = Rng.OnUnitSphere;
             direction.Y = System.MathF.Abs(direction.Y) + 0.3f;
             bit.LocalPosition = Vector3.Zero;

@@ -16,6 +16,13 @@ public class GameSettings : Behaviour
     internal MyToggle SFXToggle = null!;
     internal MyToggle HapticToggle = null!;
     internal MyToggle? BackgroundPauseToggle;
+
+    /// <summary>Closes the panel at once (besides the gear and the automatic close).</summary>
+    internal Button? CloseButton;
+
+    /// <summary>Opens the further pages of settings.</summary>
+    internal Button? MoreButton;
+    internal SettingsPages? Pages;
     internal MyToggle? AwayToggle;
     private bool CanToggle = true;
     private bool Toggle;
@@ -71,6 +78,8 @@ public class GameSettings : Behaviour
         SFXToggle.AddListener(ToggleSFX);
         HapticToggle.AddListener(ToggleHaptic);
         BackgroundPauseToggle?.AddListener(ToggleBackgroundPause);
+        CloseButton?.OnClick.AddListener(CloseNow);
+        MoreButton?.OnClick.AddListener(OpenPages);
         AwayToggle?.AddListener(ToggleAway);
         LoadSettings();
         Haptics.System.Enabled = toggleStatusHaptic;
@@ -90,6 +99,24 @@ public class GameSettings : Behaviour
         SettingPanel.AnchorPosYTo(PosY, 0.25f).OnComplete(() => CanToggle = true);
         if (SoundManager.Instance is not null) SoundManager.Instance.PlaySound(ClipName.Button, 1);
         Invoke(nameof(ClosePanel), 3f);
+    }
+
+    /// <summary>The close button: as a tap on the gear of the open panel.</summary>
+    public void CloseNow()
+    {
+        if (Toggle) TogglePanel();
+    }
+
+    /// <summary>Closes the panel and shows the further pages in its place.</summary>
+    public void OpenPages()
+    {
+        if (Pages is null) return;
+        if (Toggle)
+        {
+            CanToggle = true;
+            ClosePanel();
+        }
+        Pages.Open();
     }
 
     public void ClosePanel()

@@ -46,11 +46,14 @@ public sealed class PauseMenu : Behaviour
         bool lostFocus = wasFocused && !focused;
         wasFocused = focused;
         if (lostFocus && SaveData.Instance.PauseInBackground) Pause();
-        else if (Input.GetKeyDown(KeyCode.Escape))
+        else if (SettingsPages.KeysTaken) { }
+        else if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.PadStart))
         {
+            // Esc closes an open panel (the food picker, the settings) before it pauses.
             if (paused) Resume();
-            else Pause();
+            else if (!Input.GetKeyDown(KeyCode.Escape) || !OpenPanels.CloseTop()) Pause();
         }
+        else if (paused && Input.GetKeyDown(KeyCode.PadEast)) Resume();
     }
 
     public void Pause()
@@ -59,7 +62,7 @@ public sealed class PauseMenu : Behaviour
         paused = true;
         Runtime.Current.Paused = true;
         card.SetActive(true);
-        if (cardPanel is not null)
+        if (cardPanel is not null && !PlayerSettings.Reduced)
         {
             cardPanel.LocalScale = new Vector3(0.9f);
             cardPanel.ScaleTo(Vector3.One, 0.15f).Unscaled();

@@ -15,11 +15,19 @@ public class SoundManager : Behaviour
     public AudioClip bgClip = null!;
     internal AudioClip[] _audioClips = null!;
 
+    // The authored volumes, which the player's volume settings scale.
+    private float musicVolume = 1f, effectsVolume = 1f;
 
-    protected override void Awake() => survivor.Claim(this);
+    protected override void Awake()
+    {
+        if (!survivor.Claim(this)) return;
+        musicVolume = bgSoundSource.Volume;
+        effectsVolume = sFXSoundSource.Volume;
+    }
 
     protected override void Start()
     {
+        ApplyVolumes(PlayerSettings.Instance);
         if (bgSoundSource.IsPlaying) return;
         bgSoundSource.Clip = bgClip;
         bgSoundSource.Loop = true;
@@ -28,6 +36,13 @@ public class SoundManager : Behaviour
     }
 
     public void SetBgSoundSetting(bool toggle) => bgSoundSource.Mute = !toggle;
+
+    /// <summary>Scales the music and the effects by the player's volumes; the switches still mute.</summary>
+    public void ApplyVolumes(PlayerSettings settings)
+    {
+        bgSoundSource.Volume = musicVolume * settings.MusicVolume;
+        sFXSoundSource.Volume = effectsVolume * settings.EffectsVolume;
+    }
 
     /// <summary>Mutes or unmutes the effects source; for authored events.</summary>
     public void SetSfxSoundSetting(bool toggle) => sFXSoundSource.Mute = !toggle;

@@ -42,7 +42,8 @@ public sealed class TooSoonCue : Behaviour
         if (left <= 0f) return;
         left = MathF.Max(0f, left - Time.DeltaTime);
         float t = 1f - left / duration;
-        bar.LocalScale = restScale * (1f + 0.2f * MathF.Sin(t * MathF.PI));
+        // With motion reduced the bar only flashes.
+        bar.LocalScale = PlayerSettings.Reduced ? restScale : restScale * (1f + 0.2f * MathF.Sin(t * MathF.PI));
         fill.Color = left > 0f ? flash : rest;
     }
 

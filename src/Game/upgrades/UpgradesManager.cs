@@ -47,11 +47,13 @@ public class UpgradesManager : Behaviour
         foreach (var upgrade in upgrades) upgrade.UpdateButton();
     }
 
-    /// <summary>Ten particles rise from a disc over the button and switch off when done; they are kept.</summary>
+    /// <summary>Ten particles (three with reduced motion) rise from a disc over the button and switch off when done; they are kept.</summary>
     public void UpgradeAnim(Transform animParent)
     {
         if (animPrefab is null) return;
-        for (int i = 0; i < 10; i++)
+        // Reduced motion: three coins instead of ten.
+        int count = PlayerSettings.Reduced ? 3 : 10;
+        for (int i = 0; i < count; i++)
         {
             Vector2 point = Rng.InsideUnitCircle;
             var copy = SceneObject.Instantiate(animPrefab, animParent);

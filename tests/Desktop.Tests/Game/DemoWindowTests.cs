@@ -103,4 +103,21 @@ public class DemoWindowTests
         Assert.True(cloth > 150, $"the flag shows in {cloth} pixels only");
         Assert.True(player > 150, $"the player shows in {player} pixels only");
     }
+
+    /// <summary>The strategy map at its opening view, in the tall default window: no sky shows through the map.</summary>
+    [Fact]
+    public void TheStrategyMapHasNoCracks()
+    {
+        var demos = DemoScenes.Create();
+        using var rig = WindowRig.Open(demos[demos.IndexOf("rts")].Build, 540, 960);
+        var frame = rig.Render(5);
+        rig.KeepShot("rts-540x960.png");
+        var sky = Camera.Main!.BackgroundColor;
+        int cracks = 0;
+        // Below the overlay's title and above its panel the picture is all map.
+        for (int y = 480; y < 800; y++)
+            for (int x = 0; x < frame.Width; x++)
+                if (Pixels.Near(frame[x, y], sky, 12)) cracks++;
+        Assert.True(cracks == 0, $"{cracks} pixels of sky show through the map");
+    }
 }

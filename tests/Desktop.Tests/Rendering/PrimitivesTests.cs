@@ -1,3 +1,4 @@
+using System;
 using System.Linq;
 using System.Numerics;
 using Chowdown.Engine;
@@ -38,6 +39,10 @@ public class PrimitivesTests
             case PrimitiveShape.Torus:
                 // The tube's centre line is a circle of radius 0.35 in xz.
                 Assert.All(mesh.Positions, p => Assert.InRange(new Vector2(p.X, p.Z).Length(), 0.2f - tolerance, 0.5f + tolerance));
+                // Its outline, the outer rim, is round: a polygon of many sides, not a dozen.
+                int sides = mesh.Positions.Where(p => new Vector2(p.X, p.Z).Length() > 0.5f - tolerance)
+                    .Select(p => (int)MathF.Round(MathF.Atan2(p.Z, p.X) * 180f / MathF.PI) % 360).Distinct().Count();
+                Assert.True(sides >= 40, $"the torus's rim has {sides} sides");
                 break;
             case PrimitiveShape.Plane:
                 Assert.All(mesh.Normals, n => Assert.True(Vector3.Distance(n, Vector3.UnitY) < 1e-4f, $"{n}"));

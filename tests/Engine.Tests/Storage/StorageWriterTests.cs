@@ -177,4 +177,31 @@ public class StorageWriterTests
         Assert.True(Directory.Exists(dir.File(".folder.tmp")));
         Assert.Equal("untouched", File.ReadAllText(target));
     }
+
+    [Fact]
+    public void ARewriteWritesWhatWasReadOrChangedAndMakesTheFolderAgain()
+    {
+        using var root = new TempFolder();
+        string dir = root.File("data");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "read.txt"), "as it was");
+        var writer = new StorageWriter(background: false);
+        var read = writer.Document(Path.Combine(dir, "read.txt"), "Read");
+        Assert.Equal("as it was", read.Load("nothing", out _));
+        var written = writer.Document(Path.Combine(dir, "written.txt"), "Written");
+        written.Write("new");
+        var export = writer.Document(Path.Combine(dir, "export.txt"), "Export");
+        export.Write("once");
+        export.RewriteAtQuit = false;
+        writer.Document(Path.Combine(dir, "untouched.txt"), "Untouched");
+        writer.FlushNow();
+
+        Directory.Delete(dir, recursive: true);
+        writer.RewriteAll();
+        Assert.Equal("as it was", File.ReadAllText(Path.Combine(dir, "read.txt")));
+        Assert.Equal("new", File.ReadAllText(Path.Combine(dir, "written.txt")));
+        Assert.False(File.Exists(Path.Combine(dir, "export.txt")));
+        Assert.False(File.Exists(Path.Combine(dir, "untouched.txt")));
+        Assert.Null(writer.Problem);
+    }
 }

@@ -47,4 +47,35 @@ public class EventsDemoTests
             Assert.NotEqual("horizontal: 0.00", Label("Steering Value").Content);
         });
     }
+
+    /// <summary>Drags as far as they go either way: the cart rolls to the edge of the view and stops there, in a tall window too.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 640)]
+    public void TheCartStaysInView(int width, int height)
+    {
+        using var h = new Harness(EventsDemo.Build, width: width, height: height);
+        h.Step();
+        var cart = SceneObject.Find("Cart")!.Transform;
+        foreach (float dx in new[] { 1f, -1f })
+        {
+            float x = width / 2f;
+            h.Move(x, height * 0.4f);
+            h.Step();
+            h.Down(x, height * 0.4f);
+            for (int i = 0; i < 240; i++)
+            {
+                x = width / 2f + dx * (i % 2 == 0 ? 40f : 0f) + dx * 20f;
+                h.Move(x, height * 0.4f);
+                h.Step();
+                foreach (float side in new[] { -0.7f, 0.7f })
+                {
+                    var p = Camera.Main!.WorldToScreenPoint(cart.Position + new System.Numerics.Vector3(side, 0.5f, 0f));
+                    Assert.True(p.X >= 0f && p.X <= width, $"at {width}x{height} the cart's side is at x {p.X} of {width}");
+                }
+            }
+            h.Up(x, height * 0.4f);
+            h.Step();
+        }
+    }
 }

@@ -106,7 +106,11 @@ public class PauseMenuTests
         Assert.False(SaveData.Instance.Haptic);
 
         if (byFocusLoss) h.Runtime.Focused = false;
-        else h.KeyDown(KeyCode.Escape);
+        else
+        {
+            h.Key(KeyCode.Escape); // closes the settings panel, which is still open
+            h.KeyDown(KeyCode.Escape);
+        }
         h.Step();
         Assert.True(CardShown);
         Assert.Contains("\"Haptic\": false", File.ReadAllText(Path.Combine(dir, "SavedGame.json")));
