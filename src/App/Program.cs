@@ -77,7 +77,11 @@ internal static class Program
         SessionRecorder? recorder = null;
         if (options.Record is not null)
         {
-            try { recorder = SessionRecorder.Create(options.Record, script?.Seed ?? Random.Shared.Next()); }
+            try
+            {
+                recorder = SessionRecorder.Create(options.Record, script?.Seed ?? Random.Shared.Next(),
+                    script?.Clock ?? TimeProvider.System.GetUtcNow().ToUnixTimeSeconds());
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"chowdown: the recording '{options.Record}' couldn't be created ({(options.Record.Length == 0 ? "no file name given" : e.Message)}); the game goes on without it");
@@ -143,6 +147,8 @@ internal static class Program
         SessionRecorder? recorder = null)
     {
         using var runtime = CreateRuntime(options, dataDir, recorder?.Seed ?? script?.Seed);
+        // A recorded session and its replay share one wall clock, which runs with the frames.
+        if ((recorder?.Clock ?? script?.Clock) is long clock) runtime.WallClock = new SessionClock(clock, runtime.Clock);
         AudioSystem.Of(runtime).AttachOutput(backend.OpenAudio());
         recorder?.Attach(runtime);
         // One drawing step for every frame, so that the loop makes no garbage of its own.

@@ -76,6 +76,31 @@ public class RecordReplayTests
     }
 
     [Fact]
+    public void AReplayLaterOnSeesTheWallClockOfTheRecordingAndPaysTheSameTimeAway()
+    {
+        using var played = new TempFolder();
+        using var replayed = new TempFolder();
+        const long Start = 1_790_000_000;
+        // Both folders as the session found them: the fastest automatic bite, last seen an hour before.
+        foreach (var dir in new[] { played, replayed })
+        {
+            File.WriteAllText(dir.File("prefs.json"), "{ \"AutoBite_CurrentUpgrade\": 7 }");
+            File.WriteAllText(dir.File("stats.json"), $"{{ \"LastSeen\": {Start - 3600} }}");
+        }
+        string script = played.File("session.txt");
+        using (var recorder = SessionRecorder.Create(script, 7, Start))
+            Assert.Equal(0, Program.Run(new PlayerBackend(), AppOptions.Parse(["--record", script]), played.Path, null, recorder));
+        var replay = InputScript.Parse(File.ReadAllText(script));
+        Assert.Equal(Start, replay.Clock);
+        Assert.Equal(0, Program.Run(new HeadlessBackend(), AppOptions.Parse(["--headless", "--script", script]), replayed.Path, replay));
+
+        string prefs = File.ReadAllText(played.File("prefs.json"));
+        Assert.Equal(prefs, File.ReadAllText(replayed.File("prefs.json")));
+        // An hour of bites every 0.65 s was paid (5,538 points), then the session sold them.
+        Assert.Contains("\"AwayPoints\": 5538", File.ReadAllText(replayed.File("stats.json")));
+    }
+
+    [Fact]
     public void SigtermEndsTheProgramAsItsCloseButtonDoesWithStateAndRecordingWritten()
     {
         Assert.SkipWhen(OperatingSystem.IsWindows(), "POSIX signals");

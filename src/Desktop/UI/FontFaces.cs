@@ -215,6 +215,12 @@ internal sealed class FontFaces : IDisposable
             return null;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // The glyphs are drawn from the atlas: their own pictures, which the loader keeps, go.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         var face = spare.Count > 0 ? spare.Pop() : new FontFace();
         face.Hold(font, size, false);
         return face;

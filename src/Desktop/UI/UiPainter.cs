@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime;
 using Chowdown.Engine;
 using Raylib_cs;
 
@@ -38,7 +39,14 @@ internal sealed class UiPainter : IDisposable
             Prepare(view);
             prepareAgainIn = PrepareAgainAfter;
         }
-        else if (prepareAgainIn > 0 && --prepareAgainIn == 0) Prepare(view);
+        else if (prepareAgainIn > 0 && --prepareAgainIn == 0)
+        {
+            Prepare(view);
+            // The build is over: its garbage (the paintings of uploaded pictures, the last scene)
+            // goes now, in one compacting collection, so that the memory it held returns to the system.
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         var graphics = view.Graphics;
         if (graphics.Count == 0) return;
         this.capture = capture;
@@ -64,8 +72,8 @@ internal sealed class UiPainter : IDisposable
 
     /// <summary>
     /// Readies what the loaded scenes can show, while a scene is being built: every picture their
-    /// images hold is rendered and uploaded, every label's font size baked, and the textures of
-    /// pictures no loaded scene holds any longer are freed. Later frames then upload and bake nothing.
+    /// images hold is rendered and uploaded, and the textures of pictures no loaded scene holds any
+    /// longer are freed. Later frames then upload nothing.
     /// </summary>
     internal void Prepare(DrawView view)
     {
@@ -78,11 +86,8 @@ internal sealed class UiPainter : IDisposable
             textures.Get(sprite);
         }
         textures.FreeAllBut(used);
-        foreach (var text in labels)
-        {
-            float px = text.PixelFontSize;
-            if (px >= 1f) Fonts.Get(text.Bold, px);
-        }
+        // Label sizes are baked when first drawn (without managed allocation, see FontFaces): baking
+        // every label's size here, the hidden panels' too, would hold megabytes of atlases unseen.
         labels.Clear();
     }
 

@@ -98,6 +98,8 @@ public sealed class InputScript
             (_, r, st) => r.Resize(Int(st.Args[0]), Int(st.Args[1]))),
         ["focus"] = new("focus takes on or off", Words(a => a.Length == 1 && a[0].ToLowerInvariant() is "on" or "off"),
             (_, r, st) => r.Focused = st.Args[0].Equals("on", StringComparison.OrdinalIgnoreCase)),
+        ["clock"] = new("clock takes one whole number of seconds since 1970", Words(a => a.Length == 1 && long.TryParse(a[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)),
+            (_, _, _) => { }),
         ["seed"] = new("seed takes one whole number", Words(a => a.Length == 1 && int.TryParse(a[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)),
             (_, _, _) => { }),
     };
@@ -129,6 +131,20 @@ public sealed class InputScript
 
     /// <summary>The random seed the script asks for, if it starts with a seed step.</summary>
     public int? Seed => steps.Count > 0 && steps[0].Action == "seed" ? Int(steps[0].Args[0]) : null;
+
+    /// <summary>The wall time the script's session started at (a clock step at its start), in seconds since 1970.</summary>
+    public long? Clock
+    {
+        get
+        {
+            foreach (var s in steps)
+            {
+                if (s.Seconds > 0) break;
+                if (s.Action == "clock") return long.Parse(s.Args[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+            }
+            return null;
+        }
+    }
 
     /// <summary>
     /// A key by its name (any case, as a recording writes it) or a digit for the digit key. A number is

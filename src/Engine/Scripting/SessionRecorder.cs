@@ -43,14 +43,19 @@ public sealed class SessionRecorder : IInputObserver, IDisposable
     /// Creates (or replaces) the file; throws IOException, UnauthorizedAccessException, ArgumentException
     /// or NotSupportedException when it can't.
     /// </summary>
-    public static SessionRecorder Create(string path, int seed)
+    public static SessionRecorder Create(string path, int seed, long? clock = null)
     {
         var writer = new StreamWriter(path, append: false, new UTF8Encoding(false)) { NewLine = "\n" };
-        var recorder = new SessionRecorder(path, writer, seed);
+        var recorder = new SessionRecorder(path, writer, seed) { Clock = clock };
         writer.WriteLine("# A recorded Chowdown session. Replay it with --script on a copy of the data folder it started from.");
         writer.WriteLine($"0 seed {seed.ToString(Inv)}");
+        // The wall clock the session started at, so that its replay sees the same time away.
+        if (clock is long c) writer.WriteLine($"0 clock {c.ToString(Inv)}");
         return recorder;
     }
+
+    /// <summary>The wall time the session starts at, in seconds since 1970 (UTC), when it has one.</summary>
+    public long? Clock { get; private init; }
 
     /// <summary>Starts listening to the runtime's input.</summary>
     public void Attach(Runtime runtime)

@@ -62,7 +62,7 @@ public static class KeyHints
         var open = panel.openButton.SceneObject.AddComponent<KeyShortcut>();
         open.button = panel.openButton;
         open.keys = new[] { StatsKey };
-        FixedChip(panel.openButton.Transform, new Vector2(1f, 0f), new Vector2(-8, 8), "T");
+        FixedChip(panel.openButton.Transform, new Vector2(0f, 0f), new Vector2(-12, -12), "T");
         var close = panel.closeButton.SceneObject.AddComponent<KeyShortcut>();
         close.button = panel.closeButton;
         close.keys = new[] { StatsKey };

@@ -45,13 +45,13 @@ public static class LevelScene
         BuildFightStakes(fight, managers, hud);
         BuildTooSoonCues(fight, managers, hud, eaters);
         BuildFirstRunHints(managers, hud);
-        BuildStatistics(accent, fight, managers, eating);
+        BuildStatistics(accent, fight, managers, hud, eating);
     }
 
     /// <summary>The statistics and achievements with their panel and toast, and progress while away.</summary>
-    private static void BuildStatistics(Color accent, FightingManager fight, Managers managers, Eating eating)
+    private static void BuildStatistics(Color accent, FightingManager fight, Managers managers, LevelHud hud, Eating eating)
     {
-        var parts = StatsHud.Build(accent);
+        var parts = StatsHud.Build(accent, hud.Main);
         var tracker = managers.Game.AddComponent<StatsTracker>();
         tracker.eater = eating.Controller;
         tracker.grower = eating.Grower;

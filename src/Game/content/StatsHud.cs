@@ -1,10 +1,11 @@
+using System.Linq;
 using System.Numerics;
 using Chowdown.Engine;
 
 /// <summary>
-/// The statistics of a level: the button under the level banner that opens the statistics and
-/// achievements panel, the panel itself, the achievement toast and the away card, on a canvas of
-/// their own above the HUD and the settings, under the pause card.
+/// The statistics of a level: the HUD button that opens the statistics and achievements panel, and
+/// the panel itself, the achievement toast and the away card on a canvas of their own above the HUD
+/// and the settings, under the pause card.
 /// </summary>
 public static class StatsHud
 {
@@ -20,16 +21,17 @@ public static class StatsHud
         "Time played", "Bites", "Eaten", "Coins earned", "Eat-offs won", "Eat-offs lost", "Best weight",
     };
 
-    public static Parts Build(Color accent)
+    public static Parts Build(Color accent, Hud hud)
     {
         var canvas = UiBuilder.Canvas("Statistics", new Vector2(1080, 1920), sortOrder: 12);
         var layout = HudKit.Responsive(canvas);
         var root = canvas.Transform;
 
-        // Under the level banner, clear of the food card and the height lines.
-        var open = UiBuilder.Image("Stats Button", root, new Vector2(0f, 1f), new Vector2(80, -430), new Vector2(100, 100),
+        // With the eating controls, under the settings panel: left of the points counter, clear of the food card,
+        // the hints and the height lines; in a wide window beside the level banner.
+        var open = UiBuilder.Image("Stats Button", hud.GameplayPanel.Transform, new Vector2(1f, 1f), new Vector2(-480, -240), new Vector2(100, 100),
             SpriteFactory.Circle(128, Palette.Ink.WithAlpha(0.75f)));
-        layout.Add(open.RectTransform!, Placement.At(new Vector2(0f, 1f), new Vector2(500, -90), new Vector2(110, 110)));
+        hud.Layout.Add(open.RectTransform!, Placement.At(new Vector2(0f, 1f), new Vector2(545, -90), new Vector2(100, 100)));
         var openButton = open.SceneObject.AddComponent<Button>();
         openButton.TargetGraphic = open;
         UiBuilder.Image("Trophy", open.Transform, Centre, new Vector2(0, 2), new Vector2(66, 66), SpriteFactory.Star(128, Palette.Gold))
@@ -41,7 +43,7 @@ public static class StatsHud
         panel.openButton = openButton;
         panel.closeButton = closeButton;
         HudKit.FitLabels(canvas.SceneObject);
-        foreach (var button in canvas.SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
+        foreach (var button in canvas.SceneObject.GetComponentsInChildren<Button>(includeInactive: true).Append(openButton))
         {
             var click = button.SceneObject.AddComponent<ClickSound>();
             button.OnClick.Add(click, nameof(ClickSound.Play));

@@ -168,8 +168,9 @@ public sealed class StatsTracker : Behaviour
         double away = Math.Min(now - last, awayCap);
         float points = AwayPoints(away);
         if (points <= 0f) return;
+        // Banked with the points, not eaten on the spot: hours of bites at once would blow the eater up
+        // past the camera. A sale still shrinks the eater no further than its first size.
         eater.EatingPoints = eater.EatingPoints + points;
-        grower.AddFatPoints(points);
         stats.AwayReturns++;
         stats.AwayPoints += points;
         awayCard?.Show(points, away);

@@ -133,4 +133,29 @@ public class SceneRendererTests
         Assert.Equal(0.6f * 255f, flat.G, 1.0);
         Assert.Equal(0.9f * 255f, flat.B, 1.0);
     }
+
+    [Fact]
+    public void LowQualityLightsByTheFirstLightAloneAndFoldsTheRestIntoTheAmbientLightAtOnce()
+    {
+        using var rig = WindowRig.Open(_ =>
+        {
+            Runtime.Current.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
+            WindowRig.AddCamera(Color.Black);
+            WindowRig.AddShape(PrimitiveShape.Box, new Color(0.5f, 0.5f, 0.5f), unlit: false, new Vector3(0f, 0f, 3f));
+            WindowRig.AddShape(PrimitiveShape.Box, new Color(0.3f, 0.6f, 0.9f), unlit: true, new Vector3(-1.2f, 0f, 3f), 0.5f);
+            new SceneObject("Front light").AddComponent<Light>();
+            // Grazing the facing side: no light on it at High.
+            new SceneObject("Side light").AddComponent<Light>().Transform.Forward = new Vector3(1f, 0f, 0f);
+        });
+        var high = rig.Render();
+        Assert.True(rig.Runtime.Display.Multisampled); // as the window reports it
+        Assert.Equal(0.5f * (0.2f + 1f) * 255f, CentreLevel(high), 3.0);
+        rig.Runtime.Display.Quality = GraphicsQuality.Low;
+        var low = rig.Render();
+        // The side light lights everything at half strength now: 0.5 * (0.2 + 1 + 0.5).
+        Assert.Equal(0.5f * 1.7f * 255f, CentreLevel(low), 3.0);
+        var flat = low[rig.Width / 2 - (int)(rig.Width * 0.25f), rig.Height / 2];
+        Assert.Equal(0.6f * 255f, flat.G, 1.0);
+        rig.KeepShot("quality-low.png");
+    }
 }
