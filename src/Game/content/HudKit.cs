@@ -77,4 +77,25 @@ public static class HudKit
         t.OutlineWidth = 3f;
         return t;
     }
+
+    // The dark controls that stand over the scene's sky, with the corner radius of their shape as a
+    // share of their height.
+    private static readonly (string Name, float Round)[] DarkControls =
+    {
+        ("Level Banner", 0.5f), ("Cash", 0.5f), ("Points", 0.5f), ("Settings Button", 0.5f), ("Stats Button", 0.5f), ("Key Hint", 0.23f),
+    };
+
+    /// <summary>Gives the HUD's dark controls a light rim, so that they stand out against a dark sky.</summary>
+    public static void RimDarkControls(Scene scene, Color rim)
+    {
+        scene.Walk(o =>
+        {
+            var image = o.GetComponent<Image>();
+            int k = System.Array.FindIndex(DarkControls, d => d.Name == o.Name);
+            if (k < 0 || image?.RectTransform is not { } rt) return;
+            int w = (int)rt.SizeDelta.X, h = (int)rt.SizeDelta.Y;
+            if (w <= 0 || h <= 0) return;
+            image.Sprite = SpriteFactory.OutlinedRoundedRect(w, h, h * DarkControls[k].Round, 5f, Palette.Ink.WithAlpha(0.8f), rim);
+        });
+    }
 }

@@ -46,6 +46,7 @@ public static class LevelScene
         BuildTooSoonCues(fight, managers, hud, eaters);
         BuildFirstRunHints(managers, hud);
         BuildStatistics(accent, fight, managers, hud, eating);
+        if (theme.DarkSky) HudKit.RimDarkControls(scene, Palette.Cream.WithAlpha(0.55f));
     }
 
     /// <summary>The statistics and achievements with their panel and toast, and progress while away.</summary>

@@ -16,6 +16,16 @@ public sealed record LevelTheme(
     Color Ambient,
     Action<LevelTheme> Decorate)
 {
+    /// <summary>A night sky, into which the HUD's dark controls would fade without a light rim.</summary>
+    public bool DarkSky
+    {
+        get
+        {
+            var c = Color.FromHex(Sky);
+            return 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B < 0.3f;
+        }
+    }
+
     public static readonly LevelTheme Diner = new("Diner", "#FFB37A", "#B56FA8", "#F2E6D0", "#C0392B", "#FFFFFF", "#E53935",
         new Vector3(50, -35, 0), new Color(0.42f, 0.38f, 0.36f), DecorateDiner);
 
@@ -90,13 +100,14 @@ public sealed record LevelTheme(
     private static void DecorateNightMarket(LevelTheme t)
     {
         string[] lanterns = { "#FFB300", "#FF7043", "#F06292", "#FFD54F", "#FF8A65" };
-        for (int i = 0; i < 11; i++)
+        for (int i = 0; i < 7; i++)
         {
-            float x = -6f + i * 1.2f;
-            float y = 4.6f - 0.35f * MathF.Sin(i / 10f * MathF.PI);
+            float x = -1.5f + i * 0.5f;
+            // Low enough to hang in the play area over the eater, not behind the HUD along the top.
+            float y = 3.6f - 0.3f * MathF.Sin(i / 6f * MathF.PI);
             Shape("Lantern", PrimitiveShape.Sphere, new Vector3(x, y, 4.5f), new Vector3(0.42f, 0.5f, 0.42f), lanterns[i % lanterns.Length], unlit: true);
         }
-        Shape("String", PrimitiveShape.Box, new Vector3(0, 4.85f, 4.5f), new Vector3(13, 0.03f, 0.03f), "#BDBDBD");
+        Shape("String", PrimitiveShape.Box, new Vector3(0, 3.85f, 4.5f), new Vector3(3.5f, 0.03f, 0.03f), "#BDBDBD");
         foreach (var (x, colour) in new[] { (-5.5f, "#5E35B1"), (5.5f, "#00897B") })
         {
             var stall = Group("Stall", new Vector3(x, 0, 5));
@@ -105,7 +116,8 @@ public sealed record LevelTheme(
             foreach (float px in new[] { -1.2f, 1.2f })
                 Shape("Post", PrimitiveShape.Cylinder, new Vector3(px, 1.5f, 0.6f), new Vector3(0.12f, 3f, 0.12f), "#4E342E", stall);
         }
-        Shape("Moon", PrimitiveShape.Sphere, new Vector3(-7, 10, 24), new Vector3(2.2f, 2.2f, 2.2f), "#FFF8E1", unlit: true);
+        // Behind the lanterns, clear of the HUD along the top.
+        Shape("Moon", PrimitiveShape.Sphere, new Vector3(-1.5f, 5f, 24), new Vector3(2.2f, 2.2f, 2.2f), "#FFF8E1", unlit: true);
         var rng = Rng.Fixed(3);
         for (int i = 0; i < 30; i++)
             Shape("Star", PrimitiveShape.Sphere, new Vector3(-16 + (float)rng.NextDouble() * 32, 6 + (float)rng.NextDouble() * 10, 26),

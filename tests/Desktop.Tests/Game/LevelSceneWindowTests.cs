@@ -36,4 +36,43 @@ public class LevelSceneWindowTests
         var skin = Color.FromHex("#FFCCBC");
         Assert.True(Count(frame, 200, 300, 340, 440, p => Near(p, skin, 70)) > 3000, "no character");
     }
+
+    /// <summary>
+    /// The night market: the HUD's dark controls carry a light rim against the night sky, and no
+    /// lantern or moon hangs behind a control of the HUD.
+    /// </summary>
+    [Fact]
+    public void AtTheNightMarketTheHudStandsOutAndNoLanternHidesBehindIt()
+    {
+        using var rig = WindowRig.Open(LevelScene.For(LevelTheme.NightMarket), 540, 960);
+        rig.Render(3);
+        rig.Runtime.Input.PostPointer(270, 480);
+        rig.Runtime.Input.PostButton(0, true);
+        rig.Render(1);
+        rig.Runtime.Input.PostButton(0, false);
+        var frame = rig.Render(80);
+        rig.KeepShot("night-market.png");
+
+        var problems = new System.Collections.Generic.List<string>();
+        foreach (var name in new[] { "Level Banner", "Cash", "Points", "Settings Button" })
+        {
+            var r = SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+            // Along the middle of its top edge, just inside: light where a rim runs.
+            int x = (int)r.Center.X, top = frame.Height - (int)r.YMax, light = 0;
+            for (int y = top; y < top + 6; y++)
+                for (int dx = -10; dx <= 10; dx++)
+                    if (frame[x + dx, y].R > 150 && frame[x + dx, y].G > 140) light++;
+            if (light < 8) problems.Add($"{name} has no light rim ({light} light pixels)");
+        }
+        var controls = new[] { "Level Banner", "Cash", "Points", "Settings Button", "Stats Button", "Food Panel", "Sell Button" };
+        foreach (var o in SceneObject.FindAllOfType<MeshRenderer>())
+        {
+            if (o.Name is not ("Lantern" or "Moon")) continue;
+            var p = Camera.Main!.WorldToScreenPoint(o.Transform.Position);
+            foreach (var c in controls)
+                if (SceneObject.Find(c) is { } control && control.GetComponent<RectTransform>()!.ScreenRect.Contains(new System.Numerics.Vector2(p.X, p.Y)))
+                    problems.Add($"a {o.Name} at ({p.X:F0}, {p.Y:F0}) hangs behind {c}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
 }
