@@ -63,13 +63,6 @@ public static partial class Economy
 
     public static readonly Track[] Tracks = { Food, AutoBite, Points, Fight };
 
-    /// <summary>
-    /// Factor on the rival's bite waits (drawn by the fight in 1.25 to 2 s, and its food's way back in
-    /// 0.65 to 1 s), per level from the first; the last holds for every later level. Each level's rival
-    /// eats about 11% faster than the last, so that the later ones need the foods and the automatic bites.
-    /// </summary>
-    public static readonly float[] RivalPaces = { 0.40f, 0.36f, 0.32f, 0.285f, 0.25f };
-
     /// <summary>Coins a finished level pays, per level from the first; the last holds for every later level.</summary>
     public static readonly float[] LevelBonuses = { 100f, 200f, 350f, 600f, 1000f };
 

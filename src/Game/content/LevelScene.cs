@@ -41,7 +41,7 @@ public static class LevelScene
         BuildFightControls(fight, managers, hud, eaters, celebrations);
         BuildSound(accent, hud, managers, eating.Controller);
         BuildKeysAndPause(accent, hud);
-        BuildGrowingWorld(room, eaters, rig);
+        BuildGrowingWorld(room, eaters, rig, hud, fight);
         BuildFightStakes(fight, managers, hud);
         BuildTooSoonCues(fight, managers, hud, eaters);
         BuildFirstRunHints(managers, hud);
@@ -64,15 +64,17 @@ public static class LevelScene
     }
 
     /// <summary>
-    /// Something to play for: a faster rival each level (its waits shortened once the fight's set-up
-    /// has drawn them) and the level's coin bonus on the claim.
+    /// Something to play for: each level's rival (applied once the fight's set-up has drawn its own),
+    /// the lost card's advice, and the level's coin bonus on the claim.
     /// </summary>
     private static void BuildFightStakes(FightingManager fight, Managers managers, LevelHud hud)
     {
-        var pace = managers.Game.AddComponent<RivalPace>();
-        pace.fight = fight;
-        pace.paces = Economy.RivalPaces;
-        hud.Main.FightButton.OnClick.AddOrdered(pace, nameof(RivalPace.Apply), RivalPace.AfterSetUp);
+        var rival = managers.Game.AddComponent<EatOffRival>();
+        rival.fight = fight;
+        hud.Main.FightButton.OnClick.AddOrdered(rival, nameof(EatOffRival.Apply), EatOffRival.AfterSetUp);
+        var advice = hud.Fight.FailLine.SceneObject.AddComponent<EatOffAdvice>();
+        advice.fight = fight;
+        advice.label = hud.Fight.FailLine;
 
         var bonus = managers.Game.AddComponent<LevelBonus>();
         bonus.label = hud.Main.WinBonusText;
@@ -115,19 +117,34 @@ public static class LevelScene
     /// The room, the table, the plate and the camera's focus grow with the eater (so the camera keeps
     /// framing it); the fog follows the camera out.
     /// </summary>
-    private static void BuildGrowingWorld(Room room, Eaters eaters, CameraRig rig)
+    private static void BuildGrowingWorld(Room room, Eaters eaters, CameraRig rig, LevelHud hud, FightingManager fight)
     {
         var world = new SceneObject("Growing World").AddComponent<GrowingWorld>();
         world.character = eaters.Player.Root;
-        world.scenery = new[] { room.Environment.Transform, room.Table, eaters.Plate, rig.Animator.Transform };
+        world.rival = eaters.Rival.Root;
+        world.scenery = new[] { room.Environment.Transform, room.Table, eaters.Plate, room.Floor, rig.Animator.Transform };
         var root = eaters.Player.Root.Position;
         world.pivot = new Vector3(root.X, 0f, root.Z);
+
+        var framing = rig.Framing;
+        framing.eater = eaters.Player.Root;
+        framing.eaterHead = eaters.Player.HeadTop;
+        framing.plate = eaters.Plate;
+        framing.playArea = hud.Eating.FreeArea;
+        framing.fight = fight;
+        framing.rival = eaters.Rival.Root;
+        framing.rivalHead = eaters.Rival.HeadTop;
+        framing.fightFocus = eaters.FightFocus;
+        framing.fightArea = hud.Fight.PlayArea;
+        var lines = world.SceneObject.AddComponent<LinesAtHeads>();
+        lines.grower = eaters.Player.Root.SceneObject.GetComponent<EatingCharacter>()!;
+        lines.fight = fight;
         world.orbit = rig.Orbit;
         world.view = rig.Orbit.SceneObject.GetComponent<Camera>()!;
     }
 
     /// <summary>The orbiting camera and the rig whose animator moves its focus between the camera states.</summary>
-    private sealed record CameraRig(Animator Animator, Transform Focus, OrbitingCamera Orbit);
+    private sealed record CameraRig(Animator Animator, Transform Focus, OrbitingCamera Orbit, EaterFraming Framing);
 
     /// <summary>The eater and the rival with what the fight needs of them.</summary>
     private sealed record Eaters(
@@ -143,7 +160,7 @@ public static class LevelScene
     private sealed record Eating(EatingCharacter Grower, EatingController Controller);
 
     /// <summary>The theme's decoration under one object, and the table.</summary>
-    private sealed record Room(SceneObject Environment, Transform Table);
+    private sealed record Room(SceneObject Environment, Transform Table, Transform Floor);
 
     private static CameraRig BuildCameraRig(LevelTheme theme)
     {
@@ -158,6 +175,7 @@ public static class LevelScene
 
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
+        var framing = cameraObject.AddComponent<EaterFraming>();
         camera.FieldOfView = 68f;
         // The theme's sky: its horizon colour is also the fog's, so the ground fades into it.
         camera.BackgroundColor = Color.FromHex(theme.Sky);
@@ -178,7 +196,9 @@ public static class LevelScene
         orbit.OnValidate();
         // The camera's way back to the front after a drag.
         cameraObject.AddComponent<FrontSwing>().orbit = orbit;
-        return new CameraRig(rigAnimator, focus.Transform, orbit);
+        framing.orbit = orbit;
+        framing.view = camera;
+        return new CameraRig(rigAnimator, focus.Transform, orbit, framing);
     }
 
     /// <summary>Lights, the ground, the theme's decoration and the table.</summary>
@@ -192,7 +212,7 @@ public static class LevelScene
         var fillLight = fill.AddComponent<Light>();
         fillLight.Intensity = 0.35f;
 
-        Shape("Floor", PrimitiveShape.Plane, new Vector3(0, 0, 4), new Vector3(GroundSize, 1, GroundSize), theme.Floor);
+        var floor = Shape("Floor", PrimitiveShape.Plane, new Vector3(0, 0, 4), new Vector3(GroundSize, 1, GroundSize), theme.Floor);
         // The decoration hangs under one object, which the eat-off hides during its countdown.
         var environment = new SceneObject("Environment");
         int before = scene.RootObjects.Count;
@@ -200,7 +220,7 @@ public static class LevelScene
         for (int i = scene.RootObjects.Count - 1; i >= before; i--)
             scene.RootObjects[i].Transform.SetParent(environment.Transform, true);
         var table = BuildTable(theme);
-        return new Room(environment, table);
+        return new Room(environment, table, floor.Transform);
     }
 
     private static Eaters BuildEaters(LevelTheme theme)

@@ -134,6 +134,18 @@ public class FightingManager : Behaviour
         _camera.Target = camTarget;
     }
 
+    /// <summary>The rival holds, and the pre-fight screen shows for it, the food with this index instead of the drawn one.</summary>
+    public void HoldRivalFood(int index)
+    {
+        index = Math.Clamp(index, 0, enemyEatObjectsContainerInHand.ChildCount - 1);
+        enemyEatObjectInHand?.SetActive(false);
+        enemyEatObjectInHand = enemyEatObjectsContainerInHand.GetChild(index).SceneObject;
+        enemyEatObjectInHand.SetActive(true);
+        enemyEatObjectToShow.SetActive(false);
+        enemyEatObjectToShow = enemyEatObjectsContainerToShow.GetChild(Math.Min(index, enemyEatObjectsContainerToShow.ChildCount - 1)).SceneObject;
+        enemyEatObjectToShow.SetActive(true);
+    }
+
     /// <summary>Leaves the fight: camera, food image and character back to normal play.</summary>
     public void ExitFighting()
     {
@@ -184,6 +196,8 @@ public class FightingManager : Behaviour
         environment.SetActive(true);
         eatingStuffImage.SceneObject.SetActive(false);
         fighting = true;
+        playerAutoBiteWait = 0f;
+        playerSinceBite = PlayerRearm;
         enemyEatObjectsContainerInHand.SceneObject.SetActive(true);
         playerEatObjectsContainerInHand.SceneObject.SetActive(true);
         StartRoutine(GameCountdown());
@@ -217,20 +231,52 @@ public class FightingManager : Behaviour
 
     // ---- race ----
 
+    /// <summary>
+    /// The race's automatic bites keep a clock of their own, so that they come on top of the taps
+    /// of a quick player instead of waiting for a pause in them; a tap is gated by
+    /// <see cref="playerCurrentWait"/> alone, and the food comes back once the last bite of either
+    /// kind has reached the mouth.
+    /// </summary>
+    public float playerAutoBiteWait;
+
+    // Seconds since the player's last bite of either kind.
+    private float playerSinceBite;
+
+    /// <summary>The player's food is back in the hand this long after a bite: a moment after it has vanished, before the next tap is due.</summary>
+    public const float PlayerRearm = 0.45f;
+
     protected override void Update()
     {
         if (!fighting) return;
-        playerCurrentWait += Time.DeltaTime;
+        float dt = Time.DeltaTime;
+        playerCurrentWait += dt;
+        playerAutoBiteWait += dt;
+        playerSinceBite += dt;
         HandleEatingWaitFill();
-        var due = BiteTimer.Check(ref playerCurrentWait, playerRequiredWait,
-            upgradesManager.upgrades[Tracks.AutoBite].GetCurrentActualValue, BiteTimer.BiteAsked(playerMouthPosition));
+        var due = BiteTimer.Check(ref playerCurrentWait, playerRequiredWait, float.PositiveInfinity,
+            BiteTimer.BiteAsked(playerMouthPosition));
         if (due.TapBite) PlayerEat();
-        if (due.Rearm) EnablePlayerEatable();
-        if (due.AutoBite) PlayerEat();
+        if (playerSinceBite >= PlayerRearm) EnablePlayerEatable();
+        if (playerAutoBiteWait >= upgradesManager.upgrades[Tracks.AutoBite].GetCurrentActualValue)
+        {
+            playerAutoBiteWait = 0f;
+            PlayerEat();
+        }
 
         enemyCurrentWait += Time.DeltaTime;
         if (enemyCurrentWait >= enemyTotalWait) EnemyEat();
         if (enemyCurrentWait >= enemyRequiredWait) EnableEnemyEatable();
+    }
+
+    /// <summary>
+    /// The fat lines ride at the heads every frame of an eat-off, also while the camera reframes the
+    /// two eaters, not only while they grow; called once the camera has moved for the frame.
+    /// </summary>
+    public void KeepLinesAtHeads()
+    {
+        if (!enemy.ActiveSelf || Camera.Main is null) return;
+        if (playerFatLine.SceneObject.ActiveInHierarchy) AssignPlayerLinePositions();
+        if (enemyFatLine.SceneObject.ActiveInHierarchy) AssignEnemyLinePositions();
     }
 
     private void HandleEatingWaitFill()
@@ -240,13 +286,14 @@ public class FightingManager : Behaviour
 
     private void PlayerEat()
     {
-        playerCurrentWait = 0f;
+        bool foodAway = playerSinceBite < PlayerRearm;
+        playerSinceBite = 0f;
         playerPointsEarned += playerPerEatPoint;
         UiManager.instance.ShowPlusAnim(playerPerEatPoint, playerHeadPosition, 0);
         playerAnimator.SetTrigger("Eat");
-        EatablePlayerAnim();
+        EatablePlayerAnim(foodAway);
         AddPlayerFatPoints(playerPerEatPoint);
-        if (!PlayerSettings.Reduced) eatingStuffImage.PunchScale(new Vector3(0.1f), 0.25f, 50, 0f).Ease(Ease.Linear);
+        FoodFlight.Punch(eatingStuffImage);
     }
 
     private void EnemyEat()
@@ -272,46 +319,39 @@ public class FightingManager : Behaviour
         t.ScaleTo(Vector3.One, 0.3f);
     }
 
-    private void EatablePlayerAnim() => IntoMouth(playerEatObjectInHand!, playerMouthPosition);
-
-    private void EatableEnemyAnim() => IntoMouth(enemyEatObjectInHand!, enemyMouthPosition);
-
-    /// <summary>Flies to the mouth and vanishes as it arrives.</summary>
-    private static void IntoMouth(SceneObject eatObject, Transform mouth)
+    private void EatablePlayerAnim(bool foodAway)
     {
-        var t = eatObject.Transform;
-        t.MoveTo(mouth.Position, 0.35f);
-        t.ScaleTo(Vector3.Zero, 0.15f).Delay(0.2f).Ease(Ease.Linear);
+        var food = playerEatObjectInHand!.Transform;
+        // Taps and automatic bites keep clocks of their own: a bite that comes before the last one's
+        // food is back takes a fresh one from the hand.
+        if (foodAway)
+        {
+            Tweens.Kill(food);
+            food.LocalPosition = Vector3.Zero;
+            food.LocalScale = Vector3.One;
+        }
+        FoodFlight.IntoMouth(food, playerMouthPosition);
     }
+
+    private void EatableEnemyAnim() => FoodFlight.IntoMouth(enemyEatObjectInHand!.Transform, enemyMouthPosition);
 
     private void AddPlayerFatPoints(float eatPoints)
     {
         float gain = eatPoints / generalMultiple;
         float target = playerCurrentFatAmount + gain;
-        Tween.To(() => playerCurrentFatAmount, x => playerCurrentFatAmount = x, target, 0.5f)
-            .SetTarget(this)
-            .OnUpdate(AssignPlayerFatTexts);
+        Growth.Fat(this, () => playerCurrentFatAmount, x => playerCurrentFatAmount = x, target, AssignPlayerFatTexts);
         playerCurrentFatAmount = target;
-
-        var cam = _camera;
-        Tween.To(() => cam.TargetDistance, x => cam.TargetDistance = x, cam.TargetDistance + eatPoints / 10f, 0.5f)
-            .SetTarget(this);
-
-        float s = MathF.Max(player.Transform.LossyScale.Y + gain, 1f);
-        player.Transform.ScaleTo(new Vector3(s), 0.5f).OnUpdate(AssignPlayerLinePositions);
+        Growth.PullBack(this, _camera, eatPoints);
+        Growth.Swell(player.Transform, gain, AssignPlayerLinePositions);
     }
 
     private void AddEnemyFatPoints(float eatPoints)
     {
         float gain = eatPoints / generalMultiple;
         float target = enemyCurrentFatAmount + gain;
-        Tween.To(() => enemyCurrentFatAmount, x => enemyCurrentFatAmount = x, target, 0.5f)
-            .SetTarget(this)
-            .OnUpdate(AssignEnemyFatTexts);
+        Growth.Fat(this, () => enemyCurrentFatAmount, x => enemyCurrentFatAmount = x, target, AssignEnemyFatTexts);
         enemyCurrentFatAmount = target;
-
-        float s = MathF.Max(enemy.Transform.LossyScale.Y + gain, 1f);
-        enemy.Transform.ScaleTo(new Vector3(s), 0.5f).OnUpdate(AssignEnemyLinePositions);
+        Growth.Swell(enemy.Transform, gain, AssignEnemyLinePositions);
     }
 
     private void AssignPlayerFatTexts() =>

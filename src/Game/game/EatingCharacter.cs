@@ -57,20 +57,25 @@ public class EatingCharacter : Behaviour
     // The play area's rectangle on screen when the lines were last placed: a resize, a new layout or
     // a hint moves it, and the lines with it.
     private Rect linesArea;
+    private (Vector3, Quaternion) linesCamera;
 
     protected override void Start() => Init();
 
     /// <summary>The weight the label shows, in kilograms.</summary>
     public float CurrentWeight => currentFatAmount + defaultFatAmount;
 
-    protected override void LateUpdate()
+    /// <summary>Puts the lines back at the head when the play area or the camera has moved; called once the camera has moved for the frame.</summary>
+    public void KeepLinesAtHead()
     {
         if (playArea is null || restHeadHeight is null) return;
         var area = playArea.ScreenRect;
-        if (area == linesArea) return;
-        linesArea = area;
         var camera = Camera.Main;
         if (camera is null) return;
+        // The camera's framing follows the eater and the window: the lines follow the camera too.
+        var pose = (camera.Transform.Position, camera.Transform.Rotation);
+        if (area == linesArea && pose == linesCamera) return;
+        linesArea = area;
+        linesCamera = pose;
         Vector3 head = headPosition.Position;
         var line = currentFatLine.Position;
         currentFatLine.Position = line with { Y = OverlayClamp.LineY(playArea, camera.WorldToScreenPoint(head).Y) };
@@ -86,18 +91,10 @@ public class EatingCharacter : Behaviour
     public void AddFatPoints(float eatPoints)
     {
         float target = MathF.Max(0f, (currentFatAmount + eatPoints / generalMultiple) * gameProgressionBoost);
-        Tween.To(() => currentFatAmount, x => currentFatAmount = x, target, 0.5f)
-            .SetTarget(this)
-            .OnUpdate(AssignFatTexts)
-            .OnComplete(StoreBestFat);
+        Growth.Fat(this, () => currentFatAmount, x => currentFatAmount = x, target, AssignFatTexts, StoreBestFat);
         CurrentFatAmount = target;
-
-        var cam = camera;
-        Tween.To(() => cam.TargetDistance, x => cam.TargetDistance = x, cam.TargetDistance + eatPoints / 10f, 0.5f)
-            .SetTarget(this);
-
-        float s = MathF.Max(1f, character.LossyScale.Y + eatPoints / generalMultiple);
-        character.ScaleTo(new Vector3(s), 0.5f).OnUpdate(AssignLinePositions);
+        Growth.PullBack(this, camera, eatPoints);
+        Growth.Swell(character, eatPoints / generalMultiple, AssignLinePositions);
     }
 
     /// <summary>Places the best-height line and re-applies the stored fat amount from nothing, on the authored model.</summary>

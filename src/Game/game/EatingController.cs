@@ -108,7 +108,7 @@ public class EatingController : Behaviour
         _animator.SetTrigger("Eat");
         EatableAnim();
         eatingCharacter.AddFatPoints(gain);
-        if (!PlayerSettings.Reduced) eatingStuffImage.PunchScale(new Vector3(0.1f), 0.25f, 50, 0f).Ease(Ease.Linear);
+        FoodFlight.Punch(eatingStuffImage);
     }
 
     private void TurnOnCurrentEatable()
@@ -145,8 +145,7 @@ public class EatingController : Behaviour
     private void EatableAnim()
     {
         if (eatable is null) return;
-        eatable.MoveTo(mouthPosition.Position, 0.35f);
-        eatable.ScaleTo(Vector3.Zero, 0.15f).Delay(0.2f).Ease(Ease.Linear);
+        FoodFlight.IntoMouth(eatable, mouthPosition);
     }
 
     private void HandleEatingWaitFill()

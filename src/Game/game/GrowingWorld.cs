@@ -4,15 +4,19 @@ using Chowdown.Engine;
 using Vantage.Cameras;
 
 /// <summary>
-/// Keeps the scenery in proportion with a growing eater: the room, the table and the plate scale
-/// about the ground under the eater by most of its growth, so that it still outgrows them a little
-/// but never stands over a toy room; and the fog moves out with the camera, so the ground always
+/// Keeps the scenery in proportion with a growing eater: the floor, the room, the table, the plate and
+/// the camera's focus scale about the ground under the eater by most of its growth, so that it still outgrows them a
+/// little at every order of weight but never stands over a toy room; and the fog moves out with the camera, so the ground always
 /// fades into the horizon before it ends.
 /// </summary>
+[UpdateOrder(-2)] // before the camera's framing (-1) and the orbiting camera (0), which follow the focus it scales
 public sealed class GrowingWorld : Behaviour
 {
     /// <summary>The eater's root; its scale is the growth.</summary>
     public Transform character = null!;
+
+    /// <summary>The eat-off's rival; while it stands there the scenery follows the larger of the two.</summary>
+    public Transform? rival;
 
     /// <summary>The groups that grow with the eater.</summary>
     public Transform[] scenery = Array.Empty<Transform>();
@@ -20,8 +24,22 @@ public sealed class GrowingWorld : Behaviour
     /// <summary>The point on the ground the scenery grows from.</summary>
     public Vector3 pivot;
 
-    /// <summary>How much of the eater's growth the scenery follows, 0 to 1.</summary>
-    public float follow = 0.8f;
+    /// <summary>
+    /// How much the eater outgrows the scenery: by this much more for every tenfold growth, up to
+    /// <see cref="mostOutgrown"/>, so that a grown eater still towers a little more over its room at
+    /// every new order of weight, and the food stays on the plate in front of its belly.
+    /// </summary>
+    public float outgrowPerTenfold = 0.25f;
+
+    /// <summary>The most the eater outgrows the scenery (its size over the scenery's).</summary>
+    public float mostOutgrown = 1.8f;
+
+    /// <summary>The scenery's scale for an eater of this scale.</summary>
+    public float SceneryScaleFor(float growth)
+    {
+        growth = MathF.Max(1f, growth);
+        return growth / MathF.Min(mostOutgrown, 1f + outgrowPerTenfold * MathF.Log10(growth));
+    }
 
     public OrbitingCamera orbit = null!;
     public Camera view = null!;
@@ -49,7 +67,8 @@ public sealed class GrowingWorld : Behaviour
     protected override void LateUpdate()
     {
         float growth = MathF.Max(1f, character.LocalScale.Y);
-        float k = 1f + (growth - 1f) * MathUtil.Clamp01(follow);
+        if (rival is not null && rival.SceneObject.ActiveInHierarchy) growth = MathF.Max(growth, rival.LocalScale.Y);
+        float k = SceneryScaleFor(growth);
         if (k != SceneryScale)
         {
             SceneryScale = k;

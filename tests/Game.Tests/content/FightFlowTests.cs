@@ -27,7 +27,10 @@ public class FightFlowTests
         Assert.NotNull(SceneObject.Find("Fighting Screen"));
         Assert.NotNull(SceneObject.Find("Rival"));
         Assert.Null(SceneObject.Find("Environment"));
-        Assert.Equal(6f, SceneObject.FindFirstOfType<OrbitingCamera>()!.TargetDistance);
+        // The fight asks for 6; the camera's bounds then hold it where both eaters fill the play area.
+        var orbit = SceneObject.FindFirstOfType<OrbitingCamera>()!;
+        Assert.Equal(orbit.MinTargetDistance, orbit.TargetDistance);
+        Assert.Equal(orbit.MaxTargetDistance, orbit.TargetDistance);
 
         h.StepSeconds(0.6f);
         Assert.Equal("3", RealLevel.Label("Countdown").Content);

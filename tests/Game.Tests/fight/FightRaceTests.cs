@@ -67,9 +67,9 @@ public class FightRaceTests
     }
 
     [Theory]
-    [InlineData(1, 180, false)]
-    [InlineData(2, 18, true)]
-    public void AutomaticBitesComeAtTheTracksIntervalAndAShorterOneLocksTapsOut(int autoBite, int interval, bool tapping)
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void AutomaticBitesKeepAClockOfTheirOwnAndComeOnTopOfTheTaps(int autoBite, bool tapping)
     {
         var f = new FightFixture();
         using var h = f.Start();
@@ -77,29 +77,35 @@ public class FightRaceTests
         BeginFight(h);
         f.UntilRace(h);
         var held = f.PlayerInHand.GetChild(2);
+        int autoFrames = (int)MathF.Ceiling(UpgradesManager.instance.upgrades[Tracks.AutoBite].GetCurrentActualValue * 60f - 1e-3f);
 
-        var bites = new List<int>();
-        float maxFill = 0f;
+        int bites = 0, autos = 0;
+        float maxFill = 0f, autoWait = 0f;
         bool rearmed = false;
-        for (int i = 0; i < 600; i++)
+        const int frames = 600;
+        for (int i = 0; i < frames; i++)
         {
             if (tapping && i % 2 == 0) h.Down(EatingFixture.PlayAt.X, EatingFixture.PlayAt.Y);
             else h.Up(EatingFixture.PlayAt.X, EatingFixture.PlayAt.Y);
             float before = f.Fight.playerPointsEarned;
             h.Step();
-            if (f.Fight.playerPointsEarned > before) bites.Add(i);
-            if (bites.Count > 0)
+            if (f.Fight.playerPointsEarned > before) bites++;
+            if (f.Fight.playerAutoBiteWait < autoWait) autos++;
+            autoWait = f.Fight.playerAutoBiteWait;
+            if (bites > 0)
             {
                 maxFill = MathF.Max(maxFill, f.WaitFill.FillAmount);
                 rearmed |= held.LocalPosition == Vector3.Zero;
             }
         }
 
-        Assert.True(bites.Count >= 3);
-        Assert.All(bites.Zip(bites.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, interval - 1, interval + 1));
-        // Below the tap wait the gauge never fills and the food never comes back.
-        Assert.Equal(tapping, maxFill < 0.7f);
-        Assert.Equal(!tapping, rearmed);
+        // The automatic bites come at the track's interval whatever the taps do, and taps still bite.
+        Assert.InRange(autos, frames / autoFrames - 1, frames / autoFrames);
+        int taps = tapping ? frames / 30 : 0;
+        Assert.InRange(bites, autos + taps - 1, autos + taps + 1);
+        // Without taps the food comes back between the automatic bites.
+        Assert.Equal(1f, maxFill);
+        Assert.True(rearmed || tapping);
     }
 
     [Theory]
