@@ -16,14 +16,14 @@ internal static class Pixels
     {
         double sx = 0, sy = 0, sw = 0;
         for (int y = 0; y < image.Height; y++)
-        for (int x = 0; x < image.Width; x++)
-        {
-            float w = weight(image[x, y]);
-            if (w <= 0f) continue;
-            sx += w * x;
-            sy += w * y;
-            sw += w;
-        }
+            for (int x = 0; x < image.Width; x++)
+            {
+                float w = weight(image[x, y]);
+                if (w <= 0f) continue;
+                sx += w * x;
+                sy += w * y;
+                sw += w;
+            }
         Assert.True(sw > 0, "nothing bright was drawn");
         return new Vector2((float)(sx / sw), (float)(sy / sw));
     }

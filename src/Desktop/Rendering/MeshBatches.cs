@@ -71,11 +71,11 @@ internal sealed unsafe class MeshBatches : IDisposable
     {
         var order = new List<int>();
         foreach (bool flat in new[] { false, true })
-        foreach (var shape in Enum.GetValues<PrimitiveShape>())
-        {
-            if ((shape is PrimitiveShape.Box or PrimitiveShape.Plane) != flat) continue;
-            for (int level = 0; level < Levels; level++) order.Add((int)shape * Levels + level);
-        }
+            foreach (var shape in Enum.GetValues<PrimitiveShape>())
+            {
+                if ((shape is PrimitiveShape.Box or PrimitiveShape.Plane) != flat) continue;
+                for (int level = 0; level < Levels; level++) order.Add((int)shape * Levels + level);
+            }
         return order.ToArray();
     }
 

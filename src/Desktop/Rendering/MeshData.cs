@@ -91,12 +91,12 @@ internal sealed class MeshData
                 }
             }
             for (int row = 0; row + 1 < profile.Length; row++)
-            for (int col = 0; col < slices; col++)
-            {
-                int a = first + row * columns + col, b = a + 1, d = a + columns, cc = d + 1;
-                if (profile[row].R > 0f) triangles.AddRange([a, d, b]);
-                if (profile[row + 1].R > 0f) triangles.AddRange([b, d, cc]);
-            }
+                for (int col = 0; col < slices; col++)
+                {
+                    int a = first + row * columns + col, b = a + 1, d = a + columns, cc = d + 1;
+                    if (profile[row].R > 0f) triangles.AddRange([a, d, b]);
+                    if (profile[row + 1].R > 0f) triangles.AddRange([b, d, cc]);
+                }
         }
         return new MeshData { Positions = positions.ToArray(), Normals = normals.ToArray(), TexCoords = texCoords.ToArray(), Triangles = triangles.ToArray() };
     }

@@ -101,26 +101,26 @@ internal sealed unsafe class ModelPictures : IDisposable
     {
         int k = sw / dw;
         for (int y = 0; y < dh; y++)
-        for (int x = 0; x < dw; x++)
-        {
-            float r = 0, g = 0, b = 0, a = 0;
-            for (int j = 0; j < k; j++)
-            for (int i = 0; i < k; i++)
+            for (int x = 0; x < dw; x++)
             {
-                int sy = sh - 1 - (y * k + j);
-                int s = (sy * sw + x * k + i) * 4;
-                float alpha = src[s + 3] / 255f;
-                r += src[s] * alpha; g += src[s + 1] * alpha; b += src[s + 2] * alpha; a += alpha;
+                float r = 0, g = 0, b = 0, a = 0;
+                for (int j = 0; j < k; j++)
+                    for (int i = 0; i < k; i++)
+                    {
+                        int sy = sh - 1 - (y * k + j);
+                        int s = (sy * sw + x * k + i) * 4;
+                        float alpha = src[s + 3] / 255f;
+                        r += src[s] * alpha; g += src[s + 1] * alpha; b += src[s + 2] * alpha; a += alpha;
+                    }
+                int d = (y * dw + x) * 4;
+                if (a > 0f)
+                {
+                    dst[d] = (byte)MathF.Round(r / a);
+                    dst[d + 1] = (byte)MathF.Round(g / a);
+                    dst[d + 2] = (byte)MathF.Round(b / a);
+                }
+                dst[d + 3] = (byte)MathF.Round(a / (k * k) * 255f);
             }
-            int d = (y * dw + x) * 4;
-            if (a > 0f)
-            {
-                dst[d] = (byte)MathF.Round(r / a);
-                dst[d + 1] = (byte)MathF.Round(g / a);
-                dst[d + 2] = (byte)MathF.Round(b / a);
-            }
-            dst[d + 3] = (byte)MathF.Round(a / (k * k) * 255f);
-        }
     }
 
     public void Dispose()

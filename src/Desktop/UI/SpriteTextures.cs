@@ -116,16 +116,16 @@ internal sealed unsafe class SpriteTextures : IDisposable
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
             int fx = sw > 1 ? 2 : 1, fy = sh > 1 ? 2 : 1;
             for (int y = 0; y < dh; y++)
-            for (int x = 0; x < dw; x++)
-            for (int c = 0; c < 4; c++)
-            {
-                int sum = 0;
-                for (int j = 0; j < fy; j++)
-                for (int i = 0; i < fx; i++)
-                    sum += chain[src + ((y * fy + j) * sw + x * fx + i) * 4 + c];
-                int n = fx * fy;
-                chain[dst + (y * dw + x) * 4 + c] = (byte)((sum + n / 2) / n);
-            }
+                for (int x = 0; x < dw; x++)
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int sum = 0;
+                        for (int j = 0; j < fy; j++)
+                            for (int i = 0; i < fx; i++)
+                                sum += chain[src + ((y * fy + j) * sw + x * fx + i) * 4 + c];
+                        int n = fx * fy;
+                        chain[dst + (y * dw + x) * 4 + c] = (byte)((sum + n / 2) / n);
+                    }
             src = dst;
             dst += dw * dh * 4;
             sw = dw;

@@ -153,15 +153,15 @@ public sealed class Image : Graphic
         Span<float> us = stackalloc float[] { 0f, b.Left / s.Width, 1f - b.Right / s.Width, 1f };
         Span<float> vs = stackalloc float[] { 0f, b.Bottom / s.Height, 1f - b.Top / s.Height, 1f };
         for (int j = 0; j < 3; j++)
-        for (int i = 0; i < 3; i++)
-        {
-            float x0 = MathF.Max(xs[i], clip.X), x1 = MathF.Min(xs[i + 1], clip.XMax);
-            float y0 = MathF.Max(ys[j], clip.Y), y1 = MathF.Min(ys[j + 1], clip.YMax);
-            if (x1 <= x0 || y1 <= y0) continue;
-            Quad(into, m, c, x0, y0, x1, y1,
-                Remap(x0, xs[i], xs[i + 1], us[i], us[i + 1]), Remap(y0, ys[j], ys[j + 1], vs[j], vs[j + 1]),
-                Remap(x1, xs[i], xs[i + 1], us[i], us[i + 1]), Remap(y1, ys[j], ys[j + 1], vs[j], vs[j + 1]));
-        }
+            for (int i = 0; i < 3; i++)
+            {
+                float x0 = MathF.Max(xs[i], clip.X), x1 = MathF.Min(xs[i + 1], clip.XMax);
+                float y0 = MathF.Max(ys[j], clip.Y), y1 = MathF.Min(ys[j + 1], clip.YMax);
+                if (x1 <= x0 || y1 <= y0) continue;
+                Quad(into, m, c, x0, y0, x1, y1,
+                    Remap(x0, xs[i], xs[i + 1], us[i], us[i + 1]), Remap(y0, ys[j], ys[j + 1], vs[j], vs[j + 1]),
+                    Remap(x1, xs[i], xs[i + 1], us[i], us[i + 1]), Remap(y1, ys[j], ys[j + 1], vs[j], vs[j + 1]));
+            }
     }
 
     private static float Remap(float v, float a, float b, float ta, float tb) => b == a ? ta : ta + (tb - ta) * (v - a) / (b - a);

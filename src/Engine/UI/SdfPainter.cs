@@ -70,23 +70,23 @@ internal sealed class SdfPainter
                 if (d <= -reach)
                 {
                     for (int y = ty; y < y1; y++)
-                    for (int x = tx; x < x1; x++)
-                    {
-                        Color c = paint is null ? color : paint(new Vector2((x + 0.5f) / scale, (y + 0.5f) / scale));
-                        Over((height - 1 - y) * width + x, c.R, c.G, c.B, c.A);
-                    }
+                        for (int x = tx; x < x1; x++)
+                        {
+                            Color c = paint is null ? color : paint(new Vector2((x + 0.5f) / scale, (y + 0.5f) / scale));
+                            Over((height - 1 - y) * width + x, c.R, c.G, c.B, c.A);
+                        }
                     continue;
                 }
             }
             for (int y = ty; y < y1; y++)
-            for (int x = tx; x < x1; x++)
-            {
-                var p = new Vector2((x + 0.5f) / scale, (y + 0.5f) / scale);
-                float coverage = MathUtil.Clamp01(0.5f - sdf(p) * scale);
-                if (coverage <= 0f) continue;
-                Color c = paint is null ? color : paint(p);
-                Over((height - 1 - y) * width + x, c.R, c.G, c.B, c.A * coverage);
-            }
+                for (int x = tx; x < x1; x++)
+                {
+                    var p = new Vector2((x + 0.5f) / scale, (y + 0.5f) / scale);
+                    float coverage = MathUtil.Clamp01(0.5f - sdf(p) * scale);
+                    if (coverage <= 0f) continue;
+                    Color c = paint is null ? color : paint(p);
+                    Over((height - 1 - y) * width + x, c.R, c.G, c.B, c.A * coverage);
+                }
         }
     }
 

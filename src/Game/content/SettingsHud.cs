@@ -84,13 +84,13 @@ public static class SettingsHud
         var s = new Sprite(isOn ? "switch on" : "switch off", w, h);
         int kx = isOn ? w - h + (h - knob) / 2 : (h - knob) / 2, ky = (h - knob) / 2;
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            var c = track.GetPixel(x, y);
-            int dx = x - kx, dy = y - ky;
-            if (dx >= 0 && dx < knob && dy >= 0 && dy < knob) c = Over(dot.GetPixel(dx, dy), c);
-            s.SetPixel(x, y, c);
-        }
+            for (int x = 0; x < w; x++)
+            {
+                var c = track.GetPixel(x, y);
+                int dx = x - kx, dy = y - ky;
+                if (dx >= 0 && dx < knob && dy >= 0 && dy < knob) c = Over(dot.GetPixel(dx, dy), c);
+                s.SetPixel(x, y, c);
+            }
         s.MarkChanged();
         return s;
     }

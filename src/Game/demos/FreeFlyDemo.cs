@@ -55,12 +55,12 @@ public static partial class FreeFlyDemo
         Vector3 h = CageSize / 2f;
         const float bar = 0.12f;
         foreach (float a in new[] { -1f, 1f })
-        foreach (float b in new[] { -1f, 1f })
-        {
-            Shape("Cage Bar", PrimitiveShape.Box, new Vector3(0, a * h.Y, b * h.Z), new Vector3(CageSize.X, bar, bar), "#9FD8FF", cage.Transform, unlit: true);
-            Shape("Cage Bar", PrimitiveShape.Box, new Vector3(a * h.X, 0, b * h.Z), new Vector3(bar, CageSize.Y, bar), "#9FD8FF", cage.Transform, unlit: true);
-            Shape("Cage Bar", PrimitiveShape.Box, new Vector3(a * h.X, b * h.Y, 0), new Vector3(bar, bar, CageSize.Z), "#9FD8FF", cage.Transform, unlit: true);
-        }
+            foreach (float b in new[] { -1f, 1f })
+            {
+                Shape("Cage Bar", PrimitiveShape.Box, new Vector3(0, a * h.Y, b * h.Z), new Vector3(CageSize.X, bar, bar), "#9FD8FF", cage.Transform, unlit: true);
+                Shape("Cage Bar", PrimitiveShape.Box, new Vector3(a * h.X, 0, b * h.Z), new Vector3(bar, CageSize.Y, bar), "#9FD8FF", cage.Transform, unlit: true);
+                Shape("Cage Bar", PrimitiveShape.Box, new Vector3(a * h.X, b * h.Y, 0), new Vector3(bar, bar, CageSize.Z), "#9FD8FF", cage.Transform, unlit: true);
+            }
         return box;
     }
 

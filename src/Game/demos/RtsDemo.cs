@@ -43,15 +43,15 @@ public static class RtsDemo
         string[] grass = ["#6FA65A", "#78AF5F", "#679D52", "#82B565"];
         float half = Tiles * TileSize / 2f;
         for (int i = 0; i < Tiles; i++)
-        for (int j = 0; j < Tiles; j++)
-        {
-            float x = -half + (i + 0.5f) * TileSize, z = -half + (j + 0.5f) * TileSize;
-            // A river runs diagonally between the two bases, with sand along its banks.
-            int offset = Math.Abs(i - j);
-            string colour = offset == 0 ? "#3D86C6" : offset == 1 ? "#D9C88E" : grass[rng.Next(grass.Length)];
-            float height = offset == 0 ? 0.1f : 0.3f + (offset > 3 ? (float)rng.NextDouble() * 0.15f : 0f);
-            Shape("Tile", PrimitiveShape.Box, new Vector3(x, height / 2f, z), new Vector3(TileSize, height, TileSize), colour, ground);
-        }
+            for (int j = 0; j < Tiles; j++)
+            {
+                float x = -half + (i + 0.5f) * TileSize, z = -half + (j + 0.5f) * TileSize;
+                // A river runs diagonally between the two bases, with sand along its banks.
+                int offset = Math.Abs(i - j);
+                string colour = offset == 0 ? "#3D86C6" : offset == 1 ? "#D9C88E" : grass[rng.Next(grass.Length)];
+                float height = offset == 0 ? 0.1f : 0.3f + (offset > 3 ? (float)rng.NextDouble() * 0.15f : 0f);
+                Shape("Tile", PrimitiveShape.Box, new Vector3(x, height / 2f, z), new Vector3(TileSize, height, TileSize), colour, ground);
+            }
         Shape("Bridge", PrimitiveShape.Box, new Vector3(0, 0.45f, 0), new Vector3(7f, 0.2f, 2f), "#8A6038", ground, new Vector3(0, 45, 0));
     }
 

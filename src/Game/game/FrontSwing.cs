@@ -8,7 +8,6 @@ using Vantage.Cameras;
 /// once no drag has turned it for <see cref="delay"/> seconds, it eases back to the angles it had at
 /// the start. A new drag takes over at once.
 /// </summary>
-[UpdateOrder(1)] // after the orbiting camera's late call (order 0), so a turn it made this frame shows
 public sealed class FrontSwing : Behaviour
 {
     public OrbitingCamera orbit = null!;

@@ -49,11 +49,11 @@ public class DrawCaptureTests
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
         int differ = 0;
         for (int y = 0; y < a.Height; y++)
-        for (int x = 0; x < a.Width; x++)
-        {
-            var (p, q) = (a[x, y], b[x, y]);
-            if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 8) differ++;
-        }
+            for (int x = 0; x < a.Width; x++)
+            {
+                var (p, q) = (a[x, y], b[x, y]);
+                if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 8) differ++;
+            }
         Assert.True(differ <= 16, $"{what}: {differ} pixels of the replay differ from the game's frame");
         // Not an empty pair of frames: the scene and its HUD are there.
         Assert.True(Distinct(a) > 200, $"{what}: the game's frame is nearly flat");

@@ -15,12 +15,12 @@ public class MeshBatchTests
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
         int n = 0;
         for (int y = 0; y < a.Height; y++)
-        for (int x = 0; x < a.Width; x++)
-        {
-            var p = a[x, y];
-            var q = b[x, y];
-            if (Math.Abs(p.R - q.R) > tolerance || Math.Abs(p.G - q.G) > tolerance || Math.Abs(p.B - q.B) > tolerance) n++;
-        }
+            for (int x = 0; x < a.Width; x++)
+            {
+                var p = a[x, y];
+                var q = b[x, y];
+                if (Math.Abs(p.R - q.R) > tolerance || Math.Abs(p.G - q.G) > tolerance || Math.Abs(p.B - q.B) > tolerance) n++;
+            }
         return (double)n / (a.Width * a.Height);
     }
 

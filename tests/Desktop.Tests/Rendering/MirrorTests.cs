@@ -52,8 +52,8 @@ public class MirrorTests
         var mirroredQ = new Quaternion(-q.X, -q.Y, q.Z, q.W);
         Matrix4x4 expected = Matrix4x4.Transpose(Matrix4x4.CreateFromQuaternion(mirroredQ) * Matrix4x4.CreateTranslation(Mirror.Point(position)));
         for (int r = 0; r < 4; r++)
-        for (int c = 0; c < 4; c++)
-            Assert.Equal(expected[r, c], drawn[r, c], 5);
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(expected[r, c], drawn[r, c], 5);
         Assert.Equal(new Vector3(1f, 2f, -3f), new Vector3(drawn.M14, drawn.M24, drawn.M34));
     }
 }

@@ -69,12 +69,12 @@ public class SceneRendererTests
         float sum = 0;
         int n = 0;
         for (int y = image.Height / 2 - 2; y <= image.Height / 2 + 2; y++)
-        for (int x = image.Width / 2 - 2; x <= image.Width / 2 + 2; x++)
-        {
-            var p = image[x, y];
-            sum += (p.R + p.G + p.B) / 3f;
-            n++;
-        }
+            for (int x = image.Width / 2 - 2; x <= image.Width / 2 + 2; x++)
+            {
+                var p = image[x, y];
+                sum += (p.R + p.G + p.B) / 3f;
+                n++;
+            }
         return sum / n;
     }
 

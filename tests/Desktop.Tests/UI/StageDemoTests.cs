@@ -11,12 +11,12 @@ public class StageDemoTests
     {
         int n = 0;
         for (int y = (int)screen.Y; y < (int)screen.YMax; y++)
-        for (int x = (int)screen.X; x < (int)screen.XMax; x++)
-        {
-            var p = a[x, a.Height - 1 - y];
-            var q = b[x, b.Height - 1 - y];
-            if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) n++;
-        }
+            for (int x = (int)screen.X; x < (int)screen.XMax; x++)
+            {
+                var p = a[x, a.Height - 1 - y];
+                var q = b[x, b.Height - 1 - y];
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) n++;
+            }
         return n;
     }
 

@@ -139,8 +139,8 @@ public class UiDrawingTests
             canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
             sprite = new Sprite("swatch", 4, 4);
             for (int y = 0; y < 4; y++)
-            for (int x = 0; x < 4; x++)
-                sprite.SetPixel(x, y, Color.Red);
+                for (int x = 0; x < 4; x++)
+                    sprite.SetPixel(x, y, Color.Red);
             sprite.MarkChanged();
             UiBuilder.Image("Swatch", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100), sprite);
         }, 200, 200);
@@ -149,8 +149,8 @@ public class UiDrawingTests
         Assert.Equal(1, rig.Window.Ui.Textures.Count);
 
         for (int y = 0; y < 4; y++)
-        for (int x = 0; x < 4; x++)
-            sprite.SetPixel(x, y, Color.Blue);
+            for (int x = 0; x < 4; x++)
+                sprite.SetPixel(x, y, Color.Blue);
         sprite.MarkChanged();
         frame = rig.Render(1);
         Assert.Equal(((byte)0, (byte)0, (byte)255), frame[100, 100]);

@@ -2,8 +2,8 @@ using System;
 using System.Numerics;
 using Xunit;
 using static Chowdown.Engine.Tests.Physics.PhysicsFixture;
-using P = Chowdown.Engine.Physics;
 using static Chowdown.TestKit.Checks;
+using P = Chowdown.Engine.Physics;
 
 namespace Chowdown.Engine.Tests.Physics;
 

@@ -66,8 +66,8 @@ public class SpriteTests
             Assert.Equal((64, 64), (s.Width, s.Height));
             float sum = 0f;
             for (int y = 0; y < 64; y++)
-            for (int x = 0; x < 64; x++)
-                sum += s.GetPixel(x, y).A;
+                for (int x = 0; x < 64; x++)
+                    sum += s.GetPixel(x, y).A;
             coverage[n] = sum / (64 * 64);
             Assert.InRange(coverage[n], 0.05f, 0.8f);
             // Nothing touches the corners.

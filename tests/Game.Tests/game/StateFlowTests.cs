@@ -32,27 +32,27 @@ public class StateFlowTests
         int level = SaveData.Instance.LevelNumberAnalytics;
 
         foreach (var current in Enum.GetValues<GameState>())
-        foreach (var requested in Enum.GetValues<GameState>())
-        {
-            f.Game.currentGameState = current;
-            // Gameplay and fight both on, so that either fight-panel call shows.
-            foreach (var (panel, on) in new[] { (f.GameplayPanel, true), (f.FightPanel, true), (f.WinPanel, false), (f.FailPanel, false) })
-                panel.SetActive(on);
-
-            f.Game.ChangeGameState(requested);
-
-            bool moves = Transitions.TryGetValue((current, requested), out var next);
-            Assert.Equal(moves ? next : current, f.Game.currentGameState);
-            var expected = (current, requested) switch
+            foreach (var requested in Enum.GetValues<GameState>())
             {
-                (Running, Fighting) => (false, true, false, false),
-                (Fighting, Running) => (true, false, false, false),
-                (Running, Fail) => (false, true, false, true),
-                // The win panel waits two seconds.
-                _ => (true, true, false, false),
-            };
-            Assert.Equal(expected, Panels(f));
-        }
+                f.Game.currentGameState = current;
+                // Gameplay and fight both on, so that either fight-panel call shows.
+                foreach (var (panel, on) in new[] { (f.GameplayPanel, true), (f.FightPanel, true), (f.WinPanel, false), (f.FailPanel, false) })
+                    panel.SetActive(on);
+
+                f.Game.ChangeGameState(requested);
+
+                bool moves = Transitions.TryGetValue((current, requested), out var next);
+                Assert.Equal(moves ? next : current, f.Game.currentGameState);
+                var expected = (current, requested) switch
+                {
+                    (Running, Fighting) => (false, true, false, false),
+                    (Fighting, Running) => (true, false, false, false),
+                    (Running, Fail) => (false, true, false, true),
+                    // The win panel waits two seconds.
+                    _ => (true, true, false, false),
+                };
+                Assert.Equal(expected, Panels(f));
+            }
 
         // The one win request shows its panel two seconds later, and advances the level once.
         h.StepSeconds(1.9f);
