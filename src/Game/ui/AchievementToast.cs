@@ -5,7 +5,8 @@ using Chowdown.Engine;
 
 /// <summary>
 /// A short banner that drops in from the top of the screen when an achievement is earned, holds for
-/// a moment and goes back up; achievements earned together follow one another.
+/// a moment and goes back up; achievements earned together follow one another. One earned in an
+/// eat-off waits for the race to end.
 /// </summary>
 public sealed class AchievementToast : Behaviour
 {
@@ -36,6 +37,8 @@ public sealed class AchievementToast : Behaviour
         showing = true;
         while (waiting.Count > 0)
         {
+            // An eat-off's board and countdown stand where the banner drops: it waits for the race to end.
+            while (GameManager.instance?.currentGameState == GameState.Fighting) yield return null;
             var a = waiting.Dequeue();
             nameText.Content = a.Name;
             descriptionText.Content = a.Description;

@@ -93,6 +93,40 @@ public class StatsPanelTests
     }
 
     [Fact]
+    public void AnAchievementEarnedInAnEatOffWaitsForTheRaceToEndBeforeItsToastCoversTheBoard()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir, Statistics.FileName), "{ \"Bites\": 99 }");
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ \"Fight_CurrentUpgrade\": 1 }");
+        using var h = RealLevel.Start(dir);
+        h.Tap("Start Panel");
+        h.StepSeconds(1f);
+        h.Tap("Start Fight");
+        h.StepSeconds(4.5f); // the countdown
+        Assert.Equal(GameState.Fighting, GameManager.instance.currentGameState);
+        for (int i = 0; i < 3 && !Statistics.Instance.HasEarned("Snacker"); i++)
+        {
+            h.Click(PlayX, PlayY);
+            h.StepSeconds(0.6f);
+        }
+        Assert.True(Statistics.Instance.HasEarned("Snacker"));
+        h.StepSeconds(1f);
+        Assert.Null(SceneObject.Find("Achievement Toast"));
+        // The race runs out; the result card's key takes the player back from it.
+        h.StepSeconds(20f);
+        Assert.Null(SceneObject.Find("Achievement Toast"));
+        for (int i = 0; i < 10 && GameManager.instance.currentGameState == GameState.Fighting; i++)
+        {
+            Key(h, KeyCode.Space);
+            h.StepSeconds(1f);
+        }
+        Assert.NotEqual(GameState.Fighting, GameManager.instance.currentGameState);
+        h.StepSeconds(0.5f);
+        Assert.Equal("Snacker", RealLevel.Label("Toast Name").Content);
+        Assert.NotNull(SceneObject.Find("Achievement Toast"));
+    }
+
+    [Fact]
     public void ThereAreAtLeastTwentyAchievementsEachWithAGoalAndADescription()
     {
         Assert.True(Achievements.All.Length >= 20);
