@@ -335,23 +335,37 @@ public class FightingManager : Behaviour
 
     private void EatableEnemyAnim() => FoodFlight.IntoMouth(enemyEatObjectInHand!.Transform, enemyMouthPosition);
 
+    private Func<float>? getPlayerFat, getEnemyFat;
+    private Action<float>? setPlayerFat, setEnemyFat;
+    private Action? assignPlayerFatTexts, assignPlayerLinePositions, assignEnemyFatTexts, assignEnemyLinePositions;
+    private Growth.CameraDistance? cameraDistance;
+
     private void AddPlayerFatPoints(float eatPoints)
     {
         float gain = eatPoints / generalMultiple;
         float target = playerCurrentFatAmount + gain;
-        Growth.Fat(this, () => playerCurrentFatAmount, x => playerCurrentFatAmount = x, target, AssignPlayerFatTexts);
+        // The bite's callbacks are made once: a bite allocates only its tweens.
+        getPlayerFat ??= () => playerCurrentFatAmount;
+        setPlayerFat ??= x => playerCurrentFatAmount = x;
+        assignPlayerFatTexts ??= AssignPlayerFatTexts;
+        assignPlayerLinePositions ??= AssignPlayerLinePositions;
+        Growth.Fat(this, getPlayerFat, setPlayerFat, target, assignPlayerFatTexts);
         playerCurrentFatAmount = target;
-        Growth.PullBack(this, _camera, eatPoints);
-        Growth.Swell(player.Transform, gain, AssignPlayerLinePositions);
+        Growth.PullBack(this, _camera, eatPoints, ref cameraDistance);
+        Growth.Swell(player.Transform, gain, assignPlayerLinePositions);
     }
 
     private void AddEnemyFatPoints(float eatPoints)
     {
         float gain = eatPoints / generalMultiple;
         float target = enemyCurrentFatAmount + gain;
-        Growth.Fat(this, () => enemyCurrentFatAmount, x => enemyCurrentFatAmount = x, target, AssignEnemyFatTexts);
+        getEnemyFat ??= () => enemyCurrentFatAmount;
+        setEnemyFat ??= x => enemyCurrentFatAmount = x;
+        assignEnemyFatTexts ??= AssignEnemyFatTexts;
+        assignEnemyLinePositions ??= AssignEnemyLinePositions;
+        Growth.Fat(this, getEnemyFat, setEnemyFat, target, assignEnemyFatTexts);
         enemyCurrentFatAmount = target;
-        Growth.Swell(enemy.Transform, gain, AssignEnemyLinePositions);
+        Growth.Swell(enemy.Transform, gain, assignEnemyLinePositions);
     }
 
     private void AssignPlayerFatTexts() =>

@@ -88,13 +88,24 @@ public class EatingCharacter : Behaviour
     /// Grows by the points (shrinks for a negative amount): fat, camera distance and scale tween
     /// over 0.5 s from where they are now; fat stays at 0 or more, the scale at 1 or more.
     /// </summary>
+    private Func<float>? getFat;
+    private Action<float>? setFat;
+    private Action? assignFatTexts, storeBestFat, assignLinePositions;
+    private Growth.CameraDistance? cameraDistance;
+
     public void AddFatPoints(float eatPoints)
     {
         float target = MathF.Max(0f, (currentFatAmount + eatPoints / generalMultiple) * gameProgressionBoost);
-        Growth.Fat(this, () => currentFatAmount, x => currentFatAmount = x, target, AssignFatTexts, StoreBestFat);
+        // The bite's callbacks are made once: a bite allocates only its tweens.
+        getFat ??= () => currentFatAmount;
+        setFat ??= x => currentFatAmount = x;
+        assignFatTexts ??= AssignFatTexts;
+        storeBestFat ??= StoreBestFat;
+        assignLinePositions ??= AssignLinePositions;
+        Growth.Fat(this, getFat, setFat, target, assignFatTexts, storeBestFat);
         CurrentFatAmount = target;
-        Growth.PullBack(this, camera, eatPoints);
-        Growth.Swell(character, eatPoints / generalMultiple, AssignLinePositions);
+        Growth.PullBack(this, camera, eatPoints, ref cameraDistance);
+        Growth.Swell(character, eatPoints / generalMultiple, assignLinePositions);
     }
 
     /// <summary>Places the best-height line and re-applies the stored fat amount from nothing, on the authored model.</summary>

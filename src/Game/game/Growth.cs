@@ -18,10 +18,30 @@ public static class Growth
         if (onComplete is not null) tween.OnComplete(onComplete);
     }
 
-    /// <summary>The camera pulls back by a tenth of the points (the camera keeps its own bounds).</summary>
-    public static void PullBack(Component owner, OrbitingCamera camera, float eatPoints) =>
-        Tween.To(() => camera.TargetDistance, x => camera.TargetDistance = x, camera.TargetDistance + eatPoints / 10f, Seconds)
-            .SetTarget(owner);
+    /// <summary>
+    /// The camera pulls back by a tenth of the points (the camera keeps its own bounds); cache keeps
+    /// the camera's getter and setter from bite to bite (made again for another camera).
+    /// </summary>
+    public static void PullBack(Component owner, OrbitingCamera camera, float eatPoints, ref CameraDistance? cache)
+    {
+        if (cache is null || cache.Camera != camera) cache = new CameraDistance(camera);
+        Tween.To(cache.Get, cache.Set, camera.TargetDistance + eatPoints / 10f, Seconds).SetTarget(owner);
+    }
+
+    /// <summary>A camera's distance as a tween's getter and setter, made once.</summary>
+    public sealed class CameraDistance
+    {
+        public readonly OrbitingCamera Camera;
+        public readonly Func<float> Get;
+        public readonly Action<float> Set;
+
+        public CameraDistance(OrbitingCamera camera)
+        {
+            Camera = camera;
+            Get = () => camera.TargetDistance;
+            Set = x => camera.TargetDistance = x;
+        }
+    }
 
     /// <summary>The body's scale grows by change from its present height, never below 1.</summary>
     public static void Swell(Transform body, float change, Action onUpdate)

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Chowdown.Engine;
@@ -9,7 +10,7 @@ using Chowdown.Engine;
 /// </summary>
 public sealed class CountingLabel
 {
-    private readonly List<TweenHandle> counts = new();
+    private readonly List<(TweenHandle Handle, Count Count)> counts = new();
 
     public void Show(Text label, float value, Component? owner = null)
     {
@@ -20,23 +21,47 @@ public sealed class CountingLabel
             while (end > 0 && char.IsLetter(label.Content[end - 1])) end--;
             if (end < label.Content.Length) label.Content = label.Content[..end];
             // A label that is not a number counts from 0.
-            float count = float.TryParse(label.Content, NumberStyles.Float | NumberStyles.AllowThousands,
-                CultureInfo.CurrentCulture, out float start) ? start : 0f;
-            counts.RemoveAll(static h => !h.IsActive);
-            var tween = Tween.To(() => count, x =>
+            if (!float.TryParse(label.Content, NumberStyles.Float | NumberStyles.AllowThousands,
+                CultureInfo.CurrentCulture, out float start)) start = 0f;
+            // A finished count's getter and setter serve the next one, so a count allocates only its tween.
+            Count? c = null;
+            for (int i = counts.Count - 1; i >= 0; i--)
             {
-                count = x;
-                NumberFormat.ShowF0(label, x);
-            }, value, 0.5f);
+                if (counts[i].Handle.IsActive) continue;
+                c ??= counts[i].Count;
+                counts.RemoveAt(i);
+            }
+            c ??= new Count();
+            c.Label = label;
+            c.Value = start;
+            var tween = Tween.To(c.Get, c.Set, value, 0.5f);
             if (owner is not null) tween.SetTarget(owner);
-            counts.Add(tween);
+            counts.Add((tween, c));
         }
         else
         {
             // A count still running would overwrite the thousands with its smaller number.
-            foreach (var h in counts) h.Kill();
+            foreach (var (h, _) in counts) h.Kill();
             counts.Clear();
             label.Content = NumberFormat.Counter(value);
+        }
+    }
+
+    private sealed class Count
+    {
+        public Text Label = null!;
+        public float Value;
+        public readonly Func<float> Get;
+        public readonly Action<float> Set;
+
+        public Count()
+        {
+            Get = () => Value;
+            Set = x =>
+            {
+                Value = x;
+                NumberFormat.ShowF0(Label, x);
+            };
         }
     }
 }

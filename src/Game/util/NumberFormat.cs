@@ -40,7 +40,23 @@ public static class NumberFormat
         }
         suffix.AsSpan().CopyTo(buffer[n..]);
         var text = buffer[..(n + suffix.Length)];
-        if (!text.SequenceEqual(label.Content)) label.Content = new string(text);
+        if (!text.SequenceEqual(label.Content)) label.Content = SmallNumber(text) ?? new string(text);
+    }
+
+    // "0" to "999" as strings made once: a count runs through them frame by frame. Plain digits
+    // read the same in every culture.
+    private static readonly string?[] SmallNumbers = new string?[1000];
+
+    private static string? SmallNumber(ReadOnlySpan<char> text)
+    {
+        if (text.Length is 0 or > 3 || (text.Length > 1 && text[0] == '0')) return null;
+        int n = 0;
+        foreach (char c in text)
+        {
+            if (c is < '0' or > '9') return null;
+            n = n * 10 + (c - '0');
+        }
+        return SmallNumbers[n] ??= new string(text);
     }
 
     /// <summary>At least two digits: 1 shows as 01.</summary>
