@@ -172,6 +172,12 @@ public class UiManager : Behaviour
     /// Floats "+" and the gain, in whole numbers, from a random point near the transform's place on
     /// the screen (near the template's parent's origin without one); index 0 the player's labels, 1 the opponent's.
     /// </summary>
+    private float shownGain = float.NaN;
+    private CultureInfo? shownGainCulture;
+    private string shownGainText = "";
+    // Each gain label's return to its pool, made once: a label stays in the pool it came from.
+    private readonly Dictionary<Text, System.Action> backToPool = new();
+
     public void ShowPlusAnim(float cash, Transform? t, int index)
     {
         Vector3 p = Vector3.Zero;
@@ -209,12 +215,20 @@ public class UiManager : Behaviour
             label.Transform.Position = new Vector3(start.X, start.Y, 0f);
         }
         else label.Transform.LocalPosition = new Vector3(dx, dy, 0f);
-        label.Content = "+" + NumberFormat.Whole(cash);
+        // Bites often gain the same: the text is made again only for a new gain.
+        if (cash != shownGain || CultureInfo.CurrentCulture != shownGainCulture)
+        {
+            shownGain = cash;
+            shownGainCulture = CultureInfo.CurrentCulture;
+            shownGainText = "+" + NumberFormat.Whole(cash);
+        }
+        label.Content = shownGainText;
         label.Transform.LocalScale = Vector3.One;
 
         label.Transform.ScaleTo(1f, 0.3f);
         label.FadeTo(1f, 0.3f);
-        label.Transform.MoveYTo(rise, 1f).Relative().OnComplete(() => plusAnims[index].Add(label));
+        if (!backToPool.TryGetValue(label, out var back)) backToPool[label] = back = () => plusAnims[index].Add(label);
+        label.Transform.MoveYTo(rise, 1f).Relative().OnComplete(back);
         label.Transform.ScaleTo(0f, 0.1f).Delay(1.2f);
         label.FadeTo(0f, 0.1f).Delay(1.2f);
     }
