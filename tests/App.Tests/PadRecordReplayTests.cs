@@ -46,23 +46,9 @@ public class PadRecordReplayTests
     [Fact]
     public void APadSessionIsRecordedAndReplaysHeadlessToTheSameSavedState()
     {
-        using var played = new TempFolder();
-        using var replayed = new TempFolder();
-        string script = played.File("session.txt");
-        var options = AppOptions.Parse(["--record", script]);
-        using (var recorder = SessionRecorder.Create(script, 777))
-            Assert.Equal(0, Program.Run(new PadBackend(), options, played.Path, null, recorder));
-
-        string text = File.ReadAllText(script);
+        // Bites are sold with the pad, and the replay ends the same.
+        string text = RecordReplayTests.RecordAndReplay(new PadBackend(), 777);
         Assert.Contains("keydown PadSouth", text);
         Assert.Contains("keydown PadRightShoulder", text);
-        Assert.Equal(0, Program.Run(new HeadlessBackend(), AppOptions.Parse(["--headless", "--script", script]), replayed.Path,
-            InputScript.Parse(text)));
-
-        string prefs = File.ReadAllText(played.File("prefs.json"));
-        // Bites were sold with the pad.
-        Assert.Contains("Cash", prefs);
-        Assert.Equal(prefs, File.ReadAllText(replayed.File("prefs.json")));
-        Assert.Equal(File.ReadAllText(played.File("SavedGame.json")), File.ReadAllText(replayed.File("SavedGame.json")));
     }
 }

@@ -54,25 +54,35 @@ public class RecordReplayTests
     [Fact]
     public void ARecordedSessionReplaysHeadlessToTheSameSavedState()
     {
+        string text = RecordAndReplay(new PlayerBackend(), 12345);
+        Assert.EndsWith(" quit\n", text);
+        Assert.Equal(12345, InputScript.Parse(text).Seed);
+    }
+
+    /// <summary>
+    /// Plays a session on the backend with a recording, replays the recording headless on a fresh
+    /// folder and checks that both end with the same saved state (bites sold for cash); returns the
+    /// recording's text.
+    /// </summary>
+    internal static string RecordAndReplay(IBackend player, int seed)
+    {
         using var played = new TempFolder();
         using var replayed = new TempFolder();
         string script = played.File("session.txt");
-
         var options = AppOptions.Parse(["--record", script]);
-        using (var recorder = SessionRecorder.Create(script, 12345))
-            Assert.Equal(0, Program.Run(new PlayerBackend(), options, played.Path, null, recorder));
+        using (var recorder = SessionRecorder.Create(script, seed))
+            Assert.Equal(0, Program.Run(player, options, played.Path, null, recorder));
 
         string text = File.ReadAllText(script);
-        Assert.EndsWith(" quit\n", text);
-        var replay = InputScript.Parse(text);
-        Assert.Equal(12345, replay.Seed);
-        Assert.Equal(0, Program.Run(new HeadlessBackend(), AppOptions.Parse(["--headless", "--script", script]), replayed.Path, replay));
+        Assert.Equal(0, Program.Run(new HeadlessBackend(), AppOptions.Parse(["--headless", "--script", script]), replayed.Path,
+            InputScript.Parse(text)));
 
         string prefs = File.ReadAllText(played.File("prefs.json"));
         // The session played: bites scored and were sold.
         Assert.Contains("Cash", prefs);
         Assert.Equal(prefs, File.ReadAllText(replayed.File("prefs.json")));
         Assert.Equal(File.ReadAllText(played.File("SavedGame.json")), File.ReadAllText(replayed.File("SavedGame.json")));
+        return text;
     }
 
     [Fact]

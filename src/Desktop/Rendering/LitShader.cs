@@ -15,14 +15,8 @@ internal sealed class LitShader
 {
     public const int MaxLights = 4;
 
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out float fragDepth;
+    // Both vertex shaders light a vertex the same way for the Low quality.
+    private const string VertexLighting = """
         uniform int lowQuality;
         uniform vec3 ambient;
         uniform int lightCount;
@@ -40,6 +34,18 @@ internal sealed class LitShader
             if (lightCount > 0) vertexLight += lightColor[0] * max(dot(n, -lightDirection[0]), 0.0);
             vertexFog = fogRange.y > fogRange.x ? clamp((depth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
         }
+        """;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out float fragDepth;
+
+        """ + VertexLighting + "\n" + """
         void main()
         {
             fragNormal = mat3(matNormal) * vertexNormal;
@@ -66,23 +72,8 @@ internal sealed class LitShader
         out float fragDepth;
         flat out vec4 fragColor;
         flat out int fragUnlit;
-        uniform int lowQuality;
-        uniform vec3 ambient;
-        uniform int lightCount;
-        uniform vec3 lightDirection[4];
-        uniform vec3 lightColor[4];
-        uniform vec2 fogRange;
-        out vec3 vertexLight;
-        out float vertexFog;
-        // The cheap path: the first light and the fog once a vertex instead of once a pixel.
-        void lightVertex(vec3 normal, float depth)
-        {
-            if (lowQuality == 0) { vertexLight = vec3(1.0); vertexFog = 0.0; return; }
-            vec3 n = normalize(normal);
-            vertexLight = ambient;
-            if (lightCount > 0) vertexLight += lightColor[0] * max(dot(n, -lightDirection[0]), 0.0);
-            vertexFog = fogRange.y > fogRange.x ? clamp((depth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-        }
+
+        """ + VertexLighting + "\n" + """
         void main()
         {
             fragNormal = mat3(instanceNormal0.xyz, instanceNormal1.xyz, instanceNormal2.xyz) * vertexNormal;
