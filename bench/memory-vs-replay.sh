@@ -15,11 +15,9 @@ if [[ -z "${DISPLAY:-}" && -z "${BENCH_UNDER_XVFB:-}" ]]; then
   BENCH_UNDER_XVFB=1 exec xvfb-run -a -s "-screen 0 1920x1200x24 -noreset" "$0" "$@"
 fi
 export vblank_mode=0 __GL_SYNC_TO_VBLANK=0
-case "$(uname -s)-$(uname -m)" in
-  Linux-x86_64) rid=linux-x64 ;;
-  Linux-aarch64) rid=linux-arm64 ;;
-  *) echo "Linux only: reads /proc"; exit 2 ;;
-esac
+[[ "$(uname -s)" == Linux ]] || { echo "Linux only: reads /proc"; exit 2; }
+source "$root/bench/lib.sh"
+rid=$(bench_rid)
 
 out=$(mktemp -d)
 pids=()

@@ -29,13 +29,8 @@ fi
 # Vsync off in both: Mesa reads vblank_mode, the NVIDIA driver __GL_SYNC_TO_VBLANK.
 export vblank_mode=0 __GL_SYNC_TO_VBLANK=0
 
-case "$(uname -s)-$(uname -m)" in
-  Linux-x86_64) rid=linux-x64 ;;
-  Linux-aarch64) rid=linux-arm64 ;;
-  Darwin-arm64) rid=osx-arm64 ;;
-  Darwin-x86_64) rid=osx-x64 ;;
-  *) rid=win-x64 ;;
-esac
+source "$root/bench/lib.sh"
+rid=$(bench_rid)
 
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
