@@ -17,11 +17,12 @@ public sealed class CountingLabel
         if (value < 1000f)
         {
             // From "1.2k" or "1.23M" the count starts at the shown number, without its unit.
-            int end = label.Content.Length;
-            while (end > 0 && char.IsLetter(label.Content[end - 1])) end--;
-            if (end < label.Content.Length) label.Content = label.Content[..end];
+            var shown = label.Characters;
+            int end = shown.Length;
+            while (end > 0 && char.IsLetter(shown[end - 1])) end--;
+            if (end < shown.Length) label.SetCharacters(shown[..end]);
             // A label that is not a number counts from 0.
-            if (!float.TryParse(label.Content, NumberStyles.Float | NumberStyles.AllowThousands,
+            if (!float.TryParse(label.Characters, NumberStyles.Float | NumberStyles.AllowThousands,
                 CultureInfo.CurrentCulture, out float start)) start = 0f;
             // A finished count's getter and setter serve the next one, so a count allocates only its tween.
             Count? c = null;
