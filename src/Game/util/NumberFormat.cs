@@ -24,6 +24,19 @@ public static class NumberFormat
     /// <summary>Shows the value rounded to a whole number on the label, as <see cref="ShowF2"/> does.</summary>
     public static void ShowF0(Text label, float value) => Show(label, value, "F0", "");
 
+    /// <summary>Shows <see cref="Whole"/> of the value on the label without a new string below a million.</summary>
+    public static void ShowWhole(Text label, float value) => Show(label, value, "F0", "");
+
+    /// <summary>Shows <see cref="GeneralOrLarge"/> of the value on the label without a new string below a million.</summary>
+    public static void ShowGeneralOrLarge(Text label, float value) => Show(label, value, "G7", "");
+
+    /// <summary>Shows <see cref="Counter"/> of the value on the label without a new string below a million.</summary>
+    public static void ShowCounter(Text label, float value)
+    {
+        if (MathF.Abs(value) < Million) Show(label, value / 1000f, "F1", "k");
+        else Show(label, value, "F0", "");
+    }
+
     private static void Show(Text label, float value, string format, string suffix)
     {
         if (MathF.Abs(value) >= Million)
