@@ -175,4 +175,73 @@ public class DemoWindowTests
 
     private static int Distance((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    // The cart's blue body, lit or in shade.
+    private static bool CartBody((byte R, byte G, byte B) p) => p.B > 120 && p.B > p.R + 70 && p.G > 60 && p.B > p.G + 30;
+
+    /// <summary>How many pixels of the cart's body show, their mean column, and whether the window's edge cuts it.</summary>
+    private static (int Count, float X, bool Cut) Cart(FrameImage f)
+    {
+        int n = 0;
+        long sx = 0;
+        bool edge = false;
+        for (int y = 0; y < f.Height; y++)
+            for (int x = 0; x < f.Width; x++)
+                if (CartBody(f[x, y]))
+                {
+                    n++;
+                    sx += x;
+                    edge |= x < 2 || x >= f.Width - 2;
+                }
+        return (n, n == 0 ? float.NaN : (float)sx / n, edge);
+    }
+
+    /// <summary>
+    /// The events demo's cart in the program's tall default window, dragged with the real pointer
+    /// to one side stroke after stroke, far past the edge: every frame shows the whole cart.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void TheCartStaysInATallViewWhenSteeredToASide(int side)
+    {
+        XDo.Require();
+        var demos = DemoScenes.Create();
+        using var rig = WindowRig.Open(demos[demos.IndexOf("events")].Build, 540, 960);
+        var (whole, middle, _) = Cart(rig.Render(5));
+        Assert.True(whole > 1000, $"the cart shows in {whole} pixels only");
+        string window = XDo.Window();
+        const int row = 560; // from the top: over the ground, clear of the overlay's texts
+        var input = rig.Runtime.Input;
+        float last = middle;
+        for (int stroke = 0; stroke < 3; stroke++)
+        {
+            int x = side > 0 ? 100 : 440;
+            XDo.Run($"mousemove --window {window} {x} {row}");
+            rig.StepUntil(() => Math.Abs(input.PointerPosition.X - x) < 1.5f, "the pointer");
+            XDo.Run("mousedown 1");
+            rig.StepUntil(() => input.GetMouseButton(0), "the press");
+            for (int i = 0; i < 56; i++)
+            {
+                x += side * 6;
+                XDo.Run($"mousemove --window {window} {x} {row}");
+                if (i % 4 != 3)
+                {
+                    rig.Step();
+                    continue;
+                }
+                var (shown, at, cut) = Cart(rig.Render(1));
+                bool inView = !cut && shown >= whole * 3 / 4;
+                if (!inView) rig.KeepShot($"events-cart-{side}-out.png");
+                Assert.True(inView, $"stroke {stroke}: {shown} of the cart's {whole} pixels show{(cut ? ", cut by the window's edge" : "")}");
+                last = at;
+            }
+            XDo.Run("mouseup 1");
+            rig.StepUntil(() => !input.GetMouseButton(0), "the release");
+        }
+        rig.KeepShot($"events-cart-{side}.png");
+        // It did roll, and rests at the side of the view.
+        Assert.True(side * (last - middle) > 120, $"the cart rolled from column {middle} to {last} only");
+    }
 }
+
