@@ -136,6 +136,7 @@ public static class LevelScene
         framing.rivalHead = eaters.Rival.HeadTop;
         framing.fightFocus = eaters.FightFocus;
         framing.fightArea = hud.Fight.PlayArea;
+        framing.layout = hud.Main.Layout;
         var lines = world.SceneObject.AddComponent<LinesAtHeads>();
         lines.grower = eaters.Player.Root.SceneObject.GetComponent<EatingCharacter>()!;
         lines.fight = fight;

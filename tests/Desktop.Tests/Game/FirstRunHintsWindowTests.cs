@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Text.Json;
 using Chowdown.TestKit;
 using Xunit;
 
@@ -47,6 +48,9 @@ public class FirstRunHintsWindowTests
         using (var p = ProgramProcess.Start(GameDll, "--data-dir", data, "--size", "540x960", "--frames", "150", "--script", script, "--screenshot", shot))
             Assert.True(p.WaitForExit(Timeout) == 0, $"the game failed: {p.Errors}");
         KeepShot(shot, oldSave ? "hints-old-save.png" : "hints-new-player.png");
+        // The click took a bite, so a new player is past the bite hint.
+        using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))))
+            Assert.True(prefs.RootElement.GetProperty("EatingPoints").GetDouble() > (oldSave ? 30.0 : 0.0), "the click took no bite");
         var frame = FrameImage.Load(shot) ?? throw new InvalidOperationException("no frame");
 
         // Rows from the top: the hint's dark pill with its yellow line sits between the sell button and the height lines.
