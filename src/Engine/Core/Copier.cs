@@ -4,6 +4,7 @@ using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Chowdown.Engine;
 
@@ -11,8 +12,8 @@ namespace Chowdown.Engine;
 /// Copies an object hierarchy with every component's field values. References to objects or
 /// components inside the copied hierarchy are pointed at their copies; all others are kept.
 /// Arrays, lists and [Serializable] plain records are copied too, so a copy shares no mutable data
-/// with its template. A list is copied into the list the copy's own constructor made for that field
-/// (no list type is made by reflection, which ahead-of-time code cannot do for every element type).
+/// with its template. A list is copied into the list the copy's own constructor made for that field:
+/// native (ahead-of-time) code cannot make a list of any element type by reflection.
 /// </summary>
 internal static class Copier
 {
@@ -109,11 +110,19 @@ internal static class Copier
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                if (fresh is not IList copy || fresh.GetType() != value.GetType() || ReferenceEquals(fresh, value) || map.ContainsKey(fresh))
+                IList copy;
+                if (fresh is IList own && fresh.GetType() == value.GetType() && !ReferenceEquals(fresh, value) && !map.ContainsKey(fresh))
+                {
+                    map[fresh] = fresh;
+                    own.Clear();
+                    copy = own;
+                }
+                // Where code is compiled as it runs, any list type can be made; native code has only the
+                // constructors it was compiled with.
+                else if (RuntimeFeature.IsDynamicCodeSupported) copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                else
                     throw new InvalidOperationException(
                         $"A {Describe(value.GetType())} is copied only into the list the copy's constructor makes for its field (a field initializer); give the field one.");
-                map[fresh] = fresh;
-                copy.Clear();
                 foreach (var item in list) copy.Add(RemapValue(item, map));
                 return copy;
             }

@@ -95,7 +95,7 @@ public class SceneTests
         public List<Vector3> Path = new();
     }
 
-    /// <summary>A list whose field its constructor leaves empty: a copy has nowhere to put it.</summary>
+    /// <summary>A list whose field its constructor leaves empty: the copy has no list of its own to fill.</summary>
     private sealed class Unmade : Behaviour
     {
         public List<int>? Numbers;
@@ -170,13 +170,15 @@ public class SceneTests
     }
 
     [Fact]
-    public void AListFieldWithoutAListOfItsOwnInTheCopyIsRefusedByName()
+    public void AListFieldTheCopysConstructorLeavesEmptyStillGetsAListOfItsOwn()
     {
         using var h = new Harness(_ => { });
         var template = SceneObject.CreateTemplate("t");
-        template.AddComponent<Unmade>().Numbers = new() { 1, 2 };
+        var numbers = new List<int> { 1, 2 };
+        template.AddComponent<Unmade>().Numbers = numbers;
 
-        var e = Assert.Throws<System.InvalidOperationException>(() => SceneObject.Instantiate(template));
-        Assert.Contains("List<Int32>", e.Message);
+        var copy = SceneObject.Instantiate(template).GetComponent<Unmade>()!;
+        Assert.Equal(new[] { 1, 2 }, copy.Numbers);
+        Assert.NotSame(numbers, copy.Numbers);
     }
 }
