@@ -7,6 +7,8 @@
 # is the median over the pairs.
 #   frame:  the game's mean frame time over the frames after the first 60 (its --frame-stats),
 #           over the replay's of the same frames; game / replay
+#   cpu:    the processor time a frame of all the process's threads (the software renderer's too),
+#           game / replay: the same comparison, but it holds up where other work shares the machine
 #   alloc:  managed bytes allocated a frame over those frames, all threads (the game's --frame-stats)
 #   start:  process start to the third frame drawn (the game's first level frame) over a bare
 #           window's (BareWindow's stand-in load), the level case only
@@ -85,6 +87,7 @@ play() {
 }
 replay() { "$out/bare/BareWindow" --replay "$out/cases/$1.draws" --frames "$frames" --no-vsync >"$out/last.txt" 2>&1; }
 mean() { sed -n 's/.*mean frame \([0-9.]*\) ms.*/\1/p' "$out/last.txt"; }
+cpu() { sed -n 's/.*processor \([0-9.]*\) ms a frame.*/\1/p' "$out/last.txt"; }
 bytes() { sed -n 's/.* \([0-9][0-9]*\) bytes allocated a frame.*/\1/p' "$out/last.txt"; }
 seconds() { local t0 t1; t0=$(date +%s.%N); "$@"; t1=$(date +%s.%N); echo "$t1 - $t0" | bc -l; }
 start_game() { rm -rf "$out/data" && mkdir -p "$out/data" && "$out/$1/Chowdown" --data-dir "$out/data" --frames 3 ${extra[$1]} >/dev/null 2>&1; }
@@ -102,14 +105,14 @@ start_bare
 
 declare -A col
 printf '%4s %-17s' pair case
-for g in "${games[@]}"; do printf ' %9s %9s %7s %8s %7s' "$g-ms" replay-ms frame alloc-B start; done
+for g in "${games[@]}"; do printf ' %9s %9s %7s %7s %8s %7s' "$g-ms" replay-ms frame cpu alloc-B start; done
 echo
 for ((p = 1; p <= pairs; p++)); do
   for c in "${cases[@]}"; do
     printf '%4d %-17s' "$p" "$c"
     for g in "${games[@]}"; do
-      play "$g" "$c"; gm=$(mean); alloc=$(bytes)
-      replay "$c"; rm=$(mean)
+      play "$g" "$c"; gm=$(mean); gc=$(cpu); alloc=$(bytes)
+      replay "$c"; rm=$(mean); rc=$(cpu)
       [[ -n "$gm" && -n "$rm" ]] || { echo " no figures:"; cat "$out/last.txt"; exit 1; }
       st="-"
       if [[ "$c" == "${cases[0]}" ]]; then
@@ -118,9 +121,14 @@ for ((p = 1; p <= pairs; p++)); do
         col[$g-start]+=" $st"
       fi
       ratio=$(echo "$gm / $rm" | bc -l)
+      cr="-"
+      if [[ -n "$gc" && -n "$rc" ]]; then
+        cr=$(printf '%.3f' "$(echo "$gc / $rc" | bc -l)")
+        col[$g-$c-cpu]+=" $cr"
+      fi
       col[$g-$c]+=" $ratio"
       col[$g-$c-alloc]+=" ${alloc:--1}"
-      printf ' %9.3f %9.3f %7.3f %8s %7s' "$gm" "$rm" "$ratio" "${alloc:--}" "$st"
+      printf ' %9.3f %9.3f %7.3f %7s %8s %7s' "$gm" "$rm" "$ratio" "$cr" "${alloc:--}" "$st"
     done
     echo
   done
@@ -131,7 +139,9 @@ for g in "${games[@]}"; do
   for c in "${cases[@]}"; do
     a=$(median "${col[$g-$c-alloc]}")
     [[ "$a" == -1 ]] && a="not reported"
-    echo "$g: $c: median frame ratio (game / replay) $(printf '%.3f' "$(median "${col[$g-$c]}")"), bytes a frame $a"
+    cm="not reported"
+    [[ -n "${col[$g-$c-cpu]:-}" ]] && cm=$(printf '%.3f' "$(median "${col[$g-$c-cpu]}")")
+    echo "$g: $c: median frame ratio (game / replay) $(printf '%.3f' "$(median "${col[$g-$c]}")"), processor $cm, bytes a frame $a"
   done
   echo "$g: median start-up ratio (game / bare window, 3 frames): $(printf '%.3f' "$(median "${col[$g-start]}")")"
 done

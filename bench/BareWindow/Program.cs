@@ -184,6 +184,7 @@ static int RunReplay(string path, int frames, string? screenshot, bool vsync)
     var replay = Replay.Load(path);
     int skip = Math.Min(60, frames / 2);
     var clock = new Stopwatch();
+    var cpuAtStart = Environment.CpuUsage.TotalTime;
     if (skip == 0) clock.Start();
     for (int f = 1; f <= frames && !Raylib.WindowShouldClose(); f++)
     {
@@ -197,11 +198,17 @@ static int RunReplay(string path, int frames, string? screenshot, bool vsync)
             Raylib.UnloadImage(image);
         }
         Raylib.EndDrawing();
-        if (f == skip) clock.Restart();
+        if (f == skip)
+        {
+            cpuAtStart = Environment.CpuUsage.TotalTime;
+            clock.Restart();
+        }
     }
+    clock.Stop();
+    double cpu = (Environment.CpuUsage.TotalTime - cpuAtStart).TotalMilliseconds;
     int counted = frames - skip;
     Console.WriteLine(FormattableString.Invariant(
-        $"replay: {replay.FrameCount} captured frames, {counted} frames after the first {skip}: mean frame {clock.Elapsed.TotalMilliseconds / Math.Max(1, counted):F3} ms"));
+        $"replay: {replay.FrameCount} captured frames, {counted} frames after the first {skip}: mean frame {clock.Elapsed.TotalMilliseconds / Math.Max(1, counted):F3} ms, processor {cpu / Math.Max(1, counted):F3} ms a frame"));
     replay.Dispose();
     Raylib.CloseWindow();
     return 0;

@@ -194,6 +194,7 @@ internal static class Program
             if (options.Headless && options.Frames is null && script is { Finished: true }
                 && runtime.Clock.UnscaledTime > LastStep(script) + 1.0) break;
         }
+        stats?.End();
         recorder?.Finish();
         // Every file that holds state, changed or not: one deleted during the session comes back.
         runtime.Storage.RewriteAll();

@@ -214,7 +214,7 @@ internal sealed class SceneRenderer : IDisposable
         // Rows count from the top; the ray through a row leans by its share of the half field of view.
         float Elevation(int row)
         {
-            float ndc = 1f - 2f * row / height;
+            float ndc = 1f - 2f * row / height - cam.LensShiftY;
             Vector3 ray = forward + up * (ndc * tan);
             return MathF.Asin(Math.Clamp(ray.Y / ray.Length(), -1f, 1f)) * 180f / MathF.PI;
         }
@@ -236,10 +236,12 @@ internal sealed class SceneRenderer : IDisposable
         double near = cam.Near, far = cam.Far;
         double top = near * Math.Tan(cam.FieldOfView * 0.5 * Math.PI / 180.0);
         double right = top * cam.Aspect;
-        capture?.Begin3D(camera, -right, right, -top, top, near, far);
+        // A shifted lens moves the window of the frustum, not its axis.
+        double shift = cam.LensShiftY;
+        capture?.Begin3D(camera, -right, right, -top * (1.0 + shift), top * (1.0 - shift), near, far);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.Frustum(-right, right, -top * (1.0 + shift), top * (1.0 - shift), near, far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 

@@ -12,7 +12,7 @@ namespace Chowdown.Desktop;
 internal readonly struct ViewFrustum
 {
     private readonly Vector3 position, forward, up, right;
-    private readonly float near, far, tanV, tanH, secV, secH;
+    private readonly float near, far, tanV, tanH, secV, secH, tanUp, tanDown, secUp, secDown;
 
     public ViewFrustum(in CameraDraw cam)
     {
@@ -27,6 +27,11 @@ internal readonly struct ViewFrustum
         tanH = tanV * cam.Aspect;
         secV = MathF.Sqrt(1f + tanV * tanV);
         secH = MathF.Sqrt(1f + tanH * tanH);
+        // A shifted lens tilts the top and bottom planes apart by the same share.
+        tanUp = tanV * (1f - cam.LensShiftY);
+        tanDown = tanV * (1f + cam.LensShiftY);
+        secUp = MathF.Sqrt(1f + tanUp * tanUp);
+        secDown = MathF.Sqrt(1f + tanDown * tanDown);
     }
 
     /// <summary>Radius of a sphere about the origin that holds the shape (see <see cref="PrimitiveShape"/>).</summary>
@@ -57,7 +62,8 @@ internal readonly struct ViewFrustum
         float z = depth = Vector3.Dot(d, forward);
         if (z < near - r || z > far + r) return false;
         // Distance outside a side plane through the eye: (|offset| - z tan) / sec.
-        if (MathF.Abs(Vector3.Dot(d, up)) - z * tanV > r * secV) return false;
+        float y = Vector3.Dot(d, up);
+        if (y - z * tanUp > r * secUp || -y - z * tanDown > r * secDown) return false;
         if (MathF.Abs(Vector3.Dot(d, right)) - z * tanH > r * secH) return false;
         // Seen from inside or very near, it counts as large.
         if (z > r) pixelRadius = r / ((z - r) * tanV) * (screenHeight * 0.5f);

@@ -88,7 +88,7 @@ public sealed class DrawView
             if (isMain) main = cameras.Count;
             var t = c.Transform;
             cameras.Add(new CameraDraw(t.Position, t.Forward, t.Up, c.FieldOfView, c.Aspect,
-                c.NearClipPlane, c.FarClipPlane, c.BackgroundColor, isMain, c.SkyColor, c.SkyHeight, c.FogStart, c.FogEnd));
+                c.NearClipPlane, c.FarClipPlane, c.BackgroundColor, isMain, c.SkyColor, c.SkyHeight, c.FogStart, c.FogEnd, c.LensShiftY));
         }
     }
 

@@ -11,6 +11,12 @@ public sealed class Camera : Behaviour
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>
+    /// Shifts the picture up by this share of the screen's half height without turning the camera:
+    /// what it looks at shows there instead of at the middle (an off-centre lens).
+    /// </summary>
+    public float LensShiftY { get; set; }
     public float NearClipPlane { get; set; } = 0.3f;
     public float FarClipPlane { get; set; } = 1000f;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
@@ -82,7 +88,7 @@ public sealed class Camera : Behaviour
         Vector3 v = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
         float t = TanHalfFov;
         float ndcX = v.X / (v.Z * t * Aspect);
-        float ndcY = v.Y / (v.Z * t);
+        float ndcY = v.Y / (v.Z * t) + LensShiftY;
         return new Vector3((ndcX + 1f) * 0.5f * PixelWidth, (ndcY + 1f) * 0.5f * PixelHeight, v.Z);
     }
 
@@ -91,7 +97,7 @@ public sealed class Camera : Behaviour
     {
         float t = TanHalfFov;
         float ndcX = screen.X / PixelWidth * 2f - 1f;
-        float ndcY = screen.Y / PixelHeight * 2f - 1f;
+        float ndcY = screen.Y / PixelHeight * 2f - 1f - LensShiftY;
         var v = new Vector3(ndcX * t * Aspect * screen.Z, ndcY * t * screen.Z, screen.Z);
         return Transform.Position + Vector3.Transform(v, Transform.Rotation);
     }

@@ -152,7 +152,7 @@ public sealed class FightHud
 
         var fail = ResultCard(hud, "Fight Fail Panel", "THE RIVAL WON", Color.FromHex("#8E24AA"));
         FailPanel = fail.Transform.Parent!.Parent!.SceneObject;
-        FailLine = UiBuilder.Text("Fail Line", fail.Transform, Top, new Vector2(0, -300), new Vector2(760, 150), "Grow bigger, then come back.", 42f, Palette.Ink);
+        FailLine = UiBuilder.Text("Fail Line", fail.Transform, Top, new Vector2(0, -300), new Vector2(760, 170), "Grow bigger, then come back.", 42f, Palette.Ink);
         RetryButton = UiBuilder.Button("Fight Retry Button", fail.Transform, Centre, new Vector2(0, -220), new Vector2(560, 120),
             SpriteFactory.RoundedRect(560, 120, 60, accent), Color.White, "Back to eating", 54f, Palette.Cream);
     }

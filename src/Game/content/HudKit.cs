@@ -11,8 +11,16 @@ public static class HudKit
     public static OrientationLayout Responsive(Canvas canvas)
     {
         canvas.ScreenMatch = ScreenMatchMode.Shrink;
-        return canvas.SceneObject.AddComponent<OrientationLayout>();
+        var layout = canvas.SceneObject.AddComponent<OrientationLayout>();
+        layout.NarrowBelow = NarrowBelow;
+        return layout;
     }
+
+    /// <summary>
+    /// Below this many pixels per canvas unit a tall window takes the narrow layout: the smallest
+    /// texts (24 units) would come out under 10 px.
+    /// </summary>
+    public const float NarrowBelow = 0.42f;
 
     /// <summary>Every label under the object draws on one line, shrunk when its text is too long for its box.</summary>
     public static void FitLabels(SceneObject root)
@@ -32,6 +40,9 @@ public static class HudKit
         layout.Add(area, Offsets(area, wide));
         return area;
     }
+
+    /// <summary>The narrow layout's offsets of an area made by <see cref="Area"/>.</summary>
+    public static void NarrowArea(RectTransform area, Vector4 narrow, OrientationLayout layout) => layout.SetNarrow(area, Offsets(area, narrow));
 
     private static void SetOffsets(RectTransform rt, Vector4 o)
     {

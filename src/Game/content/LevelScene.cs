@@ -136,6 +136,7 @@ public static class LevelScene
         framing.rivalHead = eaters.Rival.HeadTop;
         framing.fightFocus = eaters.FightFocus;
         framing.fightArea = hud.Fight.PlayArea;
+        framing.layout = hud.Main.Layout;
         var lines = world.SceneObject.AddComponent<LinesAtHeads>();
         lines.grower = eaters.Player.Root.SceneObject.GetComponent<EatingCharacter>()!;
         lines.fight = fight;
@@ -252,6 +253,10 @@ public static class LevelScene
         var eating = EatingHud.Build(hud, accent);
         var fightHud = FightHud.Build(hud, accent);
         HudKit.FitLabels(hud.Canvas.SceneObject);
+        // The eat-off's advice is a sentence: it wraps rather than shrink.
+        fightHud.FailLine.ShrinkToFit = false;
+        fightHud.FailLine.Wrap = true;
+        NarrowHud.Build(hud, eating, fightHud);
         var ui = hud.Canvas.SceneObject.AddComponent<UiManager>();
         ui.levelText = hud.LevelText;
         ui.cashText = hud.CashText;

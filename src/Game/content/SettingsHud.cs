@@ -46,9 +46,8 @@ public static class SettingsHud
         settings.MusicToggle = Row("Music", "Music", panel.Transform, -200, on, off);
         settings.SFXToggle = Row("SFX", "Sound effects", panel.Transform, -322, on, off);
         settings.HapticToggle = Row("Haptic", "Haptics", panel.Transform, -444, on, off);
-        // The long label wraps onto two lines beside its switch.
-        settings.BackgroundPauseToggle = Row("Background Pause", "Pause when in background", panel.Transform, -566, on, off, 46f);
-        settings.AwayToggle = Row("Away Progress", "Progress while away", panel.Transform, -688, on, off, 46f);
+        settings.BackgroundPauseToggle = Row("Background Pause", "Pause when in background", panel.Transform, -566, on, off, 42f);
+        settings.AwayToggle = Row("Away Progress", "Progress while away", panel.Transform, -688, on, off, 42f);
         settings.MoreButton = UiBuilder.Button("More Settings", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(520, 92),
             SpriteFactory.RoundedRect(520, 92, 46, accent), Color.White, "More settings", 48f, Palette.Cream);
         settings.CloseButton = UiBuilder.Button("Settings Close", panel.Transform, new Vector2(1f, 1f), new Vector2(-80, -80), new Vector2(92, 92),
@@ -57,7 +56,15 @@ public static class SettingsHud
             .RaycastTarget = false;
         settings.Pages = SettingsPagesHud.Build(root, layout, accent, on, off);
         KeyHints.BuildSettings(settings);
+        NarrowHud.BuildSettings(layout, settings);
         HudKit.FitLabels(panel.SceneObject);
+        // The long labels wrap onto two lines beside their switches, clear of the switches' keys.
+        foreach (var toggle in new[] { settings.BackgroundPauseToggle, settings.AwayToggle })
+            if (toggle.button.Transform.Parent!.Find(toggle.button.Name.Replace(" Toggle", " Label"))?.SceneObject.GetComponent<Text>() is { } label)
+            {
+                label.ShrinkToFit = false;
+                label.Wrap = true;
+            }
         return settings;
     }
 
@@ -66,7 +73,8 @@ public static class SettingsHud
         var row = UiBuilder.Image(name + " Row", panel, Top, new Vector2(0, y), new Vector2(720, 112),
             SpriteFactory.RoundedRect(720, 112, 40, Palette.Ink.WithAlpha(0.07f)));
         row.RaycastTarget = false;
-        var text = UiBuilder.Text(name + " Label", row.Transform, new Vector2(0f, 0.5f), new Vector2(240, 0), new Vector2(390, 108),
+        // Up to the key chip on the switch's left.
+        var text = UiBuilder.Text(name + " Label", row.Transform, new Vector2(0f, 0.5f), new Vector2(227, 0), new Vector2(364, 108),
             label, fontSize, Palette.Ink, TextAlignment.MiddleLeft);
         text.Bold = true;
         var image = UiBuilder.Image(name + " Toggle", row.Transform, new Vector2(1f, 0.5f), new Vector2(-140, 0), new Vector2(200, 100), on);

@@ -42,6 +42,7 @@ public static class StatsHud
         var away = BuildAwayCard(root, layout, accent);
         panel.openButton = openButton;
         panel.closeButton = closeButton;
+        NarrowHud.BuildStats(hud.Layout, layout, panel, toast);
         HudKit.FitLabels(canvas.SceneObject);
         foreach (var button in canvas.SceneObject.GetComponentsInChildren<Button>(includeInactive: true).Append(openButton))
         {

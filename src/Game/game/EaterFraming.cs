@@ -44,6 +44,9 @@ public sealed class EaterFraming : Behaviour
     public Transform? fightFocus;
     public RectTransform? fightArea;
 
+    /// <summary>The HUD's layout: in the narrow one the play area sits above the screen's middle, and the lens follows it.</summary>
+    public OrientationLayout? layout;
+
     /// <summary>The camera's far bound as a multiple of the least distance that shows the eater.</summary>
     public float FarFit = 1.1f;
 
@@ -73,7 +76,9 @@ public sealed class EaterFraming : Behaviour
     protected override void LateUpdate()
     {
         float s = MathF.Max(1f, eater.LocalScale.Y);
-        if (fight is not null && fightFocus is not null && orbit.Target == fightFocus) FrameEatOff();
+        bool eatOff = fight is not null && fightFocus is not null && orbit.Target == fightFocus;
+        view.LensShiftY = layout?.Shape == LayoutShape.Narrow ? Centre(eatOff ? fightArea ?? playArea : playArea) : 0f;
+        if (eatOff) FrameEatOff();
         else FrameEater(s);
 
         float distance = MathF.Max(orbit.TargetDistance, orbit.MinTargetDistance);
@@ -90,7 +95,9 @@ public sealed class EaterFraming : Behaviour
         points.Clear();
         points.Add(plate.Position);
         var area = Area(playArea);
-        area.Min.Y -= PlateSlack * MathF.Abs(playArea.LossyScale.Y) / MathF.Max(1, Screen.Height) * 2f;
+        // In the narrow layout the cards lie right under the play area.
+        float slack = layout?.Shape == LayoutShape.Narrow ? 0f : PlateSlack;
+        area.Min.Y -= slack * MathF.Abs(playArea.LossyScale.Y) / MathF.Max(1, Screen.Height) * 2f;
         fit = MathF.Max(fit, FitDistance(focus, area));
         orbit.MaxTargetDistance = MathF.Max(FarFit * fit, Economy.CameraDistance * s + 1f);
         orbit.MinTargetDistance = MathF.Min(orbit.MaxTargetDistance, MathF.Max(NearPerScale * s, fit));
@@ -131,8 +138,14 @@ public sealed class EaterFraming : Behaviour
         points.Add(r + new Vector3(0, 1f * s, -FrontDepth * s));
     }
 
-    /// <summary>The area in the view's normalised coordinates (-1 to 1), less the weight label's room at its top.</summary>
-    private static (Vector2 Min, Vector2 Max) Area(RectTransform area, float labelRooms = 1f)
+    /// <summary>The height of the area's middle in the screen's normalised coordinates (-1 to 1).</summary>
+    private static float Centre(RectTransform area) => area.ScreenRect.Center.Y / MathF.Max(1, Screen.Height) * 2f - 1f;
+
+    /// <summary>
+    /// The area in the view's normalised coordinates (-1 to 1, about the lens's axis), less the
+    /// weight label's room at its top.
+    /// </summary>
+    private (Vector2 Min, Vector2 Max) Area(RectTransform area, float labelRooms = 1f)
     {
         var r = area.ScreenRect;
         float w = MathF.Max(1, Screen.Width), h = MathF.Max(1, Screen.Height);
@@ -140,8 +153,9 @@ public sealed class EaterFraming : Behaviour
         float top = MathF.Max(r.Y + 1f, r.YMax - labelRoom);
         // A small margin inside the area on every side.
         float mx = r.Width * 0.04f, my = (top - r.Y) * 0.04f;
-        var min = new Vector2((r.X + mx) / w * 2f - 1f, (r.Y + my) / h * 2f - 1f);
-        var max = new Vector2((r.XMax - mx) / w * 2f - 1f, (top - my) / h * 2f - 1f);
+        float shift = view.LensShiftY;
+        var min = new Vector2((r.X + mx) / w * 2f - 1f, (r.Y + my) / h * 2f - 1f - shift);
+        var max = new Vector2((r.XMax - mx) / w * 2f - 1f, (top - my) / h * 2f - 1f - shift);
         return (min, max);
     }
 

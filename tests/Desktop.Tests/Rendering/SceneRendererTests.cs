@@ -10,10 +10,11 @@ public class SceneRendererTests
     private static readonly Color Dark = new(0f, 0f, 0.1f);
 
     [Theory]
-    [InlineData(0f, 0f, false)]
-    [InlineData(10f, 20f, false)]
-    [InlineData(-15f, -35f, true)]
-    public void SphereIsDrawnWhereWorldToScreenPointPutsIt(float pitch, float yaw, bool parented)
+    [InlineData(0f, 0f, false, 0f)]
+    [InlineData(10f, 20f, false, 0f)]
+    [InlineData(-15f, -35f, true, 0f)]
+    [InlineData(10f, 20f, false, 0.3f)]
+    public void SphereIsDrawnWhereWorldToScreenPointPutsIt(float pitch, float yaw, bool parented, float lensShift)
     {
         Camera cam = null!;
         MeshRenderer sphere = null!;
@@ -22,6 +23,8 @@ public class SceneRendererTests
             cam = WindowRig.AddCamera(Dark);
             cam.Transform.Position = new Vector3(0.5f, 1f, -2f);
             cam.Transform.EulerAngles = new Vector3(pitch, yaw, 0f);
+            // A shifted lens draws everything higher up, the sphere still below the middle.
+            cam.LensShiftY = lensShift;
             // Off centre: right of and below the view's centre.
             Vector3 target = cam.Transform.Position + Vector3.Transform(new Vector3(0.9f, -0.6f, 6f), cam.Transform.Rotation);
             sphere = WindowRig.AddShape(PrimitiveShape.Sphere, Color.White, unlit: true, target, 0.4f);
@@ -41,7 +44,7 @@ public class SceneRendererTests
         Vector2 expected = Pixels.ToPixelIndex(screen, rig.Height);
         Vector2 actual = Pixels.Centroid(image, p => p.R / 255f);
         Assert.True(Vector2.Distance(expected, actual) <= 1f, $"drawn at {actual}, expected {expected}");
-        Assert.True(screen.X > rig.Width / 2f + 20f && screen.Y < rig.Height / 2f - 20f, "the test point should be off centre");
+        Assert.True(screen.X > rig.Width / 2f + 20f && screen.Y < rig.Height / 2f * (1f + lensShift) - 20f, "the test point should be off centre");
     }
 
     [Fact]

@@ -28,10 +28,26 @@ public class CameraTests
     }
 
     [Fact]
-    public void ScreenToWorldInvertsWorldToScreenForATurnedCamera()
+    public void AShiftedLensRaisesThePictureWithoutTurningTheCamera()
+    {
+        using var h = new Harness(_ => { }, width: 400, height: 200);
+        var cam = MakeCamera();
+        cam.FieldOfView = 90f;
+        cam.LensShiftY = 0.5f;
+        // What the camera looks at shows a quarter of the height above the middle; the top edge is nearer the axis.
+        Assert.Equal(new Vector3(200, 150, 5), cam.WorldToScreenPoint(new Vector3(0, 0, 5)));
+        Assert.Equal(200f, cam.WorldToScreenPoint(new Vector3(0, 0.5f, 1)).Y, 3);
+        Assert.Equal(0f, cam.WorldToScreenPoint(new Vector3(0, -1.5f, 1)).Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    public void ScreenToWorldInvertsWorldToScreenForATurnedCamera(float lensShift)
     {
         using var h = new Harness(_ => { }, width: 540, height: 960);
         var cam = MakeCamera();
+        cam.LensShiftY = lensShift;
         cam.Transform.Position = new Vector3(1, 2, -3);
         cam.Transform.EulerAngles = new Vector3(15, 30, 5);
         var world = new Vector3(2.5f, 0.5f, 4f);

@@ -9,11 +9,13 @@ namespace Chowdown.Game.Tests.Content;
 /// <summary>
 /// The real level at window shapes from the smallest to wide landscape, in each of its screens: no
 /// two visible controls or labels overlap (a label or picture inside its own box aside), none leaves
-/// the screen, no label is too long for its box, and the height lines stay between the controls.
+/// the screen, no label is too long for its box, the height lines stay between the controls, and in
+/// a tall window no text is drawn under 10 px (the smallest window, 240x320, aside: it can't hold the
+/// HUD at that size).
 /// </summary>
 public class HudLayoutTests
 {
-    public static TheoryData<int, int> Sizes => new() { { 240, 320 }, { 320, 980 }, { 540, 960 }, { 720, 1280 }, { 900, 400 }, { 1280, 720 }, { 1920, 1080 } };
+    public static TheoryData<int, int> Sizes => new() { { 240, 320 }, { 320, 980 }, { 320, 568 }, { 540, 960 }, { 720, 1280 }, { 900, 400 }, { 1280, 720 }, { 1920, 1080 } };
 
     [Theory]
     [MemberData(nameof(Sizes))]
@@ -62,6 +64,32 @@ public class HudLayoutTests
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
     }
 
+    /// <summary>The panels over the HUD, each page of the settings pages among them, in a narrow window and the default one.</summary>
+    [Theory]
+    [InlineData(320, 980)]
+    [InlineData(320, 568)]
+    [InlineData(540, 960)]
+    public void ThePanelsOverTheHudKeepTheirTextReadableAndApart(int width, int height)
+    {
+        using var h = new Harness(GameBuild.Create(), width: width, height: height);
+        h.Runtime.Prefs.SetFloat("Cash", 1234567f);
+        h.Step(3);
+        Tap(h, "Start Panel");
+        h.StepSeconds(1f);
+        var problems = new List<string>();
+
+        Tap(h, "Settings Button");
+        h.StepSeconds(1f);
+        Check(h, "settings", problems, modal: "Setting Panel");
+        Tap(h, "Settings Close");
+        h.StepSeconds(0.5f);
+
+        h.Key(KeyCode.Escape);
+        h.StepSeconds(0.5f);
+        Check(h, "pause card", problems);
+        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
@@ -99,9 +127,9 @@ public class HudLayoutTests
                     .SceneObject.GetComponent<Text>()!;
                 for (int frame = 0; frame < 72; frame++)
                 {
-                    var g = DrawnExtent(fresh, out _);
+                    var g = DrawnExtent(fresh, out _, out _);
                     foreach (var label in labels)
-                        if (label.SceneObject.ActiveInHierarchy && Overlaps(g, DrawnExtent(label, out _)))
+                        if (label.SceneObject.ActiveInHierarchy && Overlaps(g, DrawnExtent(label, out _, out _)))
                             problems.Add($"{screen}: a gain at {g} runs over {label.SceneObject.Name}");
                     h.Step();
                 }
@@ -127,29 +155,34 @@ public class HudLayoutTests
 
     private sealed record Box(Graphic Graphic, Rect Rect, string Name);
 
-    private static void Check(Harness h, string screen, List<string> problems)
+    private static void Check(Harness h, string screen, List<string> problems, string? modal = null)
     {
         int w = h.Runtime.ScreenWidth, hgt = h.Runtime.ScreenHeight;
         var screenRect = new Rect(0, 0, w, hgt);
         var graphics = new List<Graphic>();
-        foreach (var canvasName in new[] { "HUD", "Settings" })
+        foreach (var canvasName in new[] { "HUD", "Settings", "Statistics", "Pause" })
             if (SceneObject.Find(canvasName) is { } c) Collect(c, graphics);
 
-        // A dimmed full-screen shade is a modal screen: only what lies on it counts, and the settings above it.
-        var shade = graphics.LastOrDefault(g => g is Image && Covers(g, screenRect) && g.DrawColor.A > 0.05f);
+        // A dimmed full-screen shade is a modal screen: only what lies on it counts, and the canvases drawn above it.
+        var shade = modal is not null ? graphics.First(g => g.Name == modal)
+            : graphics.LastOrDefault(g => g is Image && Covers(g, screenRect) && g.DrawColor.A > 0.05f);
+        bool sizes = hgt > w && w >= 320;
         var boxes = new List<Box>();
         for (int k = 0; k < graphics.Count; k++)
         {
             var g = graphics[k];
             if (Covers(g, screenRect) || g.DrawColor.A <= 0.05f || HiddenByCover(graphics, k)) continue;
-            if (shade is not null && !IsUnder(g.Transform, shade.Transform) && !IsUnder(g.Transform, SceneObject.Find("Settings")!.Transform))
+            if (shade is not null && !IsUnder(g.Transform, shade.Transform) && CanvasOrder(g) <= CanvasOrder(shade))
                 continue;
             Rect r;
             if (g is Text t)
             {
                 if (t.Content.Length == 0) continue;
-                r = DrawnExtent(t, out bool fits);
+                r = DrawnExtent(t, out bool fits, out float px);
                 if (!fits) problems.Add($"{screen}: '{t.Content}' ({t.Name}) is too long for its box and would wrap");
+                // Gains grow in from nothing.
+                if (sizes && !IsGain(t) && px < MinTextPixels && Overlaps(r, screenRect))
+                    problems.Add($"{screen}: '{t.Content}' ({t.Name}) is {px:0.0} px tall");
             }
             else
             {
@@ -174,6 +207,10 @@ public class HudLayoutTests
                 if (Frames(a, b) || Frames(b, a)) continue;
                 // Gains may cross each other; they keep clear of everything else.
                 if (IsGain(a.Graphic) && IsGain(b.Graphic)) continue;
+                // A key chip may sit on its own control's corner.
+                if (a.Graphic.Transform.Parent == b.Graphic.Transform.Parent && (IsChip(a.Graphic) || IsChip(b.Graphic))) continue;
+                // The achievement toast passes over the HUD for a moment, as a notice does.
+                if (IsToast(a.Graphic) || IsToast(b.Graphic)) continue;
                 problems.Add($"{screen}: {a.Name} overlaps {b.Name}");
             }
 
@@ -188,8 +225,15 @@ public class HudLayoutTests
         }
     }
 
+    /// <summary>The least font size, in pixels, of any text a player reads.</summary>
+    private const float MinTextPixels = 10f;
+
     private static bool Frames(Box outer, Box inner) =>
         Contains(outer.Rect, inner.Rect) && BoxOf(outer.Graphic) is { } box && IsUnder(inner.Graphic.Transform, box);
+
+    private static bool IsChip(Graphic g) => g.Name == "Key Hint";
+
+    private static bool IsToast(Graphic g) => g.Name == "Achievement Toast" || g.Transform.Parent?.SceneObject.Name == "Achievement Toast";
 
     private static bool IsGain(Graphic g) => g.Transform.Parent?.SceneObject.Name == "Gains";
 
@@ -212,6 +256,13 @@ public class HudLayoutTests
         foreach (var c in o.Components)
             if (c is Graphic g && g.Enabled) into.Add(g);
         for (int i = 0; i < o.Transform.ChildCount; i++) Collect(o.Transform.GetChild(i).SceneObject, into);
+    }
+
+    private static int CanvasOrder(Graphic g)
+    {
+        var t = g.Transform;
+        while (t.Parent is not null) t = t.Parent;
+        return t.SceneObject.GetComponent<Canvas>()?.SortOrder ?? 0;
     }
 
     private static bool Covers(Graphic g, Rect screen)
@@ -246,35 +297,63 @@ public class HudLayoutTests
 
     /// <summary>
     /// Where a label's text lands, from a generous estimate of the system font's advances (wide
-    /// capitals and digits); a label that shrinks to fit stays in its box.
+    /// capitals and digits), and its font size in pixels as drawn; a label that shrinks to fit stays
+    /// in its box, one that wraps breaks between words.
     /// </summary>
-    private static Rect DrawnExtent(Text t, out bool fits)
+    private static Rect DrawnExtent(Text t, out bool fits, out float pixels)
     {
         var rect = t.RectTransform!.ScreenRect;
         float px = t.PixelFontSize;
-        float width = 0f;
-        foreach (char c in t.Content)
-            width += px * (t.Bold ? 1.08f : 1f) * (c switch
+        float Advance(char c) => px * (t.Bold ? 1.08f : 1f) * (c switch
+        {
+            ' ' => 0.32f,
+            '.' or ',' or ':' or '!' or '+' => 0.4f,
+            >= '0' and <= '9' => 0.66f,
+            >= 'A' and <= 'Z' => 0.74f,
+            _ => 0.6f,
+        });
+        float Measure(string s) => s.Sum(Advance);
+
+        var lines = new List<float>();
+        bool wordTooLong = false;
+        foreach (var paragraph in t.Content.Split('\n'))
+        {
+            if (!t.Wrap || t.ShrinkToFit)
             {
-                ' ' => 0.32f,
-                '.' or ',' or ':' or '!' or '+' => 0.4f,
-                >= '0' and <= '9' => 0.66f,
-                >= 'A' and <= 'Z' => 0.74f,
-                _ => 0.6f,
-            });
+                lines.Add(Measure(paragraph));
+                continue;
+            }
+            float line = 0f;
+            foreach (var word in paragraph.Split(' '))
+            {
+                float wWidth = Measure(word);
+                wordTooLong |= wWidth > rect.Width;
+                float with = line == 0f ? wWidth : line + Advance(' ') + wWidth;
+                if (with > rect.Width && line > 0f)
+                {
+                    lines.Add(line);
+                    line = wWidth;
+                }
+                else line = with;
+            }
+            lines.Add(line);
+        }
+        float width = lines.Max();
         float lineHeight = px * 1.2f;
+        float height = lineHeight * lines.Count;
         float f = 1f;
         if (t.ShrinkToFit)
         {
             if (width > rect.Width) f = MathF.Min(f, rect.Width / width);
-            if (lineHeight > rect.Height) f = MathF.Min(f, rect.Height / lineHeight);
+            if (height > rect.Height) f = MathF.Min(f, rect.Height / height);
         }
         width *= f;
-        lineHeight *= f;
-        fits = t.ShrinkToFit || width <= rect.Width;
+        height *= f;
+        pixels = px * f;
+        fits = t.ShrinkToFit || (t.Wrap ? !wordTooLong && height <= rect.Height * 1.05f : width <= rect.Width);
         int column = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
         float x = column switch { 0 => rect.X, 1 => rect.X + (rect.Width - width) * 0.5f, _ => rect.XMax - width };
-        float y = row switch { 0 => rect.YMax - lineHeight, 1 => rect.Y + (rect.Height - lineHeight) * 0.5f, _ => rect.Y };
-        return new Rect(x, y, width, lineHeight);
+        float y = row switch { 0 => rect.YMax - height, 1 => rect.Y + (rect.Height - height) * 0.5f, _ => rect.Y };
+        return new Rect(x, y, width, height);
     }
 }
