@@ -134,7 +134,7 @@ internal sealed class UiPainter : IDisposable
 
     private void DrawText(Text text, int height)
     {
-        string content = text.Content;
+        var content = text.Characters;
         if (content.Length == 0) return;
         float px = text.PixelFontSize;
         if (px < 1f) return;
@@ -177,7 +177,7 @@ internal sealed class UiPainter : IDisposable
     // A label that fades takes its outline and shadow with it.
     private static Chowdown.Engine.Color Fade(Chowdown.Engine.Color c, float alpha) => c with { A = c.A * alpha };
 
-    private void DrawLines(string content, FontFace face, int height, float dx, float dy, Chowdown.Engine.Color color, float lineSpacing)
+    private void DrawLines(ReadOnlySpan<char> content, FontFace face, int height, float dx, float dy, Chowdown.Engine.Color color, float lineSpacing)
     {
         var tint = Mirror.ToRaylib(color);
         float px = face.DrawSize;

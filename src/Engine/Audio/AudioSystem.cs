@@ -19,7 +19,7 @@ namespace Chowdown.Engine;
 /// game thread's starts and stops apart from the mixing. Between frames such a device may run on
 /// by the real time passed since the last one, so sound plays on through a long frame or a load.
 /// </para>
-/// Everything started is recorded in <see cref="Played"/>, on the game thread.
+/// The latest starts are recorded in <see cref="Played"/>, on the game thread.
 /// </summary>
 public sealed class AudioSystem : IFrameSystem, IDisposable
 {
@@ -41,7 +41,10 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     private readonly List<Voice> voices = new(32);
     private readonly Stack<Voice> pool = new(32);
-    private readonly List<PlayedSound> played = new();
+    /// <summary>How many of the latest starts <see cref="Played"/> keeps: a long session's record stays this size.</summary>
+    public const int KeptPlayed = 1024;
+
+    private readonly List<PlayedSound> played = new(KeptPlayed);
     private IAudioOutput? output;
     private long nextId = 1;
     private float masterVolume = 1f;
@@ -71,7 +74,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     public int SampleRate => output is { Available: true } o ? o.SampleRate : DefaultSampleRate;
 
-    /// <summary>Every clip started, in order.</summary>
+    /// <summary>The latest clips started, in order (at most <see cref="KeptPlayed"/>; when full, the older half goes).</summary>
     public IReadOnlyList<PlayedSound> Played => played;
 
     public void ClearPlayed() => played.Clear();
@@ -124,6 +127,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             voices.Add(v);
         }
         var clock = Runtime.CurrentOrNull?.Clock;
+        if (played.Count == KeptPlayed) played.RemoveRange(0, KeptPlayed / 2);
         played.Add(new PlayedSound(clip.Name, (source?.Volume ?? 1f) * scale, source?.Name ?? "", oneShot,
             clock?.Time ?? 0, source?.Mute ?? false));
         return v;

@@ -1,4 +1,5 @@
 using System;
+using System.Buffers;
 using System.Collections.Generic;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
@@ -30,6 +31,9 @@ public sealed class EventCall
 
     // The overload depends on the argument's type as much as on the target's, so both make the key.
     private Dictionary<(Type Target, Type? Argument), MethodInfo?>? resolved;
+    private MethodInfo? argsFor;
+    private Type? argType1;
+    private object?[]? argsBuffer;
 
     public EventCall(object? target, string method)
     {
@@ -60,12 +64,20 @@ public sealed class EventCall
             if (cached is null) Log.Error($"Event call {type.Name}.{Method} couldn't be found.");
         }
         if (cached is null) return;
-        var ps = cached.GetParameters();
         object?[]? args = null;
-        if (ps.Length == 1)
+        if (cached != argsFor)
+        {
+            // The parameter list is copied out on each ask: asked once for each method resolved.
+            var ps = cached.GetParameters();
+            argType1 = ps.Length == 1 ? ps[0].ParameterType : null;
+            argsFor = cached;
+        }
+        if (argType1 is not null)
         {
             object? value = HasArgument ? Argument : dynamicArgument;
-            args = new[] { Convert(value, ps[0].ParameterType) };
+            // Kept for the next call: the invocation has taken the value by the time a call within it comes.
+            args = argsBuffer ??= new object?[1];
+            args[0] = Convert(value, argType1);
         }
         try { cached.Invoke(Target, args); }
         catch (TargetInvocationException e)
@@ -73,6 +85,10 @@ public sealed class EventCall
             var inner = e.InnerException ?? e;
             if (Target is Component c) Lifecycle.Report(c, inner);
             else Log.Error(inner.ToString());
+        }
+        finally
+        {
+            if (args is not null) args[0] = null;
         }
     }
 
@@ -153,13 +169,20 @@ public class EventList : ICopyRemapped
     public void Invoke()
     {
         for (int i = 0; i < Calls.Count; i++) Calls[i].Invoke(null, false);
-        // Copy first: a listener may add or remove listeners.
-        if (listeners.Count == 0) return;
-        foreach (var l in listeners.ToArray())
+        // Copy first: a listener may add or remove listeners. The copy's array is rented, not made.
+        int count = listeners.Count;
+        if (count == 0) return;
+        var copy = ArrayPool<Action>.Shared.Rent(count);
+        listeners.CopyTo(copy);
+        try
         {
-            try { l(); }
-            catch (Exception e) { Log.Error(e.ToString()); }
+            for (int i = 0; i < count; i++)
+            {
+                try { copy[i](); }
+                catch (Exception e) { Log.Error(e.ToString()); }
+            }
         }
+        finally { ArrayPool<Action>.Shared.Return(copy, clearArray: true); }
     }
 
     object ICopyRemapped.CopyRemapped(Func<object?, object?> remap)
@@ -196,12 +219,19 @@ public class EventList<T> : ICopyRemapped
     public void Invoke(T value)
     {
         for (int i = 0; i < Calls.Count; i++) Calls[i].Invoke(value, true);
-        if (listeners.Count == 0) return;
-        foreach (var l in listeners.ToArray())
+        int count = listeners.Count;
+        if (count == 0) return;
+        var copy = ArrayPool<Action<T>>.Shared.Rent(count);
+        listeners.CopyTo(copy);
+        try
         {
-            try { l(value); }
-            catch (Exception e) { Log.Error(e.ToString()); }
+            for (int i = 0; i < count; i++)
+            {
+                try { copy[i](value); }
+                catch (Exception e) { Log.Error(e.ToString()); }
+            }
         }
+        finally { ArrayPool<Action<T>>.Shared.Return(copy, clearArray: true); }
     }
 
     object ICopyRemapped.CopyRemapped(Func<object?, object?> remap)

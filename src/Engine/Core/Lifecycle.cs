@@ -20,7 +20,17 @@ internal sealed class Lifecycle
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(object Target, double Due)> delayedDestroys = new();
-    private readonly List<Behaviour> scratch = new();
+    // Lists for the behaviours of one activation, one per activation in progress (an enable call may
+    // activate more), kept for the next: an activation allocates nothing.
+    private readonly Stack<List<Behaviour>> spareBatches = new();
+
+    private List<Behaviour> RentBatch() => spareBatches.Count > 0 ? spareBatches.Pop() : new List<Behaviour>();
+
+    private void ReturnBatch(List<Behaviour> batch)
+    {
+        batch.Clear();
+        spareBatches.Push(batch);
+    }
     private int retiredInLists;
 
     public Lifecycle(Runtime runtime) => this.runtime = runtime;
@@ -29,16 +39,16 @@ internal sealed class Lifecycle
 
     public void ActivateScene(Scene scene)
     {
-        scratch.Clear();
-        for (int i = 0; i < scene.roots.Count; i++) Collect(scene.roots[i], scratch);
-        RunActivation(scratch);
+        var batch = RentBatch();
+        for (int i = 0; i < scene.roots.Count; i++) Collect(scene.roots[i], batch);
+        RunActivation(batch);
     }
 
     public void Activate(SceneObject root)
     {
-        scratch.Clear();
-        Collect(root, scratch);
-        RunActivation(scratch);
+        var batch = RentBatch();
+        Collect(root, batch);
+        RunActivation(batch);
     }
 
     private static void Collect(SceneObject o, List<Behaviour> into)
@@ -50,27 +60,31 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Creation calls of the whole set first, then enable calls, each in hierarchy order.</summary>
-    private void RunActivation(List<Behaviour> set)
+    private void RunActivation(List<Behaviour> batch)
     {
-        var batch = set.ToArray();
-        set.Clear();
-        foreach (var b in batch)
-            if (!b.awoken && !b.destroyed && b.SceneObject.IsRunning) CallAwake(b);
-        foreach (var b in batch)
-            if (!b.enableCalled && b.IsActiveAndEnabled) CallEnable(b);
+        try
+        {
+            foreach (var b in batch)
+                if (!b.awoken && !b.destroyed && b.SceneObject.IsRunning) CallAwake(b);
+            foreach (var b in batch)
+                if (!b.enableCalled && b.IsActiveAndEnabled) CallEnable(b);
+        }
+        finally { ReturnBatch(batch); }
     }
 
     public void Deactivate(SceneObject root)
     {
-        scratch.Clear();
-        CollectAll(root, scratch);
-        var batch = scratch.ToArray();
-        scratch.Clear();
-        foreach (var b in batch)
+        var batch = RentBatch();
+        CollectAll(root, batch);
+        try
         {
-            if (b.enableCalled) CallDisable(b);
-            runtime.Routines.StopAll(b);
+            foreach (var b in batch)
+            {
+                if (b.enableCalled) CallDisable(b);
+                runtime.Routines.StopAll(b);
+            }
         }
+        finally { ReturnBatch(batch); }
     }
 
     private static void CollectAll(SceneObject o, List<Behaviour> into)
@@ -236,13 +250,15 @@ internal sealed class Lifecycle
     public void DestroyNow(SceneObject obj)
     {
         if (obj.destroyed) return;
-        scratch.Clear();
-        CollectAll(obj, scratch);
-        var batch = scratch.ToArray();
-        scratch.Clear();
-        foreach (var b in batch)
-            if (b.enableCalled) CallDisable(b);
-        foreach (var b in batch) Retire(b);
+        var batch = RentBatch();
+        CollectAll(obj, batch);
+        try
+        {
+            foreach (var b in batch)
+                if (b.enableCalled) CallDisable(b);
+            foreach (var b in batch) Retire(b);
+        }
+        finally { ReturnBatch(batch); }
         MarkDestroyed(obj);
         var t = obj.Transform;
         if (t.parent is not null) t.parent.children.Remove(t);

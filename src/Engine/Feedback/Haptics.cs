@@ -14,8 +14,12 @@ public sealed class HapticsSystem : IFrameSystem
     /// <summary>How long a pulse stays visible, in real seconds.</summary>
     public const float PulseSeconds = 0.22f;
 
-    private readonly List<(HapticType Type, double Time)> played = new();
+    /// <summary>How many of the latest moments <see cref="Played"/> keeps: a long session's record stays this size.</summary>
+    public const int Kept = 1024;
 
+    private readonly List<(HapticType Type, double Time)> played = new(Kept);
+
+    /// <summary>The latest moments, oldest first (at most <see cref="Kept"/>; when full, the older half goes).</summary>
     public IReadOnlyList<(HapticType Type, double Time)> Played => played;
 
     public HapticType LastType { get; private set; }
@@ -29,6 +33,7 @@ public sealed class HapticsSystem : IFrameSystem
     public void Play(HapticType type)
     {
         if (!Enabled) return;
+        if (played.Count == Kept) played.RemoveRange(0, Kept / 2);
         played.Add((type, Runtime.Current.Clock.UnscaledTime));
         LastType = type;
         Pulse = 1f;

@@ -17,9 +17,12 @@ public sealed class Harness : IDisposable
     public float FrameTime { get; set; } = 1f / 60f;
     public string DataDirectory => Runtime.DataDirectory;
 
-    /// <summary>A harness over a build list; the scene at startIndex loads on the first frame.</summary>
+    /// <summary>
+    /// A harness over a build list; the scene at startIndex loads on the first frame. Kept files are
+    /// written on the frame's thread unless writeInBackground, as the program writes them.
+    /// </summary>
     public Harness(BuildList buildList, string? dataDirectory = null, int width = 540, int height = 960,
-        int startIndex = 0, int seed = 1)
+        int startIndex = 0, int seed = 1, bool writeInBackground = false)
     {
         ownsDirectory = dataDirectory is null;
         Runtime = new Runtime(new RuntimeOptions
@@ -29,6 +32,7 @@ public sealed class Harness : IDisposable
             ScreenHeight = height,
             BuildList = buildList,
             RandomSeed = seed,
+            WriteInBackground = writeInBackground,
         });
         if (buildList.Count > 0) Runtime.LoadScene(startIndex);
     }

@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Chowdown.Engine;
 
@@ -13,19 +14,38 @@ public static class AtomicFile
     /// a temp name of its own, made new (so never a link or a file someone else is writing); a failed
     /// write removes its temp file.
     /// </summary>
-    public static void WriteAllText(string path, string text)
+    public static void WriteAllText(string path, string text) => WriteAllBytes(new Target(path), new UTF8Encoding(false).GetBytes(text));
+
+    /// <summary>A file's full path, its folder and its temp names' start, worked out once for all its writes.</summary>
+    public sealed class Target
     {
-        string full = Path.GetFullPath(path);
-        string dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
-        var stream = CreateTemp(full, out string temp);
+        public Target(string path)
+        {
+            Full = Path.GetFullPath(path);
+            Folder = Path.GetDirectoryName(Full)!;
+            TempPrefix = Path.Combine(Folder, "." + Path.GetFileName(Full) + ".");
+        }
+
+        public string Full { get; }
+        public string Folder { get; }
+        internal string TempPrefix { get; }
+    }
+
+    /// <summary>The bytes written as <see cref="WriteAllText"/> writes text.</summary>
+    public static void WriteAllBytes(Target target, ReadOnlySpan<byte> bytes)
+    {
+        string full = target.Full;
+        string dir = target.Folder;
+        // Made again when it went: a folder deleted while the game runs comes back.
+        if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
+        var handle = CreateTemp(target.TempPrefix, out string temp);
         try
         {
-            using (stream)
+            using (handle)
             {
-                stream.Write(new UTF8Encoding(false).GetBytes(text));
+                RandomAccess.Write(handle, bytes, 0);
                 // To the disk itself, not just the OS cache, before the rename makes it visible.
-                stream.Flush(true);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(temp, full, overwrite: true);
         }
@@ -64,16 +84,26 @@ public static class AtomicFile
     }
 
     // O_CREAT | O_EXCL: a name already taken, by a file, a folder or a link, fails instead of being opened.
-    private static FileStream CreateTemp(string full, out string temp)
+    private static SafeFileHandle CreateTemp(string prefix, out string temp)
     {
-        string prefix = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + ".");
         for (int attempt = 1; ; attempt++)
         {
-            temp = prefix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + ".tmp";
-            try { return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None); }
+            temp = TempName(prefix);
+            try { return File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None); }
             catch (IOException) when (attempt < 3 && (File.Exists(temp) || Directory.Exists(temp) || new FileInfo(temp).LinkTarget is not null)) { }
         }
     }
+
+    // prefix, 16 random hex digits, ".tmp": one string, the digits made on the stack.
+    private static string TempName(string prefix) =>
+        string.Create(prefix.Length + 20, prefix, static (chars, prefix) =>
+        {
+            Span<byte> random = stackalloc byte[8];
+            RandomNumberGenerator.Fill(random);
+            prefix.AsSpan().CopyTo(chars);
+            Convert.TryToHexStringLower(random, chars[prefix.Length..], out _);
+            ".tmp".AsSpan().CopyTo(chars[(prefix.Length + 16)..]);
+        });
 
     /// <summary>
     /// Makes a rename in the folder durable: on Linux and macOS the new directory entry is only

@@ -1,8 +1,8 @@
 using System;
+using System.Buffers;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
-using System.Text;
 using System.Text.Json;
 
 namespace Chowdown.Engine;
@@ -23,6 +23,10 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, int> ints = new();
     private readonly Dictionary<string, float> floats = new();
     private readonly StoredDocument document;
+    // Every key in file order, made again only when a key comes or goes.
+    private readonly List<string> sortedKeys = new();
+    private bool keysChanged = true;
+    private Utf8JsonWriter? keyWriter;
 
     /// <summary>True while changes wait to be written.</summary>
     public bool IsDirty => document.HasChanges;
@@ -46,7 +50,7 @@ public sealed class PreferenceStore
     {
         CheckKey(key);
         if (ints.TryGetValue(key, out int old) && old == value) return;
-        floats.Remove(key);
+        if (!floats.Remove(key) && !ints.ContainsKey(key)) keysChanged = true;
         ints[key] = value;
         document.MarkChanged();
     }
@@ -56,7 +60,7 @@ public sealed class PreferenceStore
     {
         CheckKey(key);
         if (floats.TryGetValue(key, out float old) && BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(value)) return;
-        ints.Remove(key);
+        if (!ints.Remove(key) && !floats.ContainsKey(key)) keysChanged = true;
         floats[key] = value;
         document.MarkChanged();
     }
@@ -71,7 +75,11 @@ public sealed class PreferenceStore
 
     public void DeleteKey(string key)
     {
-        if (ints.Remove(key) | floats.Remove(key)) document.MarkChanged();
+        if (ints.Remove(key) | floats.Remove(key))
+        {
+            keysChanged = true;
+            document.MarkChanged();
+        }
     }
 
     public void DeleteAll()
@@ -79,6 +87,7 @@ public sealed class PreferenceStore
         if (ints.Count + floats.Count == 0) return;
         ints.Clear();
         floats.Clear();
+        keysChanged = true;
         document.MarkChanged();
     }
 
@@ -96,21 +105,65 @@ public sealed class PreferenceStore
         }
     }
 
-    private string Serialize()
+    // The file's bytes, written into the writer's buffer without making the text.
+    private void Serialize(IBufferWriter<byte> into)
     {
-        var keys = new List<string>(ints.Keys);
-        keys.AddRange(floats.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        var sb = new StringBuilder("{\n");
-        for (int i = 0; i < keys.Count; i++)
+        if (keysChanged)
         {
-            string k = keys[i];
-            sb.Append("  ").Append(JsonSerializer.Serialize(k, StorageJson.Default.String)).Append(": ");
-            if (ints.TryGetValue(k, out int iv)) sb.Append(iv.ToString(CultureInfo.InvariantCulture));
-            else sb.Append(FormatFloat(floats[k]));
-            sb.Append(i + 1 < keys.Count ? ",\n" : "\n");
+            sortedKeys.Clear();
+            sortedKeys.AddRange(ints.Keys);
+            sortedKeys.AddRange(floats.Keys);
+            sortedKeys.Sort(StringComparer.Ordinal);
+            keysChanged = false;
         }
-        return sb.Append("}\n").ToString();
+        Ascii(into, "{\n");
+        for (int i = 0; i < sortedKeys.Count; i++)
+        {
+            string k = sortedKeys[i];
+            Ascii(into, "  ");
+            // A key is a JSON string escaped as the serializer escapes one on its own.
+            if (keyWriter is null) keyWriter = new Utf8JsonWriter(into);
+            else keyWriter.Reset(into);
+            keyWriter.WriteStringValue(k);
+            keyWriter.Flush();
+            Ascii(into, ": ");
+            if (ints.TryGetValue(k, out int iv)) Formatted(into, iv, default);
+            else WriteFloat(into, floats[k]);
+            Ascii(into, i + 1 < sortedKeys.Count ? ",\n" : "\n");
+        }
+        Ascii(into, "}\n");
+    }
+
+    private static void Ascii(IBufferWriter<byte> into, string text)
+    {
+        var span = into.GetSpan(text.Length);
+        for (int i = 0; i < text.Length; i++) span[i] = (byte)text[i];
+        into.Advance(text.Length);
+    }
+
+    private static void Formatted<T>(IBufferWriter<byte> into, T value, ReadOnlySpan<char> format) where T : IUtf8SpanFormattable
+    {
+        var span = into.GetSpan(64);
+        if (!value.TryFormat(span, out int n, format, CultureInfo.InvariantCulture)) throw new InvalidOperationException("A number did not fit its buffer.");
+        into.Advance(n);
+    }
+
+    // As FormatFloat, into bytes.
+    private static void WriteFloat(IBufferWriter<byte> into, float f)
+    {
+        if (!float.IsFinite(f))
+        {
+            Ascii(into, FormatFloat(f));
+            return;
+        }
+        var span = into.GetSpan(64);
+        if (!f.TryFormat(span, out int n, "R", CultureInfo.InvariantCulture)) throw new InvalidOperationException("A number did not fit its buffer.");
+        if (span[..n].IndexOfAny((byte)'.', (byte)'E', (byte)'e') < 0)
+        {
+            span[n++] = (byte)'.';
+            span[n++] = (byte)'0';
+        }
+        into.Advance(n);
     }
 
     internal static string FormatFloat(float f)

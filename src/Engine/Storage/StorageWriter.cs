@@ -1,7 +1,10 @@
 using System;
+using System.Buffers;
 using System.Collections.Generic;
 using System.IO;
-using System.Threading.Tasks;
+using System.Runtime.ExceptionServices;
+using System.Text;
+using System.Threading;
 
 namespace Chowdown.Engine;
 
@@ -10,8 +13,10 @@ namespace Chowdown.Engine;
 /// once a second (checked at the end of each frame by unscaled time), and at once on
 /// <see cref="FlushNow()"/>: scene loads, pause, focus loss and quit. Every write goes through
 /// <see cref="AtomicFile"/>, so a kill loses at most the last second of changes. With background
-/// writes the disk work runs on a worker with a snapshot of the text taken on the frame's thread;
-/// without, it runs at once on that thread, which keeps tests deterministic.
+/// writes the disk work runs on a worker thread of the writer's own with a snapshot of the bytes
+/// taken on the frame's thread, into the document's own reused buffer (a document is not taken
+/// again while its write is out, so the frame never waits for the disk); without, it runs at once
+/// on that thread, which keeps tests deterministic.
 /// </summary>
 public sealed class StorageWriter : IDisposable
 {
@@ -19,7 +24,12 @@ public sealed class StorageWriter : IDisposable
     public const double Interval = 1.0;
 
     private readonly List<StoredDocument> documents = new();
-    private Task tail = Task.CompletedTask;
+    private readonly Queue<StoredDocument> queue = new();
+    private readonly object gate = new();
+    private Thread? worker;
+    // Writes queued or running; guarded by gate.
+    private int outstanding;
+    private bool stopping;
     private double now;
     private bool disposed;
 
@@ -28,11 +38,18 @@ public sealed class StorageWriter : IDisposable
     public bool Background { get; }
 
     /// <summary>The document kept at path, made on first use; what names it in log lines ("Preferences").</summary>
-    public StoredDocument Document(string path, string what, Func<string>? snapshot = null)
+    public StoredDocument Document(string path, string what, Func<string>? snapshot = null) =>
+        Document(path, what, snapshot is null ? null : into => StoredDocument.Encode(snapshot(), into));
+
+    /// <summary>
+    /// The document kept at path, its bytes written by write into the buffer it is given when a write
+    /// is due (on the frame's thread): a document that changes often is kept without making its text.
+    /// </summary>
+    public StoredDocument Document(string path, string what, Action<IBufferWriter<byte>>? write)
     {
         foreach (var d in documents)
             if (string.Equals(d.Path, path, StringComparison.Ordinal)) return d;
-        var made = new StoredDocument(this, path, what, snapshot);
+        var made = new StoredDocument(this, path, what, write);
         documents.Add(made);
         return made;
     }
@@ -107,31 +124,71 @@ public sealed class StorageWriter : IDisposable
 
     private void Submit(StoredDocument d)
     {
-        if (!d.TakeSnapshot(now, out string text)) return;
+        if (!d.TakeSnapshot(now)) return;
         if (!Background)
         {
-            d.Complete(Attempt(d.Path, text));
+            d.Complete(Attempt(d));
             return;
         }
-        var job = tail.ContinueWith(_ => Attempt(d.Path, text), TaskScheduler.Default);
-        tail = job;
-        d.InFlight = job;
+        d.InFlight = true;
+        lock (gate)
+        {
+            queue.Enqueue(d);
+            outstanding++;
+            Monitor.Pulse(gate);
+        }
+        if (worker is null)
+        {
+            worker = new Thread(Work) { IsBackground = true, Name = "Storage writer" };
+            worker.Start();
+        }
+    }
+
+    // The worker: one write at a time, in the order they were handed over.
+    private void Work()
+    {
+        while (true)
+        {
+            StoredDocument d;
+            lock (gate)
+            {
+                while (queue.Count == 0 && !stopping) Monitor.Wait(gate);
+                if (queue.Count == 0) return;
+                d = queue.Dequeue();
+            }
+            Exception? result;
+            ExceptionDispatchInfo? fault = null;
+            try { result = Attempt(d); }
+            // Not a disk problem but a fault: thrown again on the frame's thread when collected.
+            catch (Exception e)
+            {
+                result = null;
+                fault = ExceptionDispatchInfo.Capture(e);
+            }
+            lock (gate)
+            {
+                d.Finish(result, fault);
+                outstanding--;
+                Monitor.PulseAll(gate);
+            }
+        }
     }
 
     private void Wait()
     {
         // Only a flush waits (pause, focus loss, a scene load, quit): what was played must be on disk.
-#pragma warning disable RS0030
-        tail.Wait();
-#pragma warning restore RS0030
+        lock (gate)
+        {
+            while (outstanding > 0) Monitor.Wait(gate);
+        }
         foreach (var d in documents) d.Collect();
     }
 
-    private static Exception? Attempt(string path, string text)
+    private static Exception? Attempt(StoredDocument d)
     {
         try
         {
-            AtomicFile.WriteAllText(path, text);
+            AtomicFile.WriteAllBytes(d.Target, d.Snapshot);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -140,12 +197,18 @@ public sealed class StorageWriter : IDisposable
         }
     }
 
-    /// <summary>Writes what is left and waits for it.</summary>
+    /// <summary>Writes what is left, waits for it, and ends the worker.</summary>
     public void Dispose()
     {
         if (disposed) return;
         FlushNow();
         disposed = true;
+        lock (gate)
+        {
+            stopping = true;
+            Monitor.PulseAll(gate);
+        }
+        worker?.Join();
     }
 }
 
@@ -156,15 +219,20 @@ public sealed class StorageWriter : IDisposable
 public sealed class StoredDocument
 {
     private readonly StorageWriter writer;
-    private readonly Func<string>? snapshot;
+    private readonly Action<IBufferWriter<byte>>? snapshot;
+    private readonly ArrayBufferWriter<byte> bytes = new();
     private string? text;
+    // A finished background write, set by the worker under the writer's lock.
+    private volatile bool finished;
+    private Exception? finishedError;
+    private ExceptionDispatchInfo? finishedFault;
     private double lastAttempt = double.NegativeInfinity;
     private string? failure;
     private bool skipLogged;
     // Read from its file or changed this session: what a rewrite at quit puts back.
     private bool holdsState;
 
-    internal StoredDocument(StorageWriter writer, string path, string what, Func<string>? snapshot)
+    internal StoredDocument(StorageWriter writer, string path, string what, Action<IBufferWriter<byte>>? snapshot)
     {
         this.writer = writer;
         Path = path;
@@ -173,6 +241,13 @@ public sealed class StoredDocument
     }
 
     public string Path { get; }
+
+    /// <summary>Where the file's writes go, its names made once.</summary>
+    internal AtomicFile.Target Target => target ??= new AtomicFile.Target(Path);
+    private AtomicFile.Target? target;
+
+    /// <summary>The bytes of the last snapshot, what a write puts on disk.</summary>
+    internal ReadOnlySpan<byte> Snapshot => bytes.WrittenSpan;
 
     /// <summary>How log lines name the file ("Preferences", "Saved progress").</summary>
     public string What { get; }
@@ -183,7 +258,8 @@ public sealed class StoredDocument
     /// <summary>Set when the file was there but could not be read or set aside: this session leaves it alone.</summary>
     public bool WritesBlocked { get; private set; }
 
-    internal Task<Exception?>? InFlight { get; set; }
+    /// <summary>Set while a background write of the snapshot is out: its buffer is not touched until collected.</summary>
+    internal bool InFlight { get; set; }
 
     /// <summary>Set while the last write failed, with the reason; cleared by the next write that goes through.</summary>
     public StorageProblem? Problem { get; private set; }
@@ -209,11 +285,10 @@ public sealed class StoredDocument
     /// <summary>Writes this file now and waits for it.</summary>
     public void FlushNow() => writer.FlushNow(this);
 
-    internal bool IsDue(double now) => HasChanges && InFlight is null && now - lastAttempt >= StorageWriter.Interval;
+    internal bool IsDue(double now) => HasChanges && !InFlight && now - lastAttempt >= StorageWriter.Interval;
 
-    internal bool TakeSnapshot(double now, out string snapshotText)
+    internal bool TakeSnapshot(double now)
     {
-        snapshotText = "";
         if (WritesBlocked)
         {
             HasChanges = false;
@@ -222,18 +297,41 @@ public sealed class StoredDocument
             skipLogged = true;
             return false;
         }
-        snapshotText = snapshot is not null ? snapshot() : text ?? "";
+        bytes.ResetWrittenCount();
+        if (snapshot is not null) snapshot(bytes);
+        else Encode(text ?? "", bytes);
         HasChanges = false;
         lastAttempt = now;
         return true;
     }
 
+    /// <summary>The text as the file holds it: UTF-8 without a byte order mark.</summary>
+    internal static void Encode(string text, IBufferWriter<byte> into)
+    {
+        var span = into.GetSpan(Utf8.GetMaxByteCount(text.Length));
+        into.Advance(Utf8.GetBytes(text, span));
+    }
+
+    private static readonly UTF8Encoding Utf8 = new(false);
+
+    /// <summary>The worker's end of a write (under the writer's lock).</summary>
+    internal void Finish(Exception? error, ExceptionDispatchInfo? fault)
+    {
+        finishedError = error;
+        finishedFault = fault;
+        finished = true;
+    }
+
     /// <summary>Picks up a finished background write.</summary>
     internal void Collect()
     {
-        if (InFlight is not { IsCompleted: true } job) return;
-        InFlight = null;
-        Complete(job.Result);
+        if (!InFlight || !finished) return;
+        finished = false;
+        InFlight = false;
+        var fault = finishedFault;
+        finishedFault = null;
+        fault?.Throw();
+        Complete(finishedError);
     }
 
     internal void Complete(Exception? error)

@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 
 namespace Chowdown.Engine;
@@ -13,13 +14,33 @@ public enum TextAlignment
 /// <summary>A text label drawn in its object's rectangle.</summary>
 public sealed class Text : Graphic
 {
-    private string content = "";
+    // The text is held either as a string or, for a label whose numbers change frame by frame, as
+    // characters in a buffer of its own (content null until the string is asked for).
+    private string? content = "";
+    private char[] characters = [];
+    private int characterCount;
 
     /// <summary>The text shown; '\n' starts a new line.</summary>
     public string Content
     {
-        get => content;
+        get => content ??= new string(characters, 0, characterCount);
         set => content = value ?? "";
+    }
+
+    /// <summary>The text shown, as it is held: what drawing and measuring read, without a string.</summary>
+    public ReadOnlySpan<char> Characters => content is not null ? content.AsSpan() : characters.AsSpan(0, characterCount);
+
+    /// <summary>
+    /// Shows these characters, copied into the label's own buffer: a label that shows changing
+    /// numbers takes them without a new string each time. The same text as shown changes nothing.
+    /// </summary>
+    public void SetCharacters(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(Characters)) return;
+        if (characters.Length < text.Length) characters = new char[Math.Max(text.Length, 2 * characters.Length)];
+        text.CopyTo(characters);
+        characterCount = text.Length;
+        content = null;
     }
 
     /// <summary>The font size in canvas units (the canvas's scale turns it into pixels).</summary>

@@ -21,7 +21,7 @@ public readonly record struct TextLine(int Start, int Length, float Width, Vecto
 public static class TextLayout
 {
     /// <summary>Appends the lines of the text inside rect (screen pixels from the bottom left).</summary>
-    public static void Layout(string text, Rect rect, TextAlignment alignment, bool wrap, float lineSpacing,
+    public static void Layout(ReadOnlySpan<char> text, Rect rect, TextAlignment alignment, bool wrap, float lineSpacing,
         IGlyphMeasure measure, List<TextLine> lines)
     {
         int first = lines.Count;
@@ -29,8 +29,8 @@ public static class TextLayout
         int start = 0;
         while (start <= text.Length)
         {
-            int end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
+            int end = start < text.Length ? text[start..].IndexOf('\n') : -1;
+            end = end < 0 ? text.Length : start + end;
             BreakParagraph(text, start, end, maxWidth, measure, lines);
             start = end + 1;
         }
@@ -63,7 +63,7 @@ public static class TextLayout
     /// The factor (at most 1) by which a font measured by <paramref name="measure"/> must shrink for
     /// the text's lines, unbroken, to fit the rectangle's width and height.
     /// </summary>
-    public static float ShrinkFactor(string text, Rect rect, float lineSpacing, IGlyphMeasure measure)
+    public static float ShrinkFactor(ReadOnlySpan<char> text, Rect rect, float lineSpacing, IGlyphMeasure measure)
     {
         float widest = 0f, width = 0f;
         int lineCount = 1;
@@ -87,7 +87,7 @@ public static class TextLayout
         return MathF.Max(0f, f);
     }
 
-    private static void BreakParagraph(string text, int start, int end, float maxWidth, IGlyphMeasure measure, List<TextLine> lines)
+    private static void BreakParagraph(ReadOnlySpan<char> text, int start, int end, float maxWidth, IGlyphMeasure measure, List<TextLine> lines)
     {
         int lineStart = start;
         while (true)
@@ -100,7 +100,7 @@ public static class TextLayout
     }
 
     /// <summary>How many characters from lineStart fit; next is where the following line starts (end when all fit).</summary>
-    private static int FitLine(string text, int lineStart, int end, float maxWidth, IGlyphMeasure measure, out float width, out int next)
+    private static int FitLine(ReadOnlySpan<char> text, int lineStart, int end, float maxWidth, IGlyphMeasure measure, out float width, out int next)
     {
         width = 0f;
         int lastSpace = -1;
@@ -143,7 +143,7 @@ public static class TextLayout
     }
 
     // Trailing spaces don't count for alignment.
-    private static float TrimTrailing(string text, int start, ref int length, float width, IGlyphMeasure measure)
+    private static float TrimTrailing(ReadOnlySpan<char> text, int start, ref int length, float width, IGlyphMeasure measure)
     {
         while (length > 0 && text[start + length - 1] == ' ')
         {

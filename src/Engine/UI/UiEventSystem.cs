@@ -76,12 +76,18 @@ public sealed class UiEventSystem : Behaviour
     }
 
     /// <summary>Whether the pointer is over a UI graphic that takes the pointer.</summary>
-    public bool IsPointerOverUi()
+    public bool IsPointerOverUi() => HitsAt(Runtime.Current.Input.PointerPosition).Count > 0;
+
+    /// <summary>
+    /// Every UI hit at a screen point, as <see cref="RaycastAll"/> lists them, in a list the event
+    /// system keeps: it holds them until the next call.
+    /// </summary>
+    public List<UiRaycastResult> HitsAt(System.Numerics.Vector2 screenPoint)
     {
         pointer ??= new PointerEvent(this);
-        pointer.Position = Runtime.Current.Input.PointerPosition;
+        pointer.Position = screenPoint;
         RaycastAll(pointer, hits);
-        return hits.Count > 0;
+        return hits;
     }
 
     /// <summary>The enabled button that receives the pointer at this object: the object's or its nearest ancestor's.</summary>

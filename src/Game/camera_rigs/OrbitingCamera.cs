@@ -198,7 +198,7 @@ public class OrbitingCamera : VantageCamera
         else if (!_pressSeen)
         {
             _pressSeen = true;
-            _pressBeganOffUI = !PointerOverUI.IsPointerOverUIElement(PointerOverUI.GetEventSystemRaycastResults());
+            _pressBeganOffUI = !PointerOverUI.IsPointerOverUIElement();
         }
         VerticalSensitivity = _pressBeganOffUI ? 1f : 0f;
     }

@@ -113,6 +113,8 @@ public class FightingManager : Behaviour
 
         fightingScreen.SetActive(true);
         environment.SetActive(false);
+        UiManager.instance.PrepareGains(0);
+        UiManager.instance.PrepareGains(1);
 
         StartRoutine(StartCountdown());
 

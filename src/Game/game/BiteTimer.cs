@@ -23,7 +23,7 @@ public static class BiteTimer
     {
         if (!GameKeys.Down(GameKeys.Bite) || SettingsPages.KeysTaken) return false;
         var at = Camera.Main is { } cam ? cam.WorldToScreenPoint(mouth.Position) : new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f);
-        return !PointerOverUI.IsPointerOverUIElement(PointerOverUI.GetEventSystemRaycastResults(new Vector2(at.X, at.Y)));
+        return !PointerOverUI.IsPointerOverUIElement(new Vector2(at.X, at.Y));
     }
 
     /// <summary>The primary button went down this frame, and not over a UI element.</summary>

@@ -4,7 +4,11 @@ using Chowdown.Engine;
 /// <summary>Whether the pointer is over a UI element on the layer named "UI".</summary>
 public class PointerOverUI : Behaviour
 {
-    public static bool IsPointerOverUIElement() => IsPointerOverUIElement(GetEventSystemRaycastResults());
+    public static bool IsPointerOverUIElement() => IsPointerOverUIElement(Runtime.Current.Input.PointerPosition);
+
+    /// <summary>Whether a UI element on the layer named "UI" lies at a screen point; the hits are the event system's own list.</summary>
+    public static bool IsPointerOverUIElement(System.Numerics.Vector2 screenPoint) =>
+        UiEventSystem.Current is { } events && IsPointerOverUIElement(events.HitsAt(screenPoint));
 
     /// <summary>
     /// The primary button went down this frame away from the UI: neither where the UI stood when the

@@ -30,6 +30,9 @@ public class SaveData
         set => Runtime.Current.Registry.Put(value);
     }
 
+    /// <summary>The record if the run has one already, without loading it.</summary>
+    internal static SaveData? Loaded => _Instance;
+
     /// <summary>The record; the first use loads and checks the save file.</summary>
     public static SaveData Instance
     {

@@ -1,4 +1,5 @@
 using System;
+using System.Buffers;
 using System.IO;
 using System.Security.Cryptography;
 using System.Text;
@@ -45,12 +46,59 @@ public static class SaveSystem
         return (JsonTypeInfo<SaveData>)options.GetTypeInfo(typeof(SaveData));
     }
 
-    /// <summary>Stamps the digest and hands the whole record to the writer.</summary>
+    /// <summary>
+    /// Hands the record to the writer: when the write is due, the digest is stamped and the whole
+    /// record written as it then stands.
+    /// </summary>
     public static void SaveProgress()
     {
-        var data = SaveData.Instance;
-        data.HashOfSaveData = HashGenerator(SaveObjectAsJSON());
-        Document().Write(JsonSerializer.Serialize(data, FileInfo));
+        _ = SaveData.Instance;
+        Document().MarkChanged();
+    }
+
+    /// <summary>
+    /// The save file's bytes and digest, made in buffers kept from write to write; one for each run's
+    /// document, so that runs on two threads never share them.
+    /// </summary>
+    private sealed class FileWriter
+    {
+        private readonly ArrayBufferWriter<byte> digestText = new();
+        private Utf8JsonWriter? digestWriter, fileWriter;
+
+        public void Write(IBufferWriter<byte> into)
+        {
+            // The record of the run being written; there is one as long as its document is.
+            var data = SaveData.Loaded ?? SaveData.Instance;
+            digestText.ResetWrittenCount();
+            var w = digestWriter ??= NewWriter(digestText);
+            w.Reset(digestText);
+            JsonSerializer.Serialize(w, data.CreateSaveObject(), DigestInfo);
+            w.Flush();
+            Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+            SHA256.HashData(digestText.WrittenSpan, hash);
+            Span<char> hex = stackalloc char[SHA256.HashSizeInBytes * 2];
+            Convert.TryToHexStringLower(hash, hex, out _);
+            // A new string only for a new digest.
+            if (!hex.SequenceEqual(data.HashOfSaveData)) data.HashOfSaveData = new string(hex);
+
+            var f = fileWriter ??= NewWriter(into);
+            f.Reset(into);
+            JsonSerializer.Serialize(f, data, FileInfo);
+            f.Flush();
+        }
+
+        // As the serializer writes text with the file's options.
+        private static Utf8JsonWriter NewWriter(IBufferWriter<byte> into)
+        {
+            var options = SaveDataJson.Default.Options;
+            return new Utf8JsonWriter(into, new JsonWriterOptions
+            {
+                Indented = options.WriteIndented,
+                NewLine = options.NewLine,
+                Encoder = options.Encoder,
+                MaxDepth = options.MaxDepth,
+            });
+        }
     }
 
     /// <summary>Reads the file into the record and checks it; a missing, damaged or bad file is written afresh.</summary>
@@ -94,7 +142,8 @@ public static class SaveSystem
         SaveProgress();
     }
 
-    private static StoredDocument Document() => Runtime.Current.Storage.Document(GetSavePath(), "Saved progress");
+    private static StoredDocument Document() =>
+        Runtime.Current.Storage.Document(GetSavePath(), "Saved progress", new FileWriter().Write);
 
     private static string SaveObjectAsJSON() => JsonSerializer.Serialize(SaveData.Instance.CreateSaveObject(), DigestInfo);
 

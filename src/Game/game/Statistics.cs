@@ -1,4 +1,5 @@
 using System;
+using System.Buffers;
 using System.Collections.Generic;
 using System.IO;
 using System.Text;
@@ -70,7 +71,7 @@ public sealed class Statistics
         string path = Path.Combine(runtime.DataDirectory, FileName);
         Statistics? kept = null;
         // The text is taken from whichever record the file's contents ended up in.
-        var document = runtime.Storage.Document(path, "Statistics", () => kept!.ToJson());
+        var document = runtime.Storage.Document(path, "Statistics", into => kept!.WriteJson(into));
         kept = new Statistics { document = document };
         string? text = document.Load(Fallback, out var status);
         if (status != FileReadStatus.Read) return kept;
@@ -87,31 +88,42 @@ public sealed class Statistics
     /// <summary>The file's text: one member per count, then the achievements earned.</summary>
     public string ToJson()
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber(nameof(SecondsPlayed), Math.Round(SecondsPlayed, 1));
-            w.WriteNumber(nameof(Bites), Bites);
-            w.WriteNumber(nameof(KilogramsEaten), Math.Round(KilogramsEaten, 2));
-            w.WriteNumber(nameof(CoinsEarned), Math.Round(CoinsEarned));
-            w.WriteNumber(nameof(EatOffsWon), EatOffsWon);
-            w.WriteNumber(nameof(EatOffsLost), EatOffsLost);
-            w.WriteNumber(nameof(BestWeight), Math.Round(BestWeight, 2));
-            w.WriteNumber(nameof(StepsBought), StepsBought);
-            w.WriteNumber(nameof(HighestLevel), HighestLevel);
-            w.WriteNumber(nameof(FoodsOwned), FoodsOwned);
-            w.WriteNumber(nameof(AutoBiteSteps), AutoBiteSteps);
-            w.WriteNumber(nameof(PointsSteps), PointsSteps);
-            w.WriteNumber(nameof(AwayReturns), AwayReturns);
-            w.WriteNumber(nameof(AwayPoints), Math.Round(AwayPoints));
-            w.WriteNumber(nameof(LastSeen), LastSeen);
-            w.WriteStartArray(nameof(Earned));
-            foreach (var name in Earned) w.WriteStringValue(name);
-            w.WriteEndArray();
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length) + "\n";
+        var buffer = new ArrayBufferWriter<byte>();
+        WriteJson(buffer);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    // Reused from write to write: the file is written about once a second while playing.
+    private Utf8JsonWriter? writer;
+
+    /// <summary>The file's bytes, as <see cref="ToJson"/> gives its text.</summary>
+    public void WriteJson(IBufferWriter<byte> into)
+    {
+        var w = writer ??= new Utf8JsonWriter(into, new JsonWriterOptions { Indented = true, NewLine = "\n" });
+        w.Reset(into);
+        w.WriteStartObject();
+        w.WriteNumber(nameof(SecondsPlayed), Math.Round(SecondsPlayed, 1));
+        w.WriteNumber(nameof(Bites), Bites);
+        w.WriteNumber(nameof(KilogramsEaten), Math.Round(KilogramsEaten, 2));
+        w.WriteNumber(nameof(CoinsEarned), Math.Round(CoinsEarned));
+        w.WriteNumber(nameof(EatOffsWon), EatOffsWon);
+        w.WriteNumber(nameof(EatOffsLost), EatOffsLost);
+        w.WriteNumber(nameof(BestWeight), Math.Round(BestWeight, 2));
+        w.WriteNumber(nameof(StepsBought), StepsBought);
+        w.WriteNumber(nameof(HighestLevel), HighestLevel);
+        w.WriteNumber(nameof(FoodsOwned), FoodsOwned);
+        w.WriteNumber(nameof(AutoBiteSteps), AutoBiteSteps);
+        w.WriteNumber(nameof(PointsSteps), PointsSteps);
+        w.WriteNumber(nameof(AwayReturns), AwayReturns);
+        w.WriteNumber(nameof(AwayPoints), Math.Round(AwayPoints));
+        w.WriteNumber(nameof(LastSeen), LastSeen);
+        w.WriteStartArray(nameof(Earned));
+        foreach (var name in Earned) w.WriteStringValue(name);
+        w.WriteEndArray();
+        w.WriteEndObject();
+        w.Flush();
+        into.GetSpan(1)[0] = (byte)'\n';
+        into.Advance(1);
     }
 
     /// <summary>

@@ -86,6 +86,7 @@ public class UiManager : Behaviour
     {
         startPanel.SetActive(false);
         gameplayPanel.SetActive(true);
+        PrepareGains(0);
         CameraManager.instance.SetAnimatorState(CamStates.gameplay);
         // Without the test flag the request goes out twice; the state machine ignores the second.
         if (!test) GameManager.instance.ChangeGameState(GameState.Running);
@@ -172,9 +173,10 @@ public class UiManager : Behaviour
     /// Floats "+" and the gain, in whole numbers, from a random point near the transform's place on
     /// the screen (near the template's parent's origin without one); index 0 the player's labels, 1 the opponent's.
     /// </summary>
-    private float shownGain = float.NaN;
-    private CultureInfo? shownGainCulture;
-    private string shownGainText = "";
+    // The last gain's text of each kind: the player's and the opponent's gains differ, bite after bite.
+    private readonly float[] shownGain = { float.NaN, float.NaN };
+    private readonly CultureInfo?[] shownGainCulture = new CultureInfo?[2];
+    private readonly string[] shownGainText = { "", "" };
     // Each gain label's return to its pool, made once: a label stays in the pool it came from.
     private readonly Dictionary<Text, System.Action> backToPool = new();
 
@@ -190,13 +192,7 @@ public class UiManager : Behaviour
         int dy = Rng.Range(-200, 200);
 
         var pool = plusAnims[index];
-        if (pool.Count == 0)
-        {
-            var template = plusCash[index];
-            var copy = SceneObject.Instantiate(template, template.Transform.Parent);
-            pool.Add(copy);
-            copy.SceneObject.SetActive(true);
-        }
+        if (pool.Count == 0) MakeGain(index);
         var label = pool[0];
         pool.RemoveAt(0);
 
@@ -216,20 +212,53 @@ public class UiManager : Behaviour
         }
         else label.Transform.LocalPosition = new Vector3(dx, dy, 0f);
         // Bites often gain the same: the text is made again only for a new gain.
-        if (cash != shownGain || CultureInfo.CurrentCulture != shownGainCulture)
+        if (cash != shownGain[index] || CultureInfo.CurrentCulture != shownGainCulture[index])
         {
-            shownGain = cash;
-            shownGainCulture = CultureInfo.CurrentCulture;
-            shownGainText = "+" + NumberFormat.Whole(cash);
+            shownGain[index] = cash;
+            shownGainCulture[index] = CultureInfo.CurrentCulture;
+            shownGainText[index] = "+" + NumberFormat.Whole(cash);
         }
-        label.Content = shownGainText;
+        label.Content = shownGainText[index];
         label.Transform.LocalScale = Vector3.One;
 
         label.Transform.ScaleTo(1f, 0.3f);
         label.FadeTo(1f, 0.3f);
-        if (!backToPool.TryGetValue(label, out var back)) backToPool[label] = back = () => plusAnims[index].Add(label);
-        label.Transform.MoveYTo(rise, 1f).Relative().OnComplete(back);
+        label.Transform.MoveYTo(rise, 1f).Relative().OnComplete(backToPool[label]);
         label.Transform.ScaleTo(0f, 0.1f).Delay(1.2f);
         label.FadeTo(0f, 0.1f).Delay(1.2f);
     }
+
+    /// <summary>How many gain labels of each kind <see cref="PrepareGains"/> has ready: more than quick bites keep rising at once.</summary>
+    public const int GainsPrepared = 6;
+
+    private readonly int[] gainsMade = new int[2];
+
+    /// <summary>
+    /// Makes gain labels of this kind (0 the player's, 1 the opponent's) until there are
+    /// <see cref="GainsPrepared"/>, while a play is set up: its bites then find them in the pool.
+    /// </summary>
+    public void PrepareGains(int index)
+    {
+        var pool = plusAnims[index];
+        while (gainsMade[index] < GainsPrepared)
+        {
+            MakeGain(index);
+            // As one back from its rise: shrunk to nothing and faded.
+            pool[^1].Transform.LocalScale = Vector3.Zero;
+        }
+    }
+
+    // A new label in the pool, as clear as its template (alpha 0) until shown.
+    private void MakeGain(int index)
+    {
+        var template = plusCash[index];
+        var copy = SceneObject.Instantiate(template, template.Transform.Parent);
+        plusAnims[index].Add(copy);
+        backToPool[copy] = BackToPool(copy, index);
+        gainsMade[index]++;
+        copy.SceneObject.SetActive(true);
+    }
+
+    // Made apart from the callers: a lambda capturing their parameters would cost an object on every call.
+    private System.Action BackToPool(Text label, int index) => () => plusAnims[index].Add(label);
 }

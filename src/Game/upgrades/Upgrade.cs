@@ -143,9 +143,9 @@ public class Upgrade
         var b = upgradeButton;
         if (HasNotReachedMaxUpgrade)
         {
-            b.priceText.Content = NumberFormat.Whole(GetNextPrice);
-            if (b.nextUpgradeText is not null) b.nextUpgradeText.Content = NumberFormat.GeneralOrLarge(GetNextActualValue);
-            if (b.currentUpgradeText is not null) b.currentUpgradeText.Content = NumberFormat.GeneralOrLarge(GetCurrentActualValue);
+            NumberFormat.ShowWhole(b.priceText, GetNextPrice);
+            if (b.nextUpgradeText is not null) NumberFormat.ShowGeneralOrLarge(b.nextUpgradeText, GetNextActualValue);
+            if (b.currentUpgradeText is not null) NumberFormat.ShowGeneralOrLarge(b.currentUpgradeText, GetCurrentActualValue);
             if (b.cashSection is not null) b.cashSection.SetActive(true);
             if (b.nameText is not null) b.nameText.Content = GetNextUpgradeName;
             if (b.image is not null) b.image.Sprite = GetNextSprite;
@@ -156,7 +156,7 @@ public class Upgrade
             b.button.Interactable = false;
             b.cashSection.SetActive(false);
             if (b.nextUpgradeText is not null) b.nextUpgradeText.Content = "Max";
-            if (b.currentUpgradeText is not null) b.currentUpgradeText.Content = NumberFormat.GeneralOrLarge(GetCurrentActualValue);
+            if (b.currentUpgradeText is not null) NumberFormat.ShowGeneralOrLarge(b.currentUpgradeText, GetCurrentActualValue);
             b.nameText.Content = "Max";
         }
         postUnlockableCheck?.Invoke();

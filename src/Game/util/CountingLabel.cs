@@ -11,27 +11,28 @@ using Chowdown.Engine;
 public sealed class CountingLabel
 {
     private readonly List<(TweenHandle Handle, Count Count)> counts = new();
+    private readonly Stack<Count> spare = new();
 
     public void Show(Text label, float value, Component? owner = null)
     {
         if (value < 1000f)
         {
             // From "1.2k" or "1.23M" the count starts at the shown number, without its unit.
-            int end = label.Content.Length;
-            while (end > 0 && char.IsLetter(label.Content[end - 1])) end--;
-            if (end < label.Content.Length) label.Content = label.Content[..end];
+            var shown = label.Characters;
+            int end = shown.Length;
+            while (end > 0 && char.IsLetter(shown[end - 1])) end--;
+            if (end < shown.Length) label.SetCharacters(shown[..end]);
             // A label that is not a number counts from 0.
-            if (!float.TryParse(label.Content, NumberStyles.Float | NumberStyles.AllowThousands,
+            if (!float.TryParse(label.Characters, NumberStyles.Float | NumberStyles.AllowThousands,
                 CultureInfo.CurrentCulture, out float start)) start = 0f;
-            // A finished count's getter and setter serve the next one, so a count allocates only its tween.
-            Count? c = null;
+            // Finished counts are kept, their getters and setters serving later ones: a count allocates nothing.
             for (int i = counts.Count - 1; i >= 0; i--)
             {
                 if (counts[i].Handle.IsActive) continue;
-                c ??= counts[i].Count;
+                spare.Push(counts[i].Count);
                 counts.RemoveAt(i);
             }
-            c ??= new Count();
+            var c = spare.Count > 0 ? spare.Pop() : new Count();
             c.Label = label;
             c.Value = start;
             var tween = Tween.To(c.Get, c.Set, value, 0.5f);
@@ -41,9 +42,13 @@ public sealed class CountingLabel
         else
         {
             // A count still running would overwrite the thousands with its smaller number.
-            foreach (var (h, _) in counts) h.Kill();
+            foreach (var (h, count) in counts)
+            {
+                h.Kill();
+                spare.Push(count);
+            }
             counts.Clear();
-            label.Content = NumberFormat.Counter(value);
+            NumberFormat.ShowCounter(label, value);
         }
     }
 

@@ -16,47 +16,44 @@ public static class NumberFormat
 
     /// <summary>
     /// Shows the value in two decimals followed by suffix on the label ("40.02 KGS"). Tweens call it
-    /// every frame: the text is formatted on the stack and a new string made only when it changes.
+    /// every frame: the text is formatted on the stack and copied into the label's own characters,
+    /// without a new string.
     /// </summary>
     public static void ShowF2(Text label, float value, string suffix = "") => Show(label, value, "F2", suffix);
 
     /// <summary>Shows the value rounded to a whole number on the label, as <see cref="ShowF2"/> does.</summary>
     public static void ShowF0(Text label, float value) => Show(label, value, "F0", "");
 
+    /// <summary>Shows <see cref="Whole"/> of the value on the label without a new string below a million.</summary>
+    public static void ShowWhole(Text label, float value) => Show(label, value, "F0", "");
+
+    /// <summary>Shows <see cref="GeneralOrLarge"/> of the value on the label without a new string below a million.</summary>
+    public static void ShowGeneralOrLarge(Text label, float value) => Show(label, value, "G7", "");
+
+    /// <summary>Shows <see cref="Counter"/> of the value on the label without a new string below a million.</summary>
+    public static void ShowCounter(Text label, float value)
+    {
+        if (MathF.Abs(value) < Million) Show(label, value / 1000f, "F1", "k");
+        else Show(label, value, "F0", "");
+    }
+
     private static void Show(Text label, float value, string format, string suffix)
     {
         if (MathF.Abs(value) >= Million)
         {
             string big = Large(value) + suffix;
-            if (big != label.Content) label.Content = big;
+            if (!label.Characters.SequenceEqual(big)) label.Content = big;
             return;
         }
         Span<char> buffer = stackalloc char[64];
         if (!value.TryFormat(buffer, out int n, format, CultureInfo.CurrentCulture) || n + suffix.Length > buffer.Length)
         {
             string whole = value.ToString(format, CultureInfo.CurrentCulture) + suffix;
-            if (whole != label.Content) label.Content = whole;
+            if (!label.Characters.SequenceEqual(whole)) label.Content = whole;
             return;
         }
         suffix.AsSpan().CopyTo(buffer[n..]);
-        var text = buffer[..(n + suffix.Length)];
-        if (!text.SequenceEqual(label.Content)) label.Content = SmallNumber(text) ?? new string(text);
-    }
-
-    // "0" to "999" as strings made once: a count runs through them frame by frame. Plain digits
-    // read the same in every culture.
-    private static readonly string?[] SmallNumbers = new string?[1000];
-
-    private static string? SmallNumber(ReadOnlySpan<char> text)
-    {
-        if (text.Length is 0 or > 3 || (text.Length > 1 && text[0] == '0')) return null;
-        int n = 0;
-        foreach (char c in text)
-        {
-            if (c is < '0' or > '9') return null;
-            n = n * 10 + (c - '0');
-        }
-        return SmallNumbers[n] ??= new string(text);
+        label.SetCharacters(buffer[..(n + suffix.Length)]);
     }
 
     /// <summary>At least two digits: 1 shows as 01.</summary>

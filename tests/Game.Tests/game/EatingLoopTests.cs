@@ -251,7 +251,7 @@ public class EatingLoopTests
         // Food 2 is worth 8 points, doubled.
         Assert.Equal(16f, Points);
         var gain = f.Level.Gains.SceneObject.GetComponentsInChildren<Text>(includeInactive: true)
-            .Single(t => !f.Level.Templates.Contains(t));
+            .Single(t => !f.Level.Templates.Contains(t) && t.Transform.LocalScale.X > 0f); // the others wait in the pool
         Assert.Equal("+16", gain.Content);
         // Floated over the head's place on screen.
         Assert.InRange(gain.Transform.Position.Y, ScreenY(0.5f) - 200f, ScreenY(0.5f) + 260f);

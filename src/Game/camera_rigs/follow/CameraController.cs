@@ -66,7 +66,7 @@ public class CameraController : Behaviour
     private void OrbitCamera()
     {
         if (!Input.GetMouseButton((int)mouseButton)) return;
-        if (PointerOverUI.IsPointerOverUIElement(PointerOverUI.GetEventSystemRaycastResults())) return;
+        if (PointerOverUI.IsPointerOverUIElement()) return;
 
         float h = orbitX ? Input.GetAxis("Mouse X") * rotationSpeed : 0f;
         float v = orbitY ? Input.GetAxis("Mouse Y") * rotationSpeed : 0f;
