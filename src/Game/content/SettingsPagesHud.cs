@@ -24,6 +24,7 @@ public static class SettingsPagesHud
         public int Row;
         public Color Accent;
         public Sprite On = null!, Off = null!;
+        public OrientationLayout Layout = null!;
 
         public float NextY() => FirstRow - RowStep * Row++;
     }
@@ -45,8 +46,11 @@ public static class SettingsPagesHud
         pages.title.Bold = true;
         pages.previousButton = Arrow(card.Transform, "Previous Page", -380, ArrowDirection.Left, accent);
         pages.nextButton = Arrow(card.Transform, "Next Page", 380, ArrowDirection.Right, accent);
-        KeyHints.FixedChip(pages.previousButton.Transform, new Vector2(0.5f, 0f), new Vector2(0, -30), "Left", 90f);
-        KeyHints.FixedChip(pages.nextButton.Transform, new Vector2(0.5f, 0f), new Vector2(0, -30), "Right", 90f);
+        var arrowChips = new[]
+        {
+            KeyHints.FixedChip(pages.previousButton.Transform, new Vector2(0.5f, 0f), new Vector2(0, -30), "Left", 90f),
+            KeyHints.FixedChip(pages.nextButton.Transform, new Vector2(0.5f, 0f), new Vector2(0, -30), "Right", 90f),
+        };
         pages.closeButton = UiBuilder.Button("Pages Close", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(420, 110),
             SpriteFactory.RoundedRect(420, 110, 55, Palette.Ink), Color.White, "Close", 52f, Palette.Cream);
         KeyHints.FixedChip(pages.closeButton.Transform, Left, new Vector2(-52, 0), "Esc", 90f);
@@ -54,7 +58,7 @@ public static class SettingsPagesHud
         pages.message = UiBuilder.Text("Message", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(860, 70), "", 38f, accent);
         pages.message.Bold = true;
 
-        var b = new Builder { Pages = pages, Accent = accent, On = on, Off = off };
+        var b = new Builder { Pages = pages, Accent = accent, On = on, Off = off, Layout = layout };
         var titles = new System.Collections.Generic.List<string>();
         var list = new System.Collections.Generic.List<SceneObject>();
         void Page(string title, Action<Builder> rows)
@@ -75,6 +79,13 @@ public static class SettingsPagesHud
         Page("Help", HelpRows);
         Page("Credits", CreditRows);
         pages.pages = list.ToArray();
+
+        // Narrow: the card larger, the arrows' chips wide enough for their names, and the rows a little
+        // lower, clear of them.
+        layout.SetNarrow(card.RectTransform!, Placement.At(Centre, Vector2.Zero, CardSize, 1.1f));
+        foreach (var chip in arrowChips) WidenChip(layout, chip, new Vector2(0.5f, 0f), new Vector2(0, -30), 130f);
+        foreach (var page in list)
+            layout.SetNarrow((RectTransform)page.Transform, new Placement(Vector2.Zero, Vector2.One, Centre, new Vector2(0, -30), Vector2.Zero));
         pages.titles = titles.ToArray();
         pages.confirm = Confirm(shade.Transform, pages, accent);
         foreach (var button in shade.SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
@@ -144,6 +155,8 @@ public static class SettingsPagesHud
         var p2 = b.Pages;
         reset.OnClick.AddListener(() => { GameKeys.ResetAll(); p2.Refresh(); });
         KeyHints.Fixed(reset, KeyCode.Backspace, -56f);
+        if (reset.Transform.Find("Key Hint/Key")?.SceneObject.GetComponent<Text>() is { } chip)
+            WidenChip(b.Layout, chip, Left, new Vector2(-66, 0), 110f);
     }
 
     private static void ProgressRows(Builder b)
@@ -168,6 +181,8 @@ public static class SettingsPagesHud
         where.Wrap = true;
         where.ShrinkToFit = true;
         where.RectTransform!.SizeDelta = new Vector2(RowWidth, 200);
+        // A path has nowhere to wrap: narrow, it takes the card's whole width.
+        b.Layout.SetNarrow(where.RectTransform, Placement.At(Top, where.RectTransform.AnchoredPosition, new Vector2(940, 200)));
         b.Pages.refreshers.Add(() => where.Content = "Exports go to, and imports come from:\n" + ProgressTransfer.FilePath);
         Note(b, "");
         Note(b, "Your settings stay as they are.");
@@ -213,6 +228,13 @@ public static class SettingsPagesHud
         + "DejaVu Sans fonts (Bitstream Vera licence)\n\n"
         + "The licences' full texts are in THIRD-PARTY-NOTICES.txt,\nwhich comes with the game.";
 
+    /// <summary>A key chip made wider in the narrow layout, so that its key's name keeps its size.</summary>
+    private static void WidenChip(OrientationLayout layout, Text label, Vector2 anchor, Vector2 position, float width)
+    {
+        layout.SetNarrow((RectTransform)label.Transform.Parent!, Placement.At(anchor, position, new Vector2(width, 52)));
+        layout.SetNarrow(label.RectTransform!, Placement.At(Centre, Vector2.Zero, new Vector2(width - 6, 52)));
+    }
+
     // ---- rows ----
 
     private static RectTransform RowBack(Transform page, string name, float y, float height = RowHeight)
@@ -235,9 +257,10 @@ public static class SettingsPagesHud
     private static Text Note(Builder b, string text)
     {
         float y = b.NextY();
-        var t = UiBuilder.Text("Note", b.Page, Top, new Vector2(0, y), new Vector2(RowWidth, 80), text, 34f, Palette.Ink.WithAlpha(0.8f));
-        t.Wrap = false;
-        t.ShrinkToFit = true;
+        // A long note wraps onto a second line rather than shrink.
+        var t = UiBuilder.Text("Note", b.Page, Top, new Vector2(0, y), new Vector2(RowWidth, 84), text, 34f, Palette.Ink.WithAlpha(0.8f));
+        t.Wrap = true;
+        t.ShrinkToFit = false;
         return t;
     }
 

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Chowdown.Engine;
+using Xunit;
+
+namespace Chowdown.Game.Tests.Content;
+
+/// <summary>The narrow layout of a window 320 pixels wide played by keys and by a gamepad.</summary>
+public class NarrowLayoutTests
+{
+    private static Rect RectOf(string name) => ((RectTransform)SceneObject.Find(name)!.Transform).ScreenRect;
+
+    private static bool Holds(Rect outer, Rect inner) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    [Fact]
+    public void TheKeysBuyTheCardsTwoByTwoAndTheRingFollowsTheDpadAcrossThem()
+    {
+        using var h = new Harness(GameBuild.Create(), width: 320, height: 568);
+        h.Runtime.Prefs.SetFloat("Cash", 1000f);
+        h.Step(3);
+        h.Tap("Start Panel");
+        h.StepSeconds(1f);
+        Assert.Equal(LayoutShape.Narrow, SceneObject.Find("HUD")!.GetComponent<OrientationLayout>()!.Shape);
+
+        // Two by two: Foods and Auto Bite on top, Points and the Fight Pass under them.
+        Rect foods = RectOf("Foods Button"), auto = RectOf("Auto Bite Button"), points = RectOf("Points Button"), pass = RectOf("Fight Button");
+        Assert.True(auto.X > foods.XMax && System.MathF.Abs(auto.Y - foods.Y) < 1f, $"Auto Bite at {auto} isn't right of Foods at {foods}");
+        Assert.True(points.YMax < foods.Y && System.MathF.Abs(points.X - foods.X) < 1f, $"Points at {points} isn't under Foods at {foods}");
+        Assert.True(pass.X > points.XMax && pass.YMax < auto.Y);
+
+        var upgrades = UpgradesManager.instance.upgrades;
+        h.Key(KeyCode.Alpha2);
+        h.Key(KeyCode.Alpha4);
+        Assert.Equal(1, upgrades[Tracks.AutoBite].NextUpgrade);
+        Assert.Equal(1, upgrades[Tracks.FightPass].NextUpgrade);
+        h.StepSeconds(0.5f);
+        // The pass opens the eat-off's button beside the cards; G starts the eat-off from there.
+        Assert.True(RectOf("Start Fight").X > pass.XMax);
+
+        h.Key(KeyCode.PadRightShoulder);
+        var focus = SceneObject.FindFirstOfType<PadFocus>()!;
+        Assert.Equal("Foods Button", focus.Focused!.SceneObject.Name);
+        h.Key(KeyCode.PadDown);
+        Assert.Equal("Points Button", focus.Focused!.SceneObject.Name);
+        h.Key(KeyCode.PadRight);
+        Assert.Equal("Fight Button", focus.Focused!.SceneObject.Name);
+        h.Step();
+        Assert.True(Holds(RectOf("Focus Ring"), RectOf("Fight Button")), $"the ring at {RectOf("Focus Ring")} doesn't go round the card at {RectOf("Fight Button")}");
+
+        h.Key(KeyCode.PadEast);
+        h.Key(KeyCode.G);
+        h.StepSeconds(0.5f);
+        Assert.NotNull(SceneObject.Find("Fighting Screen"));
+    }
+}
