@@ -4,7 +4,7 @@
 # then) for SECONDS, and bench/BareWindow --replay draws 60 of its captured frames over and over for
 # as long; both are sampled (VmRSS, and the game's VmHWM) at the end. Memory is not a matter of
 # speed, so the two run side by side, at the same time; BASE=path/to/Chowdown runs an earlier build
-# beside them too. Both programs are published for this platform (ReadyToRun), with vsync off.
+# beside them too. Both programs are published for this platform (the game as the release is), with vsync off.
 # Usage: bench/memory-vs-replay.sh [SECONDS=600] [SIZE=540x960]. Needs Xvfb (xvfb-run) without a display.
 set -euo pipefail
 seconds=${1:-600}
@@ -23,10 +23,13 @@ out=$(mktemp -d)
 pids=()
 cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; wait 2>/dev/null || true; rm -rf "$out"; }
 trap cleanup EXIT
-publish() { dotnet publish "$1" -c Release -r "$rid" -p:PublishReadyToRun=true -v q -nologo -o "$2" >/dev/null; }
+# The game as the release publishes it (native ahead-of-time code on Linux, ReadyToRun elsewhere:
+# src/App/App.csproj); the replay with ReadyToRun.
+publish() { dotnet publish "$1" -c Release -r "$rid" -v q -nologo -o "$2" >/dev/null; }
+publish_r2r() { dotnet publish "$1" -c Release -r "$rid" -p:PublishReadyToRun=true -v q -nologo -o "$2" >/dev/null; }
 if [[ -n "${GAME:-}" ]]; then mkdir -p "$out/game" && ln -s "$(realpath "$GAME")" "$out/game/Chowdown"
 else publish "$root/src/App" "$out/game"; fi
-publish "$root/bench/BareWindow" "$out/bare"
+publish_r2r "$root/bench/BareWindow" "$out/bare"
 games=(game)
 if [[ -n "${BASE:-}" ]]; then mkdir -p "$out/base" && ln -s "$(realpath "$BASE")" "$out/base/Chowdown"; games+=(base); fi
 

@@ -14,8 +14,8 @@
 #           window's (BareWindow's stand-in load), the level case only
 # Cases: the first level eaten at 540x960, 1280x720 and 1920x1080, and at 1920x1080 the food picker
 # open, an eat-off, and an eater grown far (the camera pulled back).
-# Both programs are published for this platform, compiled ahead of time (ReadyToRun), as players
-# run them, and drawn with vsync off.
+# The game is published for this platform as the release is (native code on Linux), the replay
+# and the bare window with ReadyToRun; both draw with vsync off.
 # Usage: bench/window-vs-bare.sh [PAIRS=5] [FRAMES=400] [CASES="level-540x960 ..."]. Needs Xvfb
 # (xvfb-run) without a display. GAME=path/to/Chowdown times a game built elsewhere instead of this
 # tree's; BASE=path/to/Chowdown times an earlier build as well, in the same pairs (against the same
@@ -36,13 +36,16 @@ rid=$(bench_rid)
 
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
-publish() { dotnet publish "$1" -c Release -r "$rid" -p:PublishReadyToRun=true -v q -nologo -o "$2" >/dev/null; }
+# The game as the release publishes it (native ahead-of-time code on Linux, ReadyToRun elsewhere:
+# src/App/App.csproj).
+publish() { dotnet publish "$1" -c Release -r "$rid" -v q -nologo -o "$2" >/dev/null; }
+publish_r2r() { dotnet publish "$1" -c Release -r "$rid" -p:PublishReadyToRun=true -v q -nologo -o "$2" >/dev/null; }
 if [[ -n "${GAME:-}" ]]; then
   mkdir -p "$out/game" && ln -s "$(realpath "$GAME")" "$out/game/Chowdown"
 else
   publish "$root/src/App" "$out/game"
 fi
-publish "$root/bench/BareWindow" "$out/bare"
+publish_r2r "$root/bench/BareWindow" "$out/bare"
 games=(game)
 if [[ -n "${BASE:-}" ]]; then
   mkdir -p "$out/base" && ln -s "$(realpath "$BASE")" "$out/base/Chowdown"

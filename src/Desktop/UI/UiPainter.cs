@@ -43,9 +43,10 @@ internal sealed class UiPainter : IDisposable
         {
             Prepare(view);
             // The build is over: its garbage (the paintings of uploaded pictures, the last scene)
-            // goes now, in one compacting collection, so that the memory it held returns to the system.
+            // goes now, in one compacting collection that also gives the emptied regions back to the
+            // system (a forced one keeps them committed: about 100 MB of a 10 MB heap).
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         var graphics = view.Graphics;
         if (graphics.Count == 0) return;

@@ -4,6 +4,7 @@ using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Chowdown.Engine;
 
@@ -11,7 +12,8 @@ namespace Chowdown.Engine;
 /// Copies an object hierarchy with every component's field values. References to objects or
 /// components inside the copied hierarchy are pointed at their copies; all others are kept.
 /// Arrays, lists and [Serializable] plain records are copied too, so a copy shares no mutable data
-/// with its template.
+/// with its template. A list is copied into the list the copy's own constructor made for that field:
+/// native (ahead-of-time) code cannot make a list of any element type by reflection.
 /// </summary>
 internal static class Copier
 {
@@ -24,8 +26,7 @@ internal static class Copier
         var pairs = new List<(Component Src, Component Dst)>();
         var root = CopyObjects(template, map, pairs);
         Transform.CountReparent();
-        object? Remap(object? v) => RemapValue(v, map);
-        foreach (var (src, dst) in pairs) CopyFields(src, dst, Remap);
+        foreach (var (src, dst) in pairs) CopyFields(src, dst, map);
         return root;
     }
 
@@ -63,11 +64,11 @@ internal static class Copier
         return dst;
     }
 
-    private static void CopyFields(Component src, Component dst, Func<object?, object?> remap)
+    private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
     {
         if (src is Behaviour sb && dst is Behaviour db && !sb.Enabled) db.Enabled = false;
         foreach (var f in FieldsOf(src.GetType()))
-            f.SetValue(dst, remap(f.GetValue(src)));
+            f.SetValue(dst, RemapValue(f.GetValue(src), map, f.GetValue(dst)));
     }
 
     /// <summary>Instance fields declared below the engine's base classes.</summary>
@@ -82,9 +83,13 @@ internal static class Copier
         return fieldCache[type] = list.ToArray();
     }
 
+    /// <summary>
+    /// The copy of one value. <paramref name="fresh"/> is what the copy's constructor left in the same
+    /// field: a list is filled into it.
+    /// </summary>
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Reflected.RootedWhole)]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Reflected.RootedWhole)]
-    private static object? RemapValue(object? value, Dictionary<object, object> map)
+    private static object? RemapValue(object? value, Dictionary<object, object> map, object? fresh = null)
     {
         switch (value)
         {
@@ -98,13 +103,26 @@ internal static class Copier
                 return r.CopyRemapped(v => RemapValue(v, map));
             case Array array:
             {
-                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                // A clone has the source's exact array type; its elements are then replaced by their copies.
+                var copy = (Array)array.Clone();
                 for (int i = 0; i < array.Length; i++) copy.SetValue(RemapValue(array.GetValue(i), map), i);
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                IList copy;
+                if (fresh is IList own && fresh.GetType() == value.GetType() && !ReferenceEquals(fresh, value) && !map.ContainsKey(fresh))
+                {
+                    map[fresh] = fresh;
+                    own.Clear();
+                    copy = own;
+                }
+                // Where code is compiled as it runs, any list type can be made; native code has only the
+                // constructors it was compiled with.
+                else if (RuntimeFeature.IsDynamicCodeSupported) copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                else
+                    throw new InvalidOperationException(
+                        $"A {Describe(value.GetType())} is copied only into the list the copy's constructor makes for its field (a field initializer); give the field one.");
                 foreach (var item in list) copy.Add(RemapValue(item, map));
                 return copy;
             }
@@ -116,11 +134,13 @@ internal static class Copier
             if (map.TryGetValue(value, out var done)) return done;
             var copy = Activator.CreateInstance(type, true)!;
             map[value] = copy;
-            foreach (var f in RecordFields(type)) f.SetValue(copy, RemapValue(f.GetValue(value), map));
+            foreach (var f in RecordFields(type)) f.SetValue(copy, RemapValue(f.GetValue(value), map, f.GetValue(copy)));
             return copy;
         }
         return value;
     }
+
+    private static string Describe(Type listType) => $"List<{listType.GetGenericArguments()[0].Name}>";
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Reflected.RootedWhole)]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Reflected.RootedWhole)]

@@ -31,10 +31,14 @@ public static class SpriteFactory
     // A new picture is painted on a pool thread while the caller goes on building; whoever reads its
     // pixels first waits for that painting, or paints it if it hasn't started.
     private static Sprite Once(Key key, string name, SpriteBorder border, Func<byte[]> paint) =>
+        Once(key, name, key.Width, key.Height, border, paint);
+
+    /// <summary>As above, for a picture painted at another size than the one asked for.</summary>
+    private static Sprite Once(Key key, string name, int width, int height, SpriteBorder border, Func<byte[]> paint) =>
         made.GetOrAdd(key, static (k, a) =>
         {
             var painting = new Lazy<byte[]>(a.paint, LazyThreadSafetyMode.ExecutionAndPublication);
-            var sprite = new Sprite(a.name, k.Width, k.Height, a.border, painting, a.paint);
+            var sprite = new Sprite(a.name, a.width, a.height, a.border, painting, a.paint);
             ThreadPool.UnsafeQueueUserWorkItem(static l =>
             {
                 // A painting that fails throws again where the pixels are read.
@@ -42,7 +46,7 @@ public static class SpriteFactory
                 catch (Exception) { }
             }, painting, preferLocal: false);
             return sprite;
-        }, (name, border, paint));
+        }, (name, width, height, border, paint));
 
     /// <summary>A rounded rectangle, nine-sliced at its corners so that it stretches to any panel.</summary>
     public static Sprite RoundedRect(int width, int height, float radius, Color fill) =>
@@ -51,10 +55,13 @@ public static class SpriteFactory
     /// <summary>A rounded rectangle with a vertical gradient from top to bottom.</summary>
     public static Sprite RoundedRect(int width, int height, float radius, Color top, Color bottom)
     {
-        return Once(new Key("rounded rect", width, height, radius, 0f, top, bottom, 0), "rounded rect", Slices(radius, width, height), () =>
+        var border = Slices(radius, width, height);
+        // A gradient changes along the height: only a plain fill may be painted shorter.
+        var (w, h) = top == bottom ? Painted(width, height, border) : (Painted(width, height, border).Width, height);
+        return Once(new Key("rounded rect", width, height, radius, 0f, top, bottom, 0), "rounded rect", w, h, border, () =>
         {
-            var p = new SdfPainter(width, height);
-            float s = Math.Min(width, height), r = radius / s;
+            var p = new SdfPainter(w, h);
+            float s = Math.Min(w, h), r = radius / s;
             var half = new Vector2(p.UnitWidth, p.UnitHeight) * 0.5f;
             if (top == bottom) p.FillExact(q => SdfPainter.RoundedBox(q, half, half, r), top);
             else p.FillExact(q => SdfPainter.RoundedBox(q, half, half, r), q => Color.Lerp(bottom, top, q.Y / p.UnitHeight));
@@ -65,10 +72,12 @@ public static class SpriteFactory
     /// <summary>The outline of a rounded rectangle, thickness pixels wide inside its edge.</summary>
     public static Sprite RoundedRectOutline(int width, int height, float radius, float thickness, Color color)
     {
-        return Once(new Key("rounded outline", width, height, radius, thickness, color, default, 0), "rounded outline", Slices(MathF.Max(radius, thickness), width, height), () =>
+        var border = Slices(MathF.Max(radius, thickness), width, height);
+        var (w, h) = Painted(width, height, border);
+        return Once(new Key("rounded outline", width, height, radius, thickness, color, default, 0), "rounded outline", w, h, border, () =>
         {
-            var p = new SdfPainter(width, height);
-            float s = Math.Min(width, height), r = radius / s, t = thickness / s;
+            var p = new SdfPainter(w, h);
+            float s = Math.Min(w, h), r = radius / s, t = thickness / s;
             var half = new Vector2(p.UnitWidth, p.UnitHeight) * 0.5f;
             p.FillExact(q => MathF.Abs(SdfPainter.RoundedBox(q, half, half - new Vector2(t * 0.5f), MathF.Max(0f, r - t * 0.5f))) - t * 0.5f, color);
             return p.ToPixels();
@@ -78,15 +87,38 @@ public static class SpriteFactory
     /// <summary>A filled rounded rectangle with an outline of another colour.</summary>
     public static Sprite OutlinedRoundedRect(int width, int height, float radius, float thickness, Color fill, Color outline)
     {
-        return Once(new Key("outlined rounded rect", width, height, radius, thickness, fill, outline, 0), "outlined rounded rect", Slices(MathF.Max(radius, thickness), width, height), () =>
+        var border = Slices(MathF.Max(radius, thickness), width, height);
+        var (w, h) = Painted(width, height, border);
+        return Once(new Key("outlined rounded rect", width, height, radius, thickness, fill, outline, 0), "outlined rounded rect", w, h, border, () =>
         {
-            var p = new SdfPainter(width, height);
-            float s = Math.Min(width, height), r = radius / s, t = thickness / s;
+            var p = new SdfPainter(w, h);
+            float s = Math.Min(w, h), r = radius / s, t = thickness / s;
             var half = new Vector2(p.UnitWidth, p.UnitHeight) * 0.5f;
             p.FillExact(q => SdfPainter.RoundedBox(q, half, half, r), outline);
             p.FillExact(q => SdfPainter.RoundedBox(q, half, half - new Vector2(t), MathF.Max(0f, r - t)), fill);
             return p.ToPixels();
         });
+    }
+
+    /// <summary>Pictures of at least this many pixels are painted with a short middle (see <see cref="Painted"/>).</summary>
+    internal const int ShortenFrom = 256 * 256;
+
+    /// <summary>
+    /// The size a nine-sliced rectangle is painted at. Between its borders a plain rounded rectangle
+    /// is the same row after row and column after column, and a sliced image stretches that middle
+    /// anyway: a large panel keeps only a short one (its texture would otherwise be megabytes of one
+    /// colour). The cut is a multiple of 16 pixels, so that the smaller mipmap levels pair the same
+    /// pixels as the full picture's.
+    /// </summary>
+    internal static (int Width, int Height) Painted(int width, int height, SpriteBorder border)
+    {
+        if ((long)width * height < ShortenFrom || border == default) return (width, height);
+        static int Cut(int size, float edges)
+        {
+            int spare = size - (int)MathF.Ceiling(edges) - 32;
+            return spare <= 0 ? size : size - spare / 16 * 16;
+        }
+        return (Cut(width, border.Left + border.Right), Cut(height, border.Bottom + border.Top));
     }
 
     private static SpriteBorder Slices(float radius, int width, int height)

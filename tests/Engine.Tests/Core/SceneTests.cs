@@ -92,6 +92,13 @@ public class SceneTests
     {
         public int Level;
         public SceneObject? Owner;
+        public List<Vector3> Path = new();
+    }
+
+    /// <summary>A list whose field its constructor leaves empty: the copy has no list of its own to fill.</summary>
+    private sealed class Unmade : Behaviour
+    {
+        public List<int>? Numbers;
     }
 
     [Fact]
@@ -112,6 +119,7 @@ public class SceneTests
         root.Items.Add(child);
         root.Data.Level = 3;
         root.Data.Owner = template;
+        root.Data.Path.Add(Vector3.UnitY);
         root.OnHit.Add(sibling, nameof(Linked.Hit));
         root.Number = 42;
         root.Secret = 1.5f;
@@ -129,6 +137,9 @@ public class SceneTests
         Assert.Same(outside.Transform, c.Parts[1]);
         Assert.NotSame(root.Parts, c.Parts);
         Assert.Same(copiedChild.SceneObject, c.Items[0]);
+        Assert.NotSame(root.Items, c.Items);
+        Assert.Equal(new[] { Vector3.UnitY }, c.Data.Path);
+        Assert.NotSame(root.Data.Path, c.Data.Path);
         Assert.NotSame(root.Data, c.Data);
         Assert.Equal(3, c.Data.Level);
         Assert.Same(copy, c.Data.Owner);
@@ -156,5 +167,18 @@ public class SceneTests
         var placed = SceneObject.Instantiate(template, new Vector3(0, 5, 0), Quaternion.Identity, parent.Transform);
         Assert.Equal(new Vector3(0, 5, 0), placed.Transform.Position);
         Assert.Same(parent.Transform, placed.Transform.Parent);
+    }
+
+    [Fact]
+    public void AListFieldTheCopysConstructorLeavesEmptyStillGetsAListOfItsOwn()
+    {
+        using var h = new Harness(_ => { });
+        var template = SceneObject.CreateTemplate("t");
+        var numbers = new List<int> { 1, 2 };
+        template.AddComponent<Unmade>().Numbers = numbers;
+
+        var copy = SceneObject.Instantiate(template).GetComponent<Unmade>()!;
+        Assert.Equal(new[] { 1, 2 }, copy.Numbers);
+        Assert.NotSame(numbers, copy.Numbers);
     }
 }

@@ -38,6 +38,60 @@ public class SpriteTests
         Assert.Equal(1f, outline.GetPixel(32, 1).A);
     }
 
+    /// <summary>
+    /// A large panel is painted with a short middle; beside one painted whole (small enough not to
+    /// be shortened, the same corners), every corner and edge pixel is the same.
+    /// </summary>
+    [Theory]
+    [InlineData("outlined", 1000, 1800)]
+    [InlineData("outlined", 1001, 777)]
+    [InlineData("outline", 900, 760)]
+    [InlineData("plain", 1000, 150)]
+    [InlineData("gradient", 880, 256)]
+    public void LargePanelsArePaintedShortAndMatchAPanelPaintedWhole(string kind, int width, int height)
+    {
+        var top = Color.FromHex("#FFF4DE");
+        var bottom = kind == "gradient" ? Color.FromHex("#E0483E") : top;
+        Sprite Make(int w, int h) => kind switch
+        {
+            "outlined" => SpriteFactory.OutlinedRoundedRect(w, h, 60, 10, top, Color.FromHex("#E0483E")),
+            "outline" => SpriteFactory.RoundedRectOutline(w, h, 60, 10, top),
+            _ => SpriteFactory.RoundedRect(w, h, 60, top, bottom),
+        };
+        var big = Make(width, height);
+        var whole = Make(250, kind == "gradient" ? height : 250);
+        Assert.Equal((250, kind == "gradient" ? height : 250), (whole.Width, whole.Height));
+        Assert.True(big.Width < width);
+        Assert.Equal(kind == "gradient" ? height : big.Height, big.Height);
+        Assert.Equal(whole.Border, big.Border);
+        Assert.Equal(0, (width - big.Width) % 16);
+        Assert.Equal(0, (height - big.Height) % 16);
+
+        // Each picture's pixel columns: its left border, one middle column (all alike), its right border.
+        int b = (int)big.Border.Left;
+        int[] Columns(Sprite s) => [.. System.Linq.Enumerable.Range(0, b + 1), .. System.Linq.Enumerable.Range(s.Width - b, b)];
+        int[] Rows(Sprite s) => s.Height == whole.Height && kind == "gradient"
+            ? [.. System.Linq.Enumerable.Range(0, s.Height)]
+            : [.. System.Linq.Enumerable.Range(0, b + 1), .. System.Linq.Enumerable.Range(s.Height - b, b)];
+        int[] bx = Columns(big), wx = Columns(whole), by = Rows(big), wy = Rows(whole);
+        for (int j = 0; j < by.Length; j++)
+            for (int i = 0; i < bx.Length; i++)
+            {
+                Color p = big.GetPixel(bx[i], by[j]), q = whole.GetPixel(wx[i], wy[j]);
+                Assert.True(MathF.Abs(p.R - q.R) + MathF.Abs(p.G - q.G) + MathF.Abs(p.B - q.B) + MathF.Abs(p.A - q.A) <= 4.5f / 255f,
+                    $"pixel ({bx[i]}, {by[j]}): {p} against {q}");
+            }
+        // The middle is one colour, row by row.
+        for (int x = b; x < big.Width - b; x++) Assert.Equal(big.GetPixel(b, big.Height / 2), big.GetPixel(x, big.Height / 2));
+    }
+
+    [Fact]
+    public void SmallPicturesArePaintedAtTheSizeAskedFor()
+    {
+        var track = SpriteFactory.RoundedRect(200, 100, 50, Color.White);
+        Assert.Equal((200, 100), (track.Width, track.Height));
+    }
+
     [Fact]
     public void GradientsRunFromEndToEnd()
     {
