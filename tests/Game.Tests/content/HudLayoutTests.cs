@@ -95,6 +95,26 @@ public class HudLayoutTests
         h.Key(KeyCode.Escape);
         h.StepSeconds(0.5f);
         Check(h, "pause card", problems);
+        h.Key(KeyCode.Escape);
+        h.StepSeconds(0.5f);
+
+        // A won eat-off and the level's win card.
+        h.Key(KeyCode.Alpha4);
+        h.StepSeconds(0.5f);
+        Tap(h, "Start Fight");
+        h.StepSeconds(4f);
+        var fight = SceneObject.FindFirstOfType<FightingManager>()!;
+        while (fight.fighting || SceneObject.Find("Fighting Screen") is not null)
+        {
+            TapPlay(h);
+            h.Step(30);
+        }
+        h.StepSeconds(1f);
+        Check(h, "eat-off won", problems);
+        Tap(h, "Claim Button");
+        h.StepSeconds(2.5f);
+        Assert.NotNull(SceneObject.Find("Win Panel"));
+        Check(h, "level won", problems);
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
     }
 
