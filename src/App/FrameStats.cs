@@ -1,6 +1,7 @@
 using System;
 using System.Diagnostics;
 using System.Globalization;
+using Chowdown.Engine;
 
 namespace Chowdown.App;
 
@@ -27,6 +28,9 @@ internal sealed class FrameStats
     {
         if (frames == skip)
         {
+            // The start-up build's pictures are still being painted on pool threads when headless
+            // frames are quick; those bytes are the build's, not the frames'.
+            SpriteFactory.FinishPainting();
             cpuAtStart = Environment.CpuUsage.TotalTime;
             bytesAtStart = GC.GetTotalAllocatedBytes(precise: true);
             threadBytesAtStart = GC.GetAllocatedBytesForCurrentThread();

@@ -22,8 +22,11 @@ public static class SpriteFactory
     /// <summary>Forgets every painted picture, so that the next requests paint again (for benchmarks).</summary>
     internal static void Forget() => made.Clear();
 
-    /// <summary>Waits until every picture asked for so far is painted (for benchmarks).</summary>
-    internal static void FinishPainting()
+    /// <summary>
+    /// Waits until every picture asked for so far is painted (for benchmarks and the frame figures:
+    /// a build's paintings go on on pool threads for a while after its first frames).
+    /// </summary>
+    public static void FinishPainting()
     {
         foreach (var sprite in made.Values) _ = sprite.Pixels;
     }
