@@ -11,11 +11,13 @@ namespace Chowdown.Engine;
 public sealed class DrawView
 {
     private readonly Runtime runtime;
-    private readonly List<CameraDraw> cameras = new();
-    private readonly List<MeshDraw> meshes = new();
-    private readonly List<LightDraw> lights = new();
-    private readonly List<CanvasDraw> canvases = new();
-    private readonly List<Graphic> graphics = new();
+    // Room for a full level from the start: a list that grows mid-play (the eat-off shows the most)
+    // would make its array again in that frame.
+    private readonly List<CameraDraw> cameras = new(8);
+    private readonly List<MeshDraw> meshes = new(1024);
+    private readonly List<LightDraw> lights = new(16);
+    private readonly List<CanvasDraw> canvases = new(32);
+    private readonly List<Graphic> graphics = new(1024);
     private int main = -1;
     private Scene? lastActive;
 

@@ -92,6 +92,26 @@ public sealed class EventCall
         }
     }
 
+    /// <summary>
+    /// Looks up the method for the fixed argument ahead of the first call, so that the call itself
+    /// finds it made; one not found is left to the call, which reports it.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Reflected.RootedWhole)]
+    internal void Prepare()
+    {
+        if (Target is null || Target is Component { IsDestroyed: true } or SceneObject { IsDestroyed: true }) return;
+        var type = Target.GetType();
+        Type? argType = HasArgument ? Argument?.GetType() : null;
+        if (resolved is not null && resolved.ContainsKey((type, argType))) return;
+        var found = Resolve(type, argType, HasArgument);
+        if (found is null) return;
+        (resolved ??= new())[(type, argType)] = found;
+        var ps = found.GetParameters();
+        argType1 = ps.Length == 1 ? ps[0].ParameterType : null;
+        argsFor = found;
+        if (argType1 is not null) argsBuffer ??= new object?[1];
+    }
+
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Reflected.RootedWhole)]
     private MethodInfo? Resolve([DynamicallyAccessedMembers(Reflected.Methods)] Type type, Type? argType, bool wantsArg)
     {
@@ -159,6 +179,8 @@ public class EventList : ICopyRemapped
         int i = Calls.Count;
         while (i > 0 && Calls[i - 1].Order > call.Order) i--;
         Calls.Insert(i, call);
+        // Looked up while the scene is built, not at the first click.
+        call.Prepare();
         return this;
     }
 
@@ -188,7 +210,12 @@ public class EventList : ICopyRemapped
     object ICopyRemapped.CopyRemapped(Func<object?, object?> remap)
     {
         var copy = (EventList)Activator.CreateInstance(GetType())!;
-        foreach (var c in Calls) copy.Calls.Add(c.CloneRemapped(remap));
+        foreach (var c in Calls)
+        {
+            var call = c.CloneRemapped(remap);
+            call.Prepare();
+            copy.Calls.Add(call);
+        }
         return copy;
     }
 }

@@ -78,6 +78,8 @@ public class UiManager : Behaviour
         levelText.Content = "Level " + NumberFormat.TwoDigits(LevelNumberAnalytics);
         UpdatePlayerCash(PlayerCash);
         for (int i = 0; i < plusAnims.Length; i++) plusAnims[i] = new List<Text>();
+        // Both kinds are made with the level, so that neither play's start makes labels.
+        for (int i = 0; i < plusAnims.Length && i < (plusCash?.Length ?? 0); i++) PrepareGains(i);
     }
 
     // ---- panels ----
@@ -235,7 +237,8 @@ public class UiManager : Behaviour
 
     /// <summary>
     /// Makes gain labels of this kind (0 the player's, 1 the opponent's) until there are
-    /// <see cref="GainsPrepared"/>, while a play is set up: its bites then find them in the pool.
+    /// <see cref="GainsPrepared"/>, with the level and again as a play is set up: its bites then
+    /// find them in the pool.
     /// </summary>
     public void PrepareGains(int index)
     {
