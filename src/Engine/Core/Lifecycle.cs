@@ -16,7 +16,7 @@ internal sealed class Lifecycle
     private readonly UpdateList fixedUpdates = new();
     private readonly UpdateList updates = new();
     private readonly UpdateList lateUpdates = new();
-    private readonly List<Behaviour> startQueue = new();
+    private readonly List<Behaviour> startQueue = new(256);
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(object Target, double Due)> delayedDestroys = new();
@@ -24,7 +24,7 @@ internal sealed class Lifecycle
     // activate more), kept for the next: an activation allocates nothing.
     private readonly Stack<List<Behaviour>> spareBatches = new();
 
-    private List<Behaviour> RentBatch() => spareBatches.Count > 0 ? spareBatches.Pop() : new List<Behaviour>();
+    private List<Behaviour> RentBatch() => spareBatches.Count > 0 ? spareBatches.Pop() : new List<Behaviour>(256);
 
     private void ReturnBatch(List<Behaviour> batch)
     {

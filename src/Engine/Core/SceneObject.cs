@@ -112,6 +112,12 @@ public sealed class SceneObject
         if (c is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         c.owner = this;
         components.Add(c);
+        // Its calls are looked up while the scene is built, not when it first wakes in play.
+        if (c is Behaviour behaviour)
+        {
+            BehaviourHookCache.For(behaviour.GetType());
+            BehaviourHookCache.OrderOf(behaviour.GetType());
+        }
         if (IsRunning && c is Behaviour b) Runtime.Current.Lifecycle.AddedAtRunTime(b);
         return c;
     }

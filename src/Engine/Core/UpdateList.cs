@@ -10,8 +10,10 @@ namespace Chowdown.Engine;
 /// </summary>
 internal sealed class UpdateList
 {
-    public readonly List<Behaviour> Items = new();
-    private readonly List<Behaviour> waiting = new();
+    // Room for a whole level: a behaviour that wakes in mid-play (a panel shown for the first time)
+    // would otherwise make the array again.
+    public readonly List<Behaviour> Items = new(1024);
+    private readonly List<Behaviour> waiting = new(64);
 
     public void Add(Behaviour b)
     {

@@ -63,6 +63,17 @@ public sealed class TweenSystem : IFrameSystem, IDisposable
         Advance(rt.Clock.DeltaTime, rt.Clock.UnscaledDeltaTime);
     }
 
+    /// <summary>
+    /// Makes room for this many tweens at once ahead of play (a scene's build calls it), so that the
+    /// first time that many run together makes nothing.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (tweens.Capacity < count) tweens.Capacity = count;
+        pool.EnsureCapacity(count);
+        while (pool.Count + tweens.Count < count) pool.Push(new TweenCore());
+    }
+
     internal TweenCore Create(TweenProperty property, float duration)
     {
         var t = pool.Count > 0 ? pool.Pop() : new TweenCore();

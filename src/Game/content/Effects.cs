@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chowdown.Engine;
 
-/// <summary>The particle effects: little shaded bits that fly apart, shrink and then remove their effect.</summary>
+/// <summary>The particle effects: little shaded bits that fly apart, shrink and then switch their effect off.</summary>
 public static class Effects
 {
     /// <summary>Templates in the order of <see cref="ParticlesNames"/>.</summary>
@@ -17,6 +17,7 @@ public static class Effects
         var root = SceneObject.CreateTemplate(name);
         var burst = root.AddComponent<Burst>();
         burst.Reach = reach;
+        burst.BitScale = new Vector3(size);
         for (int i = 0; i < count; i++)
         {
             var bit = SceneObject.CreateTemplate("Bit");

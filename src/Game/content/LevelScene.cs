@@ -358,6 +358,7 @@ public static class LevelScene
     {
         var particles = new SceneObject("Particles").AddComponent<ParticlesController>();
         particles.particlesObjects = Effects.Templates();
+        particles.Prepare();
         var celebrations = managers.Game.AddComponent<Celebrations>();
         celebrations.playerHead = eaters.Player.HeadTop;
         celebrations.rivalHead = eaters.Rival.HeadTop;

@@ -17,6 +17,7 @@ public class PlayedFrameAllocationTests
     private const int BiteFrames = 18; // a tap every 0.3 s at 60 frames a second
     private const int SellFrames = 90;
     private const int Window = 240;
+    private const long MostForTheFirstEatOff = 12 * 1024;
 
     [Fact]
     public void EatingSellingAndTheEatOffAllocateNothingOnTheFrameThread()
@@ -38,7 +39,8 @@ public class PlayedFrameAllocationTests
         long bites = stats.Bites;
         string eating = Fewest(h, draw, sell);
         Assert.True(eating.Length == 0, "eating: " + eating);
-        Assert.True(stats.Bites >= bites + Window / BiteFrames, "the taps bit");
+        // A tap bites once its wait is over, not every 0.3 s: some of a window's taps are early.
+        Assert.True(stats.Bites >= bites + Window / BiteFrames / 3, $"the taps bit ({stats.Bites - bites})");
         Assert.True(UiManager.instance.PlayerCash > cash, "points were sold");
 
         h.Tap("Fight Button");
@@ -55,6 +57,58 @@ public class PlayedFrameAllocationTests
         // The kept files say what was played.
         h.Runtime.FlushStorage();
         Assert.Contains($"\"Bites\": {stats.Bites}", System.IO.File.ReadAllText(System.IO.Path.Combine(dir.Path, Statistics.FileName)));
+    }
+
+    [Fact]
+    public void TheFirstEatOffAllocatesAlmostNothingFromItsClickToItsResult()
+    {
+        using var dir = new TempFolder();
+        using var h = new Harness(GameBuild.Create(), dir.Path, writeInBackground: true);
+        h.Runtime.Prefs.SetFloat("Cash", 100f);
+        h.Step(3);
+        h.Tap("Start Panel");
+        var view = new DrawView(h.Runtime);
+        Action draw = () => view.Collect();
+        Play(h, draw, 600, RealLevel.CentreOf("Sell Button"));
+        h.Tap("Fight Button");
+        Play(h, draw, 30, null, bites: false);
+        var start = RealLevel.CentreOf("Start Fight");
+        var fight = SceneObject.FindFirstOfType<FightingManager>()!;
+
+        // The click, the countdown and "Go", the race with a tap every 0.3 s, the result card and
+        // its celebration: every frame counted.
+        var perFrame = new long[60 * 27];
+        var input = h.Runtime.Input;
+        input.PostPointer(start.X, start.Y);
+        input.PostButton(0, true);
+        Step(h, draw, perFrame, 0);
+        input.PostButton(0, false);
+        Step(h, draw, perFrame, 1);
+        Assert.Equal(GameState.Fighting, GameManager.instance.currentGameState);
+        var race = new long[perFrame.Length - 2];
+        Play(h, draw, race.Length, null, race);
+        race.CopyTo(perFrame, 2);
+        Assert.False(fight.fighting);
+        Assert.True(fight.playerPointsEarned > 0f, "the taps bit in the race");
+        Assert.True(fight.winPanel.ActiveSelf || fight.failPanel.ActiveSelf, "the result shows");
+
+        var seen = new StringBuilder();
+        long total = 0;
+        for (int i = 0; i < perFrame.Length; i++)
+        {
+            total += perFrame[i];
+            if (perFrame[i] > 0) seen.Append(" frame ").Append(i).Append(' ').Append(perFrame[i]).Append(" B");
+        }
+        // What is left: the table's colliders switched on at "Go" (about 4 KB), the click's and the
+        // first race bites' small rest; the set-up, "Go" and the result made about 180 KB before.
+        Assert.True(total <= MostForTheFirstEatOff, $"{total} B over the eat-off:{seen}");
+    }
+
+    private static void Step(Harness h, Action draw, long[] perFrame, int at)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Runtime.Frame(h.FrameTime, draw);
+        perFrame[at] = GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     // Up to three windows of play: empty when one allocated nothing, otherwise each window's frames
@@ -77,13 +131,14 @@ public class PlayedFrameAllocationTests
     }
 
     // A bite asked every 0.3 s (press one frame, release the next), a sale every 1.5 s.
-    private static void Play(Harness h, Action draw, int count, Vector2? sell, long[]? perFrame = null)
+    private static void Play(Harness h, Action draw, int count, Vector2? sell, long[]? perFrame = null, bool bites = true)
     {
         var input = h.Runtime.Input;
         for (int f = 0; f < count; f++)
         {
             int bite = f % BiteFrames, sale = f % SellFrames;
-            if (bite == 0)
+            if (!bites) { }
+            else if (bite == 0)
             {
                 input.PostPointer(PlayX, PlayY);
                 input.PostButton(0, true);

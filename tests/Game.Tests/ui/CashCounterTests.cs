@@ -120,6 +120,9 @@ public class CashCounterTests
     private static List<Text> Copies(LevelFixture f) =>
         f.Gains.SceneObject.GetComponentsInChildren<Text>(includeInactive: true).Where(t => !f.Templates.Contains(t)).ToList();
 
+    // The labels made ready with the level wait shrunk to nothing; the ones shown are those grown.
+    private static List<Text> Shown(LevelFixture f) => Copies(f).Where(t => t.Transform.LocalScale != Vector3.Zero).ToList();
+
     [Fact]
     public void AGainFloatsUpFromAroundTheTemplatesOriginAndFades()
     {
@@ -128,7 +131,7 @@ public class CashCounterTests
         h.Step();
 
         f.Ui.ShowPlusAnim(12.4f, null, 0);
-        var label = Assert.Single(Copies(f));
+        var label = Assert.Single(Shown(f));
         Assert.Equal("+12", label.Content);
         Assert.Equal("Gain 0", label.Name);
         Assert.True(label.SceneObject.ActiveSelf);
@@ -164,7 +167,7 @@ public class CashCounterTests
         var screen = Camera.Main!.WorldToScreenPoint(head.Transform.Position);
 
         f.Ui.ShowPlusAnim(3f, head.Transform, 1);
-        var label = Assert.Single(Copies(f));
+        var label = Assert.Single(Shown(f));
         Assert.Equal("Gain 1", label.Name);
         var start = label.Transform.Position;
         Assert.InRange(start.X - screen.X, -200f, 199.001f);
@@ -180,20 +183,28 @@ public class CashCounterTests
         var f = new LevelFixture();
         using var h = f.Start();
         h.Step();
+        // Both kinds are made with the level, none while gains are shown.
+        int made = Copies(f).Count;
+        Assert.Equal(2 * UiManager.GainsPrepared, made);
 
         f.Ui.ShowPlusAnim(1f, null, 0);
-        var first = Assert.Single(Copies(f));
+        var first = Assert.Single(Shown(f));
         h.StepSeconds(0.5f);
         f.Ui.ShowPlusAnim(2f, null, 0);
-        Assert.Equal(2, Copies(f).Count);
         f.Ui.ShowPlusAnim(3f, null, 1);
-        Assert.Equal(3, Copies(f).Count);
+        Assert.Equal(3, Shown(f).Count);
 
-        // One second after it was shown the first is free again, its fade-out still to come.
-        h.StepSeconds(0.55f);
-        f.Ui.ShowPlusAnim(4f, null, 0);
-        Assert.Equal(3, Copies(f).Count);
-        Assert.Equal("+4", first.Content);
-        Assert.Equal(Vector3.One, first.Transform.LocalScale);
+        // A gain every 0.2 s keeps five or six in the air: the ready ones go round, the first among them.
+        int reused = 0;
+        for (int i = 0; i < 3 * UiManager.GainsPrepared; i++)
+        {
+            h.StepSeconds(0.2f);
+            f.Ui.ShowPlusAnim(10f + i, null, 0);
+            if (first.Content != "+" + (10 + i)) continue;
+            reused++;
+            Assert.Equal(Vector3.One, first.Transform.LocalScale);
+        }
+        Assert.Equal(made, Copies(f).Count);
+        Assert.True(reused >= 2, $"the first label was shown again {reused} times");
     }
 }
