@@ -64,10 +64,13 @@ public class HudLayoutTests
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
     }
 
-    /// <summary>The panels over the HUD, each page of the settings pages among them, in narrow windows.</summary>
+    /// <summary>The panels over the HUD, each page of the settings pages among them, in narrow, tall and wide windows.</summary>
     [Theory]
     [InlineData(320, 980)]
     [InlineData(320, 568)]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(1280, 720)]
     public void ThePanelsOverTheHudKeepTheirTextReadableAndApart(int width, int height)
     {
         using var h = new Harness(GameBuild.Create(), width: width, height: height);
