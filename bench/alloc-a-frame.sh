@@ -23,8 +23,10 @@ if [[ -n "${BASE:-}" ]]; then
 fi
 # As bench/window-vs-bare.sh plays them.
 bites() { local from=$1 n=$2; for ((i = 0; i < n; i++)); do echo "$(echo "$from + $i * 0.3" | bc -l) key Space"; done; }
-{ echo "0.3 key Space"; bites 0.8 120; } >"$out/eat.txt"
-{ echo "0.3 key Space"; bites 0.8 4; echo "2.3 tap Start Fight"; bites 2.7 120; } >"$out/fight.txt"
+# Bites up to the run's last second (a script may not run past its end).
+n=$(echo "($frames / 60 - 3.7) / 0.3" | bc)
+{ echo "0.3 key Space"; bites 0.8 $((n + 6)); } >"$out/eat.txt"
+{ echo "0.3 key Space"; bites 0.8 4; echo "2.3 tap Start Fight"; bites 2.7 "$n"; } >"$out/fight.txt"
 declare -A prefs=([eat]='{}' [fight]='{"Fight_CurrentUpgrade": 1}')
 printf '%4s %-6s' pair case
 for g in "${games[@]}"; do printf ' %14s %14s' "$g-all-B" "$g-thread-B"; done
@@ -34,7 +36,8 @@ for ((p = 1; p <= pairs; p++)); do
     printf '%4d %-6s' "$p" "$c"
     for g in "${games[@]}"; do
       rm -rf "$out/data" && mkdir -p "$out/data" && echo "${prefs[$c]}" >"$out/data/prefs.json"
-      line=$("$out/$g/Chowdown" --headless --frame-stats --data-dir "$out/data" --frames "$frames" --script "$out/$c.txt" 2>&1 | grep "frame stats" || true)
+      run=$("$out/$g/Chowdown" --headless --frame-stats --data-dir "$out/data" --frames "$frames" --script "$out/$c.txt" 2>&1 || true)
+      line=$(grep "frame stats" <<<"$run" || { echo "$g $c: no figures:" >&2; tail -3 <<<"$run" >&2; })
       all=$(sed -n 's/.* \([0-9][0-9]*\) bytes allocated a frame.*/\1/p' <<<"$line")
       thread=$(sed -n 's/.*(\([0-9][0-9]*\) on the frame loop.*/\1/p' <<<"$line")
       printf ' %14s %14s' "${all:--}" "${thread:--}"

@@ -125,7 +125,8 @@ public sealed class StorageWriter : IDisposable
     private void Submit(StoredDocument d)
     {
         if (!d.TakeSnapshot(now)) return;
-        if (!Background)
+        // Once disposed there is no worker: what is written late goes out at once.
+        if (!Background || stopping)
         {
             d.Complete(Attempt(d));
             return;

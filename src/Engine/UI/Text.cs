@@ -37,7 +37,7 @@ public sealed class Text : Graphic
     public void SetCharacters(ReadOnlySpan<char> text)
     {
         if (text.SequenceEqual(Characters)) return;
-        if (characters.Length < text.Length) characters = new char[Math.Max(text.Length, 2 * characters.Length)];
+        if (characters.Length < text.Length) characters = new char[Math.Max(Math.Max(text.Length, 16), 2 * characters.Length)];
         text.CopyTo(characters);
         characterCount = text.Length;
         content = null;

@@ -88,7 +88,8 @@ public static class KeyHints
         {
             // The gear's key closes the panel too; Esc closes it through the pause.
             Shortcut(close, GameKeys.Settings);
-            Chip(close.Transform, new Vector2(0f, 0f), new Vector2(6, 6), GameKeys.Settings);
+            // Left of the cross, clear of the first row.
+            Chip(close.Transform, new Vector2(0f, 0.5f), new Vector2(-36, 0), GameKeys.Settings);
             OpenPanels.Add(settings.SettingPanel, close);
         }
         if (settings.MoreButton is { } more) Fixed(more, KeyCode.Tab);

@@ -167,22 +167,25 @@ public class FightingManager : Behaviour
 
     // ---- timeline ----
 
+    // The waits hold nothing but their length: made once for every countdown.
+    private static readonly WaitSeconds HalfSecond = new(0.5f), OneSecond = new(1f);
+
     private IEnumerator StartCountdown()
     {
         int n = 3;
-        yield return new WaitSeconds(0.5f);
+        yield return HalfSecond;
         var label = countdownText.SceneObject;
         while (n > 0)
         {
             label.SetActive(true);
-            countdownText.Content = NumberFormat.F0(n);
-            yield return new WaitSeconds(1f);
+            NumberFormat.ShowF0(countdownText, n);
+            yield return OneSecond;
             label.SetActive(false);
             n--;
         }
         label.SetActive(true);
         countdownText.Content = "Go";
-        yield return new WaitSeconds(0.5f);
+        yield return HalfSecond;
         label.SetActive(false);
         StartFight();
     }
@@ -215,7 +218,7 @@ public class FightingManager : Behaviour
             t -= Time.DeltaTime;
         }
         // Bites in this last half second still count.
-        yield return new WaitSeconds(0.5f);
+        yield return HalfSecond;
         EndFight();
     }
 

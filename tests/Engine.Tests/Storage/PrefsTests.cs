@@ -31,6 +31,58 @@ public class PrefsTests
         }
     }
 
+    /// <summary>The file's text, byte for byte as earlier versions wrote it: keys escaped as JSON escapes them, in ordinal order.</summary>
+    [Fact]
+    public void TheFileIsWrittenInItsFixedLayout()
+    {
+        using var dir = new TempFolder();
+        var store = new PreferenceStore(dir);
+        store.SetInt("Level", 3);
+        store.SetFloat("Cash", 2f);
+        store.SetFloat("Odd", 0.1f + 0.2f);
+        store.SetFloat("Tiny", 1.17549435E-38f);
+        store.SetFloat("Big", 3e38f);
+        store.SetFloat("Minus zero", -0f);
+        store.SetFloat("NaN key", float.NaN);
+        store.SetFloat("-inf", float.NegativeInfinity);
+        store.SetInt("N\u00e9gatif", -12);
+        store.SetInt("quote \" back \\ slash", 1);
+        store.SetInt("<html> & 'x' +", 2);
+        store.SetInt("tab\tnew\nline", 3);
+        store.SetInt("emoji \U0001F354", 4);
+        store.SetInt("", 5);
+        store.Flush();
+        string path = Path.Combine(dir, PreferenceStore.FileName);
+        Assert.Equal("""
+            {
+              "": 5,
+              "-inf": "-Infinity",
+              "\u003Chtml\u003E \u0026 \u0027x\u0027 \u002B": 2,
+              "Big": 3E+38,
+              "Cash": 2.0,
+              "Level": 3,
+              "Minus zero": -0.0,
+              "NaN key": "NaN",
+              "N\u00E9gatif": -12,
+              "Odd": 0.3,
+              "Tiny": 1.1754944E-38,
+              "emoji \uD83C\uDF54": 4,
+              "quote \u0022 back \\ slash": 1,
+              "tab\tnew\nline": 3
+            }
+
+            """.ReplaceLineEndings("\n"), File.ReadAllText(path));
+
+        // A key going and coming back, and the store emptied.
+        store.DeleteKey("Level");
+        store.SetFloat("Level", 1.5f);
+        store.Flush();
+        Assert.Contains("  \"Level\": 1.5,\n", File.ReadAllText(path));
+        store.DeleteAll();
+        store.Flush();
+        Assert.Equal("{\n}\n", File.ReadAllText(path));
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]

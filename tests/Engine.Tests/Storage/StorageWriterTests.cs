@@ -68,7 +68,8 @@ public class StorageWriterTests
     public void BackgroundWritesLandAndDisposalWaitsForThem()
     {
         using var dir = new TempFolder();
-        using (var runtime = new Runtime(new RuntimeOptions { DataDirectory = dir, WriteInBackground = true }))
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = dir, WriteInBackground = true });
+        using (runtime)
         {
             runtime.LoadScene("s", _ => { });
             for (int i = 0; i < 200; i++)
@@ -82,6 +83,10 @@ public class StorageWriterTests
         }
         Assert.Equal(1000, new PreferenceStore(dir).GetInt("Frame"));
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        // The worker has ended with the run; a late change still reaches the disk when flushed.
+        runtime.Prefs.SetInt("Frame", 1001);
+        runtime.Prefs.Flush();
+        Assert.Equal(1001, new PreferenceStore(dir).GetInt("Frame"));
     }
 
     [Fact]

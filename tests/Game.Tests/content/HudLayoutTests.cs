@@ -64,10 +64,13 @@ public class HudLayoutTests
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
     }
 
-    /// <summary>The panels over the HUD, each page of the settings pages among them, in narrow windows.</summary>
+    /// <summary>The panels over the HUD, each page of the settings pages among them, in narrow, tall and wide windows.</summary>
     [Theory]
     [InlineData(320, 980)]
     [InlineData(320, 568)]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(1280, 720)]
     public void ThePanelsOverTheHudKeepTheirTextReadableAndApart(int width, int height)
     {
         using var h = new Harness(GameBuild.Create(), width: width, height: height);
@@ -95,6 +98,26 @@ public class HudLayoutTests
         h.Key(KeyCode.Escape);
         h.StepSeconds(0.5f);
         Check(h, "pause card", problems);
+        h.Key(KeyCode.Escape);
+        h.StepSeconds(0.5f);
+
+        // A won eat-off and the level's win card.
+        h.Key(KeyCode.Alpha4);
+        h.StepSeconds(0.5f);
+        Tap(h, "Start Fight");
+        h.StepSeconds(4f);
+        var fight = SceneObject.FindFirstOfType<FightingManager>()!;
+        while (fight.fighting || SceneObject.Find("Fighting Screen") is not null)
+        {
+            TapPlay(h);
+            h.Step(30);
+        }
+        h.StepSeconds(1f);
+        Check(h, "eat-off won", problems);
+        Tap(h, "Claim Button");
+        h.StepSeconds(2.5f);
+        Assert.NotNull(SceneObject.Find("Win Panel"));
+        Check(h, "level won", problems);
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
     }
 

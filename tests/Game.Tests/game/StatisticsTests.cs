@@ -144,4 +144,49 @@ public class StatisticsTests
         // A clock set back is where the game now stands: the next return counts from there.
         if (secondsAway < 0) Assert.Equal(Noon.AddSeconds(secondsAway).ToUnixTimeSeconds(), Statistics.Instance.LastSeen);
     }
+
+    /// <summary>The file's text, byte for byte as earlier versions wrote it.</summary>
+    [Fact]
+    public void TheFileIsWrittenInItsFixedLayout()
+    {
+        var s = new Statistics
+        {
+            SecondsPlayed = 125.46, Bites = 1234567890123, KilogramsEaten = 0.125, CoinsEarned = 1e7 + 0.5, EatOffsWon = 2,
+            EatOffsLost = -1, BestWeight = 41.005, StepsBought = 3, HighestLevel = 4, FoodsOwned = 2, AutoBiteSteps = 1,
+            PointsSteps = 0, AwayReturns = 7, AwayPoints = 12.5, LastSeen = 1798200000,
+        };
+        s.Earned.Add("First Bite");
+        s.Earned.Add("Cr\u00e8me <br\u00fbl\u00e9e> & \"chips\"");
+        string expected = """
+            {
+              "SecondsPlayed": 125.5,
+              "Bites": 1234567890123,
+              "KilogramsEaten": 0.12,
+              "CoinsEarned": 10000000,
+              "EatOffsWon": 2,
+              "EatOffsLost": -1,
+              "BestWeight": 41,
+              "StepsBought": 3,
+              "HighestLevel": 4,
+              "FoodsOwned": 2,
+              "AutoBiteSteps": 1,
+              "PointsSteps": 0,
+              "AwayReturns": 7,
+              "AwayPoints": 12,
+              "LastSeen": 1798200000,
+              "Earned": [
+                "First Bite",
+                "Cr\u00E8me \u003Cbr\u00FBl\u00E9e\u003E \u0026 \u0022chips\u0022"
+              ]
+            }
+
+            """.ReplaceLineEndings("\n");
+        Assert.Equal(expected, s.ToJson());
+        // Written again into the same buffer, the same bytes.
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        s.WriteJson(buffer);
+        buffer.ResetWrittenCount();
+        s.WriteJson(buffer);
+        Assert.Equal(expected, System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
+    }
 }
