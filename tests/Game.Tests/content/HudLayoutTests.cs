@@ -64,7 +64,7 @@ public class HudLayoutTests
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
     }
 
-    /// <summary>The panels over the HUD, each page of the settings pages among them, in narrow, tall and wide windows.</summary>
+    /// <summary>The panels over the HUD (each page of the settings pages and of the statistics among them) in narrow, tall and wide windows.</summary>
     [Theory]
     [InlineData(320, 980)]
     [InlineData(320, 568)]
@@ -99,6 +99,20 @@ public class HudLayoutTests
         h.StepSeconds(0.5f);
         Check(h, "pause card", problems);
         h.Key(KeyCode.Escape);
+        h.StepSeconds(0.5f);
+
+        // The statistics panel, each of its pages.
+        h.Key(KeyCode.T);
+        h.StepSeconds(0.5f);
+        var stats = SceneObject.FindFirstOfType<StatsPanel>()!;
+        Assert.True(stats.IsOpen);
+        for (int i = 0; i < stats.PageCount; i++)
+        {
+            Check(h, $"statistics page {i + 1} of {stats.PageCount}", problems, modal: "Stats Panel");
+            h.Key(KeyCode.RightArrow);
+            h.Step();
+        }
+        h.Key(KeyCode.T);
         h.StepSeconds(0.5f);
 
         // A won eat-off and the level's win card.
