@@ -67,6 +67,16 @@ public static class KeyHints
         close.button = panel.closeButton;
         close.keys = new[] { StatsKey };
         OpenPanels.Add(panel.panel.Transform, panel.closeButton);
+        // The narrow layout's pages of achievements, as the settings pages turn.
+        foreach (var (arrow, key) in new[] { (panel.previousPage, KeyCode.LeftArrow), (panel.nextPage, KeyCode.RightArrow) })
+        {
+            if (arrow is null) continue;
+            var shortcut = arrow.SceneObject.AddComponent<KeyShortcut>();
+            shortcut.button = arrow;
+            shortcut.keys = new[] { key };
+            var chip = FixedChip(arrow.Transform, new Vector2(0.5f, 0f), new Vector2(0, -40), GameKeys.Label(key), 130f).Transform.Parent!;
+            chip.LocalScale = new Vector3(1.15f, 1.15f, 1f);
+        }
         Shortcut(away.collectButton, GameKeys.Bite);
     }
 
@@ -88,7 +98,8 @@ public static class KeyHints
         {
             // The gear's key closes the panel too; Esc closes it through the pause.
             Shortcut(close, GameKeys.Settings);
-            Chip(close.Transform, new Vector2(0f, 0f), new Vector2(6, 6), GameKeys.Settings);
+            // Left of the cross, clear of the first row.
+            Chip(close.Transform, new Vector2(0f, 0.5f), new Vector2(-36, 0), GameKeys.Settings);
             OpenPanels.Add(settings.SettingPanel, close);
         }
         if (settings.MoreButton is { } more) Fixed(more, KeyCode.Tab);

@@ -77,11 +77,37 @@ public static class NarrowHud
             layout.SetNarrow((RectTransform)c, Placement.At(Centre, new Vector2(0, 60), new Vector2(900, 760), ResultScale));
     }
 
-    /// <summary>The statistics' button between the food card and the points, and a larger achievement toast.</summary>
+    /// <summary>The statistics panel's achievements a page holds in the narrow layout, and where its arrows sit on the card.</summary>
+    public const int AchievementsPerPage = 6;
+
+    public const float StatsPageRowY = -1565f, StatsPageArrowX = 300f;
+
+    /// <summary>
+    /// The statistics' button between the food card and the points, a larger achievement toast, and
+    /// the achievements one column of larger lines, a page at a time.
+    /// </summary>
     public static void BuildStats(OrientationLayout hudLayout, OrientationLayout layout, StatsPanel panel, AchievementToast toast)
     {
         hudLayout.SetNarrow((RectTransform)panel.openButton.Transform, Placement.At(TopRight, new Vector2(-505, -221), new Vector2(100, 100), 1.1f));
         layout.SetNarrowScale(toast.banner, 1.35f);
+
+        var top = new Vector2(0.5f, 1f);
+        var left = new Vector2(0f, 0.5f);
+        var right = new Vector2(1f, 0.5f);
+        for (int i = 0; i < panel.rows.Length; i++)
+        {
+            var row = panel.rows[i];
+            int slot = i % AchievementsPerPage;
+            layout.SetNarrow((RectTransform)row.box.Transform, Placement.At(top, new Vector2(0, -725 - slot * 142), new Vector2(920, 130)));
+            layout.SetNarrow(row.star.RectTransform!, Placement.At(left, new Vector2(60, 0), new Vector2(70, 70)));
+            // The name and the numbers on the upper line, the description under them, the bar along the bottom.
+            layout.SetNarrow(row.name.RectTransform!, Placement.At(left, new Vector2(403, 34), new Vector2(377, 40), 1.5f));
+            layout.SetNarrow(row.progress.RectTransform!, Placement.At(right, new Vector2(-122, 34), new Vector2(120, 34), 1.7f));
+            layout.SetNarrow(row.description.RectTransform!, Placement.At(left, new Vector2(510, -16), new Vector2(446, 28), 1.75f));
+            var bar = (RectTransform)row.fill.Transform.Parent!;
+            layout.SetNarrow(bar, Placement.At(left, new Vector2(510, -52), new Vector2(780, 12)));
+            layout.SetNarrow(row.fill.RectTransform!, Placement.At(Centre, Vector2.Zero, new Vector2(780, 12)));
+        }
     }
 
     /// <summary>The settings panel drawn larger.</summary>

@@ -19,9 +19,13 @@ public static class SaveTroubleCardContent
         card.RaycastTarget = false;
         // Tall: between the sell button and the height lines; wide: over the hints, clear of the side panels.
         layout.Add(card.RectTransform!, Placement.At(Top, new Vector2(0, -235), new Vector2(940, 210)));
+        // Narrow: under the larger food card and "Sell for cash", at the top of the play area.
+        layout.SetNarrow(card.RectTransform!, Placement.At(Top, new Vector2(0, -NarrowHud.PlayArea.W - Size.Y / 2f - 10f), Size));
         var title = UiBuilder.Text("Save Trouble Title", card.Transform, Top, new Vector2(0, -48), new Vector2(900, 64),
             "Your progress isn't being saved", 50f, warn);
         title.Bold = true;
+        title.Wrap = false;
+        title.ShrinkToFit = true;
         var reason = UiBuilder.Text("Save Trouble Reason", card.Transform, Top, new Vector2(0, -140), new Vector2(900, 110),
             SaveTroubleCard.Reason(StorageProblemKind.Other), 38f, Palette.Ink);
 

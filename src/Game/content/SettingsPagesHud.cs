@@ -64,6 +64,8 @@ public static class SettingsPagesHud
         void Page(string title, Action<Builder> rows)
         {
             var page = UiBuilder.Stretched(title + " Page", card.Transform);
+            // The rows a little lower, clear of the arrows' chips.
+            page.AnchoredPosition = new Vector2(0, -30);
             b.Page = page;
             b.Row = 0;
             rows(b);
@@ -80,12 +82,9 @@ public static class SettingsPagesHud
         Page("Credits", CreditRows);
         pages.pages = list.ToArray();
 
-        // Narrow: the card larger, the arrows' chips wide enough for their names, and the rows a little
-        // lower, clear of them.
+        // Narrow: the card larger and the arrows' chips wide enough for their names.
         layout.SetNarrow(card.RectTransform!, Placement.At(Centre, Vector2.Zero, CardSize, 1.1f));
         foreach (var chip in arrowChips) WidenChip(layout, chip, new Vector2(0.5f, 0f), new Vector2(0, -30), 130f);
-        foreach (var page in list)
-            layout.SetNarrow((RectTransform)page.Transform, new Placement(Vector2.Zero, Vector2.One, Centre, new Vector2(0, -30), Vector2.Zero));
         pages.titles = titles.ToArray();
         pages.confirm = Confirm(shade.Transform, pages, accent);
         foreach (var button in shade.SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
@@ -281,18 +280,20 @@ public static class SettingsPagesHud
             PlayerSettings.Instance.Save();
             pages.Refresh();
         }
+        // −, the bar, + and the value, with room between + and the value.
+        const float barWidth = 180f;
         var minus = Small(row, name + " Down", 440, "-", b.Accent);
-        var plus = Small(row, name + " Up", 740, "+", b.Accent);
-        var bar = UiBuilder.Image(name + " Bar", row, Left, new Vector2(590, 0), new Vector2(200, 36),
-            SpriteFactory.RoundedRect(200, 36, 18, Palette.Ink.WithAlpha(0.2f)));
+        var plus = Small(row, name + " Up", 720, "+", b.Accent);
+        var bar = UiBuilder.Image(name + " Bar", row, Left, new Vector2(580, 0), new Vector2(barWidth, 36),
+            SpriteFactory.RoundedRect((int)barWidth, 36, 18, Palette.Ink.WithAlpha(0.2f)));
         var barButton = bar.SceneObject.AddComponent<Button>();
         barButton.TargetGraphic = bar;
-        var fill = UiBuilder.Image(name + " Fill", bar.Transform, Centre, Vector2.Zero, new Vector2(200, 36),
-            SpriteFactory.RoundedRect(200, 36, 18, b.Accent));
+        var fill = UiBuilder.Image(name + " Fill", bar.Transform, Centre, Vector2.Zero, new Vector2(barWidth, 36),
+            SpriteFactory.RoundedRect((int)barWidth, 36, 18, b.Accent));
         fill.RaycastTarget = false;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
-        var value = UiBuilder.Button(name + " Value", row, Left, new Vector2(825, 0), new Vector2(96, 80), null, Color.Clear, "", 38f, Palette.Ink);
+        var value = UiBuilder.Button(name + " Value", row, Left, new Vector2(822, 0), new Vector2(104, 80), null, Color.Clear, "", 38f, Palette.Ink);
         var valueText = value.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         valueText.RectTransform!.SizeDelta = Vector2.Zero;
         valueText.ShrinkToFit = true;

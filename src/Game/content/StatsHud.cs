@@ -93,34 +93,56 @@ public static class StatsHud
         for (int i = 0; i < count; i++)
         {
             var a = Achievements.All[i];
-            float x = i < perColumn ? -228 : 228, y = -690 - (i % perColumn) * 76;
-            var box = UiBuilder.Image(a.Name + " Achievement", t, Top, new Vector2(x, y), new Vector2(446, 70),
-                SpriteFactory.RoundedRect(446, 70, 18, Palette.Ink.WithAlpha(0.06f)));
+            // Two columns: the star, the name and the numbers above the description, the bar along the bottom.
+            float x = i < perColumn ? -240 : 240, y = -690 - (i % perColumn) * 76;
+            var box = UiBuilder.Image(a.Name + " Achievement", t, Top, new Vector2(x, y), new Vector2(470, 70),
+                SpriteFactory.RoundedRect(470, 70, 18, Palette.Ink.WithAlpha(0.06f)));
             box.RaycastTarget = false;
             var row = new StatsPanel.AchievementRow
             {
-                star = UiBuilder.Image("Star", box.Transform, Left, new Vector2(32, 0), new Vector2(46, 46), panel.openSprite),
-                name = UiBuilder.Text("Name", box.Transform, Left, new Vector2(180, 13), new Vector2(280, 36), a.Name, 28f, Palette.Ink, TextAlignment.MiddleLeft),
-                description = UiBuilder.Text("Description", box.Transform, Left, new Vector2(180, -15), new Vector2(280, 28), a.Description, 21f,
+                box = box.SceneObject,
+                star = UiBuilder.Image("Star", box.Transform, Left, new Vector2(24, 0), new Vector2(36, 36), panel.openSprite),
+                name = UiBuilder.Text("Name", box.Transform, Left, new Vector2(196, 13), new Vector2(300, 36), a.Name, 28f, Palette.Ink, TextAlignment.MiddleLeft),
+                description = UiBuilder.Text("Description", box.Transform, Left, new Vector2(254, -15), new Vector2(416, 28), a.Description, 21f,
                     Palette.Ink.WithAlpha(0.8f), TextAlignment.MiddleLeft),
-                progress = UiBuilder.Text("Progress", box.Transform, Right, new Vector2(-58, 13), new Vector2(104, 34), "", 22f, accent, TextAlignment.MiddleRight),
+                progress = UiBuilder.Text("Progress", box.Transform, Right, new Vector2(-62, 13), new Vector2(116, 34), "", 22f, accent, TextAlignment.MiddleRight),
             };
             row.star.RaycastTarget = false;
             row.name.Bold = true;
             row.progress.Bold = true;
-            var bar = UiBuilder.Image("Bar", box.Transform, Right, new Vector2(-58, -15), new Vector2(104, 12),
-                SpriteFactory.RoundedRect(104, 12, 6, Palette.Ink.WithAlpha(0.2f)));
+            var bar = UiBuilder.Image("Bar", box.Transform, Left, new Vector2(254, -31), new Vector2(416, 6),
+                SpriteFactory.RoundedRect(416, 6, 3, Palette.Ink.WithAlpha(0.2f)));
             bar.RaycastTarget = false;
-            row.fill = UiBuilder.Image("Fill", bar.Transform, Centre, Vector2.Zero, new Vector2(104, 12), SpriteFactory.RoundedRect(104, 12, 6, Palette.Gold));
+            row.fill = UiBuilder.Image("Fill", bar.Transform, Centre, Vector2.Zero, new Vector2(416, 6), SpriteFactory.RoundedRect(416, 6, 3, Palette.Gold));
             row.fill.Type = ImageType.Filled;
             row.fill.FillMethod = FillMethod.Horizontal;
             row.fill.RaycastTarget = false;
             panel.rows[i] = row;
         }
 
+        // The narrow layout's pages: arrows with their keys below and the page's line between, above the close button.
+        panel.previousPage = PageArrow(t, "Previous Achievements", -NarrowHud.StatsPageArrowX, ArrowDirection.Left, accent);
+        panel.nextPage = PageArrow(t, "Next Achievements", NarrowHud.StatsPageArrowX, ArrowDirection.Right, accent);
+        panel.pageText = UiBuilder.Text("Achievements Page", t, Top, new Vector2(0, NarrowHud.StatsPageRowY), new Vector2(400, 60), "", 40f, Palette.Ink);
+        panel.pageText.Bold = true;
+        panel.pageText.SceneObject.SetActive(false);
+        panel.perPage = NarrowHud.AchievementsPerPage;
+        panel.layout = layout;
+
         closeButton = UiBuilder.Button("Stats Close", t, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(420, 100),
             SpriteFactory.RoundedRect(420, 100, 50, accent), Color.White, "Close", 52f, Palette.Cream);
         return panel;
+    }
+
+    private static Button PageArrow(Transform card, string name, float x, ArrowDirection direction, Color accent)
+    {
+        var image = UiBuilder.Image(name, card, Top, new Vector2(x, NarrowHud.StatsPageRowY), new Vector2(110, 110), SpriteFactory.Circle(128, accent));
+        var button = image.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        UiBuilder.Image("Arrow", image.Transform, Centre, Vector2.Zero, new Vector2(64, 64), SpriteFactory.Arrow(64, Palette.Cream, direction))
+            .RaycastTarget = false;
+        image.SceneObject.SetActive(false);
+        return button;
     }
 
     private static AchievementToast BuildToast(Transform root, Color accent)

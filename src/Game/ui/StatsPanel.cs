@@ -19,6 +19,16 @@ public sealed class StatsPanel : Behaviour
     public Sprite earnedSprite = null!;
     public Sprite openSprite = null!;
 
+    /// <summary>
+    /// The narrow layout's pages of achievements: their arrows and line, and how many a page holds;
+    /// every other layout lists them all and hides these.
+    /// </summary>
+    public Button? previousPage, nextPage;
+    public Text? pageText;
+    public int perPage;
+    public OrientationLayout? layout;
+
+    private int page, shownPage = -1, shownPages = -1;
     private float sinceDrawn;
 
     // The key that opens the panel also closes it: one press may reach both buttons in one frame.
@@ -27,6 +37,7 @@ public sealed class StatsPanel : Behaviour
     /// <summary>One achievement's line: its star, name and description, and its progress as a bar and in numbers.</summary>
     public sealed class AchievementRow
     {
+        public SceneObject box = null!;
         public Image star = null!;
         public Text name = null!;
         public Text description = null!;
@@ -40,7 +51,47 @@ public sealed class StatsPanel : Behaviour
     {
         openButton.OnClick.AddListener(Toggle);
         closeButton.OnClick.AddListener(Close);
+        previousPage?.OnClick.AddListener(PreviousPage);
+        nextPage?.OnClick.AddListener(NextPage);
         panel.SetActive(false);
+    }
+
+    public int Page => page;
+
+    /// <summary>How many pages the achievements take in the layout in place: one but in the narrow layout.</summary>
+    public int PageCount => Paged ? (rows.Length + perPage - 1) / perPage : 1;
+
+    private bool Paged => perPage > 0 && layout is not null && Runtime.CurrentOrNull is { } rt
+        && layout.ShapeFor(rt.ScreenWidth, rt.ScreenHeight) == LayoutShape.Narrow;
+
+    // The arrows go round: after the last page comes the first.
+    public void PreviousPage() => Turn(-1);
+
+    public void NextPage() => Turn(1);
+
+    private void Turn(int by)
+    {
+        int pages = PageCount;
+        page = ((page + by) % pages + pages) % pages;
+        ShowPage();
+    }
+
+    /// <summary>Shows the rows of the page in the narrow layout, every row in the others.</summary>
+    private void ShowPage()
+    {
+        bool paged = Paged;
+        int pages = PageCount;
+        page = Math.Clamp(page, 0, pages - 1);
+        if (page == shownPage && pages == shownPages) return;
+        shownPage = page;
+        shownPages = pages;
+        for (int i = 0; i < rows.Length; i++) rows[i].box.SetActive(!paged || i / perPage == page);
+        previousPage?.SceneObject.SetActive(paged);
+        nextPage?.SceneObject.SetActive(paged);
+        if (pageText is null) return;
+        pageText.SceneObject.SetActive(paged);
+        pageText.Content = "Page " + (page + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " of "
+            + pages.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void Toggle()
@@ -53,6 +104,7 @@ public sealed class StatsPanel : Behaviour
     {
         if (!Change()) return;
         panel.SetActive(true);
+        ShowPage();
         Draw();
     }
 
@@ -71,6 +123,8 @@ public sealed class StatsPanel : Behaviour
     protected override void Update()
     {
         if (!IsOpen) return;
+        // The window may change shape while the panel is open.
+        ShowPage();
         sinceDrawn += Time.UnscaledDeltaTime;
         if (sinceDrawn < 0.5f) return;
         Draw();

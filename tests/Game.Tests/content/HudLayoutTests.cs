@@ -64,10 +64,13 @@ public class HudLayoutTests
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
     }
 
-    /// <summary>The panels over the HUD, each page of the settings pages among them, in narrow windows.</summary>
+    /// <summary>The panels over the HUD (each page of the settings pages and of the statistics among them) in narrow, tall and wide windows.</summary>
     [Theory]
     [InlineData(320, 980)]
     [InlineData(320, 568)]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(1280, 720)]
     public void ThePanelsOverTheHudKeepTheirTextReadableAndApart(int width, int height)
     {
         using var h = new Harness(GameBuild.Create(), width: width, height: height);
@@ -98,6 +101,20 @@ public class HudLayoutTests
         h.Key(KeyCode.Escape);
         h.StepSeconds(0.5f);
 
+        // The statistics panel, each of its pages.
+        h.Key(KeyCode.T);
+        h.StepSeconds(0.5f);
+        var stats = SceneObject.FindFirstOfType<StatsPanel>()!;
+        Assert.True(stats.IsOpen);
+        for (int i = 0; i < stats.PageCount; i++)
+        {
+            Check(h, $"statistics page {i + 1} of {stats.PageCount}", problems, modal: "Stats Panel");
+            h.Key(KeyCode.RightArrow);
+            h.Step();
+        }
+        h.Key(KeyCode.T);
+        h.StepSeconds(0.5f);
+
         // A won eat-off and the level's win card.
         h.Key(KeyCode.Alpha4);
         h.StepSeconds(0.5f);
@@ -115,6 +132,38 @@ public class HudLayoutTests
         h.StepSeconds(2.5f);
         Assert.NotNull(SceneObject.Find("Win Panel"));
         Check(h, "level won", problems);
+        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
+    }
+
+    /// <summary>The card that says progress can't be saved, with its longest reason: readable, whole and inside the window.</summary>
+    [Theory]
+    [InlineData(320, 980)]
+    [InlineData(320, 568)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void TheSaveTroubleCardStaysReadableAndOnScreen(int width, int height)
+    {
+        using var root = new Chowdown.TestKit.TempFolder();
+        string dir = root.File("data");
+        System.IO.Directory.CreateDirectory(dir);
+        using var h = new Harness(GameBuild.Create(), dir, width: width, height: height);
+        h.Step(3);
+        Tap(h, "Start Panel");
+        h.StepSeconds(1f);
+        // The folder goes and a file takes its name: no write can make it again.
+        System.IO.Directory.Delete(dir, recursive: true);
+        System.IO.File.WriteAllText(dir, "");
+        var card = SceneObject.Find("Save Trouble")!.GetComponent<SaveTroubleCard>()!;
+        for (int i = 0; i < 300 && !card.IsShowing; i++)
+        {
+            if (i % 20 == 0) TapPlay(h);
+            h.Step();
+        }
+        Assert.True(card.IsShowing);
+        h.StepSeconds(0.5f);
+        card.reason.Content = SaveTroubleCard.Reason(StorageProblemKind.NotAllowed);
+        var problems = new List<string>();
+        Check(h, "save trouble", problems, modal: "Save Trouble Card");
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
     }
 
@@ -188,7 +237,7 @@ public class HudLayoutTests
         int w = h.Runtime.ScreenWidth, hgt = h.Runtime.ScreenHeight;
         var screenRect = new Rect(0, 0, w, hgt);
         var graphics = new List<Graphic>();
-        foreach (var canvasName in new[] { "HUD", "Settings", "Statistics", "Pause" })
+        foreach (var canvasName in new[] { "HUD", "Settings", "Statistics", "Save Trouble", "Pause" })
             if (SceneObject.Find(canvasName) is { } c) Collect(c, graphics);
 
         // A dimmed full-screen shade is a modal screen: only what lies on it counts, and the canvases drawn above it.

@@ -52,4 +52,77 @@ public class NarrowLayoutTests
         h.StepSeconds(0.5f);
         Assert.NotNull(SceneObject.Find("Fighting Screen"));
     }
+
+    [Fact]
+    public void TheAchievementsComeAPageAtATimeTurnedByClickKeyAndRing()
+    {
+        using var h = new Harness(GameBuild.Create(), width: 320, height: 568);
+        h.Step(3);
+        h.Tap("Start Panel");
+        h.StepSeconds(1f);
+        h.Tap("Stats Button");
+        h.Step(2);
+        var stats = SceneObject.FindFirstOfType<StatsPanel>()!;
+        var pageLine = SceneObject.Find("Achievements Page")!.GetComponent<Text>()!;
+        int pages = (Achievements.All.Length + NarrowHud.AchievementsPerPage - 1) / NarrowHud.AchievementsPerPage;
+        Assert.Equal(pages, stats.PageCount);
+        Assert.Equal($"Page 1 of {pages}", pageLine.Content);
+
+        var seen = new System.Collections.Generic.HashSet<string>();
+        void Look()
+        {
+            var shown = System.Array.FindAll(stats.rows, r => r.box.ActiveInHierarchy);
+            Assert.InRange(shown.Length, 1, NarrowHud.AchievementsPerPage);
+            foreach (var r in shown) Assert.True(seen.Add(r.name.Content), $"{r.name.Content} on two pages");
+        }
+        Look();
+        // A click, the key and the ring each turn a page on.
+        h.Tap("Next Achievements");
+        h.Step();
+        Assert.Equal(1, stats.Page);
+        Look();
+        h.Key(KeyCode.RightArrow);
+        h.Step();
+        Assert.Equal(2, stats.Page);
+        Look();
+        var focus = SceneObject.FindFirstOfType<PadFocus>()!;
+        for (int i = 0; i < 12 && focus.Focused?.SceneObject.Name != "Next Achievements"; i++) h.Key(KeyCode.PadRight);
+        Assert.Equal("Next Achievements", focus.Focused?.SceneObject.Name);
+        h.Key(KeyCode.PadSouth);
+        h.Step();
+        Assert.Equal(3, stats.Page);
+        Look();
+        while (stats.Page < pages - 1)
+        {
+            h.Key(KeyCode.RightArrow);
+            h.Step();
+            Look();
+        }
+        Assert.Equal(Achievements.All.Length, seen.Count);
+        Assert.Equal($"Page {pages} of {pages}", pageLine.Content);
+
+        // They go round, both ways.
+        h.Key(KeyCode.RightArrow);
+        h.Step();
+        Assert.Equal(0, stats.Page);
+        h.Key(KeyCode.LeftArrow);
+        h.Step();
+        Assert.Equal(pages - 1, stats.Page);
+    }
+
+    [Fact]
+    public void ATallWindowListsEveryAchievementWithoutPages()
+    {
+        using var h = new Harness(GameBuild.Create(), width: 540, height: 960);
+        h.Step(3);
+        h.Tap("Start Panel");
+        h.StepSeconds(1f);
+        h.Key(KeyCode.T);
+        h.Step(2);
+        var stats = SceneObject.FindFirstOfType<StatsPanel>()!;
+        Assert.Equal(1, stats.PageCount);
+        Assert.All(stats.rows, r => Assert.True(r.box.ActiveInHierarchy));
+        Assert.False(SceneObject.Find("Next Achievements")?.ActiveInHierarchy ?? false);
+        Assert.False(SceneObject.Find("Achievements Page")?.ActiveInHierarchy ?? false);
+    }
 }
