@@ -39,6 +39,8 @@ internal static class Program
             Console.WriteLine(GameVersion.Title);
             return 0;
         }
+        // The sounds are synthesised while the window opens.
+        if (options.Demo is null) Sounds.MakeSoon();
         var demos = DemoScenes.Create();
         if (options.Demo == "list")
         {

@@ -36,7 +36,9 @@ internal sealed class UiPainter : IDisposable
     {
         if (view.SceneChanged)
         {
-            Prepare(view);
+            // The new scene's first frame uploads only what it draws (below), so that it shows
+            // sooner; its hidden panels' pictures follow with the pass after the build.
+            Prepare(view, upload: false);
             prepareAgainIn = PrepareAgainAfter;
         }
         else if (prepareAgainIn > 0 && --prepareAgainIn == 0)
@@ -72,20 +74,21 @@ internal sealed class UiPainter : IDisposable
     }
 
     /// <summary>
-    /// Readies what the loaded scenes can show, while a scene is being built: every picture their
-    /// images hold is rendered and uploaded, and the textures of pictures no loaded scene holds any
-    /// longer are freed. Later frames then upload nothing.
+    /// Readies what the loaded scenes can show: the textures of pictures no loaded scene holds any
+    /// longer are freed and, with upload, every picture their images hold, hidden or not, is
+    /// rendered and uploaded. Later frames then upload nothing.
     /// </summary>
-    internal void Prepare(DrawView view)
+    internal void Prepare(DrawView view, bool upload = true)
     {
         used.Clear();
         labels.Clear();
         view.CollectUsed(used, labels);
-        foreach (var sprite in used)
-        {
-            if (sprite.NeedsRender) pictures.Render(sprite);
-            textures.Get(sprite);
-        }
+        if (upload)
+            foreach (var sprite in used)
+            {
+                if (sprite.NeedsRender) pictures.Render(sprite);
+                textures.Get(sprite);
+            }
         textures.FreeAllBut(used);
         // Label sizes are baked when first drawn (without managed allocation, see FontFaces): baking
         // every label's size here, the hidden panels' too, would hold megabytes of atlases unseen.

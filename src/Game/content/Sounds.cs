@@ -1,4 +1,5 @@
 using System;
+using System.Threading;
 using Chowdown.Engine;
 
 /// <summary>
@@ -60,6 +61,25 @@ public static class Sounds
 
     /// <summary>The background tune, about 17 seconds; play it looping.</summary>
     public static AudioClip Music => music.Value;
+
+    /// <summary>
+    /// Starts synthesising every clip on the thread pool, so that a level built while the window is
+    /// still opening finds them made (or waits only for the rest of one). Safe to call more than once.
+    /// </summary>
+    public static void MakeSoon()
+    {
+        Lazy<AudioClip>[] all = [music, button, bite, gulp, coin, purchase, failure, countdownBeep, go, win, fail, whoosh, achievement];
+        foreach (var clip in all)
+        {
+            if (clip.IsValueCreated) continue;
+            ThreadPool.UnsafeQueueUserWorkItem(static c =>
+            {
+                // A failure throws again where the clip is asked for.
+                try { _ = c.Value; }
+                catch (Exception) { }
+            }, clip, preferLocal: false);
+        }
+    }
 
     /// <summary>
     /// The effect clips as a new array, Button first (the order of a sound manager's clip list):
