@@ -6,8 +6,8 @@ namespace Chowdown.Desktop.Tests.Game;
 
 /// <summary>
 /// A window 320 pixels wide in the real program's drawing: the cards two by two and the food
-/// picker take clicks, and their smallest lines are drawn at least 10 px tall, which the tall
-/// layout's 8 px did not reach.
+/// picker take clicks, and their smallest lines (the achievements' among them) are drawn at least
+/// 10 px tall, which the tall layout's 8 px did not reach.
 /// </summary>
 public class NarrowWindowTests
 {
@@ -119,5 +119,38 @@ public class NarrowWindowTests
         Click(rig, "Picker Close");
         rig.Render(20);
         Assert.False(picker.ActiveSelf, "the picker stayed open");
+    }
+
+    [Fact]
+    public void TheAchievementsTurnPageByClickAndTheirLinesAreDrawnReadably()
+    {
+        using var rig = WindowRig.Open(LevelScene.For(LevelTheme.Diner), 320, 568);
+        rig.Runtime.Prefs.SetInt(FirstRunHints.PrefKey, 15);
+        rig.Render(3);
+        Click(rig, "Start Panel");
+        rig.Render(70);
+        Click(rig, "Stats Button");
+        rig.Render(5);
+        var stats = SceneObject.FindFirstOfType<StatsPanel>()!;
+        Assert.True(stats.IsOpen);
+        Click(rig, "Next Achievements");
+        var frame = rig.Render(5);
+        rig.KeepShot("narrow-achievements-320x568.png");
+        Assert.Equal(1, stats.Page);
+        Assert.Equal("Page 2 of 5", SceneObject.Find("Achievements Page")!.GetComponent<Text>()!.Content);
+        var card = ((RectTransform)SceneObject.Find("Stats Card")!.Transform).ScreenRect;
+        Assert.True(card.X >= 0 && card.XMax <= 320 && card.Y >= 0 && card.YMax <= 568, $"the card at {card} leaves the window");
+        int shown = 0;
+        foreach (var row in stats.rows)
+        {
+            if (!row.box.ActiveInHierarchy) continue;
+            shown++;
+            // At least a capital's height at 10 px (7 rows); the two columns drew 6 px, 4 or 5 rows.
+            int rows = InkRows(frame, row.description);
+            Assert.True(rows >= 7, $"'{row.description.Content}' spans {rows} rows");
+            int nameRows = InkRows(frame, row.name);
+            Assert.True(nameRows >= 8, $"'{row.name.Content}' spans {nameRows} rows");
+        }
+        Assert.Equal(NarrowHud.AchievementsPerPage, shown);
     }
 }
