@@ -94,9 +94,20 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (byCollider.ContainsKey(collider)) return;
         collider.contactId = NewContactId();
         var rb = collider.SceneObject.GetComponent<Rigidbody>();
-        Proxy p = rb is not null && byRigidbody.TryGetValue(rb, out var state)
-            ? Attach(collider, state)
-            : MakeStatic(collider);
+        bool onBody = rb is not null && byRigidbody.ContainsKey(rb);
+        Proxy p;
+        if (parked.Remove(collider, out var kept) && !onBody)
+        {
+            // Switched on again: its body and shape come back as they were, synced afresh.
+            p = kept;
+            p.Synced = false;
+            byShape[p.Shape] = p;
+        }
+        else
+        {
+            if (kept is not null) world.Remove(kept.Body);
+            p = onBody ? Attach(collider, byRigidbody[rb!]) : MakeStatic(collider);
+        }
         p.Index = proxies.Count;
         byCollider[collider] = p;
         proxies.Add(p);
@@ -162,9 +173,27 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         else
         {
             byShape.Remove(p.Shape);
-            world.Remove(p.Body);
+            // A switched-off collider keeps its body for its return (out of every pair and query,
+            // as its shape is no longer known); a destroyed one's goes.
+            if (collider.IsDestroyed) world.Remove(p.Body);
+            else parked[collider] = p;
         }
         EndContactsOf(collider);
+    }
+
+    // Static colliders switched off, with their bodies still in the world.
+    private readonly Dictionary<Collider, Proxy> parked = new(64, ReferenceEqualityComparer.Instance);
+
+    // A collider destroyed while switched off takes its kept body with it.
+    void IFrameSystem.EndOfFrame()
+    {
+        if (parked.Count == 0) return;
+        foreach (var (collider, p) in parked)
+        {
+            if (!collider.IsDestroyed) continue;
+            world.Remove(p.Body);
+            parked.Remove(collider);
+        }
     }
 
     // ---- rigid bodies ----
