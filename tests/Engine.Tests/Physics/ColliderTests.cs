@@ -103,6 +103,31 @@ public class ColliderTests
     }
 
     [Fact]
+    public void AColliderSwitchedOnAgainIsFoundWhereAndAsItIsThen()
+    {
+        using var h = Scene();
+        var near = Box(new Vector3(0, 0, 5), new Vector3(2));
+        Box(Far, new Vector3(2));
+        h.Step();
+        var collider = near;
+
+        near.SceneObject.SetActive(false);
+        near.Transform.Position = new Vector3(0, 0, 3);
+        collider.Size = new Vector3(2, 2, 4);
+        h.Step();
+        Assert.Equal(9f, Ahead("ray")!.Value, 3);
+        near.SceneObject.SetActive(true);
+        Assert.Equal(1f, Ahead("ray")!.Value, 3);
+
+        // Destroyed while switched off, it is gone for good.
+        near.SceneObject.SetActive(false);
+        SceneObject.Destroy(near.SceneObject);
+        h.Step();
+        Assert.Equal(9f, Ahead("ray")!.Value, 3);
+        Assert.Equal(1, PhysicsWorld.Current!.ColliderCount);
+    }
+
+    [Fact]
     public void DisabledInactiveAndDestroyedCollidersAreNotFound()
     {
         using var h = Scene();
