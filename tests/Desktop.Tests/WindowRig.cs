@@ -102,6 +102,23 @@ internal sealed class WindowRig : IDisposable
         File.Copy(Path.Combine(Folder, "frames", "last.png"), Path.Combine(shots, name), true);
     }
 
+    /// <summary>A click at a window point, drawn: the press in one frame, the release in the next.</summary>
+    public void Click(float x, float y)
+    {
+        Runtime.Input.PostPointer(x, y);
+        Runtime.Input.PostButton(0, true);
+        Render(1);
+        Runtime.Input.PostButton(0, false);
+        Render(1);
+    }
+
+    /// <summary>A drawn click on the middle of the active object of that name.</summary>
+    public void Click(string name)
+    {
+        var p = InputScript.ScreenPointOf(name) ?? throw new InvalidOperationException($"no active '{name}'");
+        Click(p.X, p.Y);
+    }
+
     public static Camera AddCamera(Color background)
     {
         var o = new SceneObject("Camera") { Tag = "MainCamera" };

@@ -6,15 +6,6 @@ namespace Chowdown.Desktop.Tests.Game;
 /// <summary>A few bites in the real window: the eater grows on screen and the labels follow.</summary>
 public class EatingWindowTests
 {
-    private static void Click(WindowRig rig, float x, float y)
-    {
-        rig.Runtime.Input.PostPointer(x, y);
-        rig.Runtime.Input.PostButton(0, true);
-        rig.Render(1);
-        rig.Runtime.Input.PostButton(0, false);
-        rig.Render(1);
-    }
-
     /// <summary>The highest row (from the top, below the HUD's top bar) in the middle column where the eater's brown hair shows.</summary>
     private static int TopOfHead(FrameImage f)
     {
@@ -36,14 +27,14 @@ public class EatingWindowTests
         // No first-run hint over the eater's head.
         rig.Runtime.Prefs.SetInt(FirstRunHints.PrefKey, 15);
         rig.Render(3);
-        Click(rig, 270, 480);
+        rig.Click(270, 480);
         rig.Render(70);
         var before = rig.Render(1);
         string weightBefore = SceneObject.Find("Fat Text")!.GetComponent<Text>()!.Content;
 
         for (int i = 0; i < 4; i++)
         {
-            Click(rig, 270, 560);
+            rig.Click(270, 560);
             rig.Render(40);
         }
         var after = rig.Render(1);
@@ -72,11 +63,11 @@ public class EatingWindowTests
         var plate = SceneObject.Find("Foods On Plate")!.Transform;
         var food = plate.GetChild(Foods.Count - 1);
         var rest = food.LocalPosition;
-        Click(rig, 270, 480);
+        rig.Click(270, 480);
         rig.Render(70);
         for (int i = 0; i < 4; i++)
         {
-            Click(rig, 270, 560);
+            rig.Click(270, 560);
             rig.Render(70);
         }
         var frame = rig.Render(1);
@@ -109,7 +100,7 @@ public class EatingWindowTests
         rig.Runtime.Prefs.SetFloat("BestHeight", 3.2f);
         rig.Runtime.Prefs.SetInt(FirstRunHints.PrefKey, 15);
         rig.Render(3);
-        Click(rig, 270, 480);
+        rig.Click(270, 480);
         rig.Render(70);
         rig.KeepShot("best-line-later-level.png");
         Assert.Equal("41.50 KGS", SceneObject.Find("Best Fat Text")!.GetComponent<Text>()!.Content);
@@ -127,14 +118,14 @@ public class EatingWindowTests
         rig.Runtime.Prefs.SetInt("CurrentEatable", Foods.Count - 1);
         rig.Runtime.Prefs.SetInt(FirstRunHints.PrefKey, 15);
         rig.Render(3);
-        Click(rig, 270, 480);
+        rig.Click(270, 480);
         var frame = rig.Render(30);
         rig.KeepShot("food-card-watermelon.png");
         var problems = new System.Collections.Generic.List<string>();
         Clearance(frame, "Food Panel", "Food Name", problems);
 
         var picker = SceneObject.Find("Picker Button")!.GetComponent<RectTransform>()!.ScreenRect.Center;
-        Click(rig, picker.X, picker.Y);
+        rig.Click(picker.X, picker.Y);
         frame = rig.Render(30);
         rig.KeepShot("picker-watermelon.png");
         var cells = SceneObject.FindAllOfType<Food_Selection.FoodSelectionButton>();

@@ -11,21 +11,6 @@ namespace Chowdown.Desktop.Tests.Game;
 /// </summary>
 public class NarrowWindowTests
 {
-    private static void Click(WindowRig rig, string name)
-    {
-        var p = InputScript.ScreenPointOf(name) ?? throw new InvalidOperationException($"no active '{name}'");
-        Click(rig, p.X, p.Y);
-    }
-
-    private static void Click(WindowRig rig, float x, float y)
-    {
-        rig.Runtime.Input.PostPointer(x, y);
-        rig.Runtime.Input.PostButton(0, true);
-        rig.Render(1);
-        rig.Runtime.Input.PostButton(0, false);
-        rig.Render(1);
-    }
-
     /// <summary>
     /// How many pixel rows inside the label's box carry its ink (darker than the light card): for a line
     /// with ascenders and a descender about the font's size.
@@ -62,7 +47,7 @@ public class NarrowWindowTests
         rig.Runtime.Prefs.SetFloat("Cash", 500f);
         rig.Runtime.Prefs.SetInt(FirstRunHints.PrefKey, 15);
         rig.Render(3);
-        Click(rig, "Start Panel");
+        rig.Click("Start Panel");
         rig.Render(70);
         var hud = SceneObject.Find("HUD")!.GetComponent<OrientationLayout>()!;
         Assert.Equal(LayoutShape.Narrow, hud.Shape);
@@ -87,14 +72,14 @@ public class NarrowWindowTests
         Assert.Equal("points a bite", caption.Content);
         int captionRows = InkRows(frame, caption);
         Assert.True(captionRows >= 10, $"the caption's ink spans {captionRows} rows");
-        Click(rig, "Foods Button");
+        rig.Click("Foods Button");
         rig.Render(30);
         Assert.Equal(450f, rig.Runtime.Prefs.GetFloat("Cash", 0f), 1);
         Assert.Equal(2, rig.Runtime.Prefs.GetInt("Food_CurrentUpgrade", 0));
         rig.KeepShot($"narrow-cards-{w}x{h}.png");
 
         // The picker: the donut and the apple both owned, the apple picked back by a click on its cell.
-        Click(rig, "Picker Button");
+        rig.Click("Picker Button");
         frame = rig.Render(30);
         rig.KeepShot($"narrow-picker-{w}x{h}.png");
         var picker = SceneObject.Find("Food Picker")!;
@@ -113,10 +98,10 @@ public class NarrowWindowTests
             Assert.True(nameRows >= 8, $"a food's name spans {nameRows} rows");
         }
         var at = ((RectTransform)cells[0].Transform).ScreenRect.Center;
-        Click(rig, at.X, at.Y);
+        rig.Click(at.X, at.Y);
         rig.Render(10);
         Assert.Equal(0, rig.Runtime.Prefs.GetInt("CurrentEatable", -1));
-        Click(rig, "Picker Close");
+        rig.Click("Picker Close");
         rig.Render(20);
         Assert.False(picker.ActiveSelf, "the picker stayed open");
     }
@@ -127,13 +112,13 @@ public class NarrowWindowTests
         using var rig = WindowRig.Open(LevelScene.For(LevelTheme.Diner), 320, 568);
         rig.Runtime.Prefs.SetInt(FirstRunHints.PrefKey, 15);
         rig.Render(3);
-        Click(rig, "Start Panel");
+        rig.Click("Start Panel");
         rig.Render(70);
-        Click(rig, "Stats Button");
+        rig.Click("Stats Button");
         rig.Render(5);
         var stats = SceneObject.FindFirstOfType<StatsPanel>()!;
         Assert.True(stats.IsOpen);
-        Click(rig, "Next Achievements");
+        rig.Click("Next Achievements");
         var frame = rig.Render(5);
         rig.KeepShot("narrow-achievements-320x568.png");
         Assert.Equal(1, stats.Page);
