@@ -17,15 +17,23 @@ public class EatingWindowTests
         return f.Height;
     }
 
+    /// <summary>
+    /// The diner at 540x960 with every food owned and the largest on the plate, so that a few bites
+    /// show, and no first-run hint over the eater's head.
+    /// </summary>
+    private static WindowRig OpenWithTheLargestFood()
+    {
+        var rig = WindowRig.Open(LevelScene.For(LevelTheme.Diner), 540, 960);
+        rig.Runtime.Prefs.SetInt("Food_CurrentUpgrade", Foods.Count);
+        rig.Runtime.Prefs.SetInt("CurrentEatable", Foods.Count - 1);
+        rig.Runtime.Prefs.SetInt(FirstRunHints.PrefKey, 15);
+        return rig;
+    }
+
     [Fact]
     public void BitesGrowTheEaterOnScreenAndChangeItsLabels()
     {
-        using var rig = WindowRig.Open(LevelScene.For(LevelTheme.Diner), 540, 960);
-        // Every food owned and the largest on the plate, so that a few bites show.
-        rig.Runtime.Prefs.SetInt("Food_CurrentUpgrade", Foods.Count);
-        rig.Runtime.Prefs.SetInt("CurrentEatable", Foods.Count - 1);
-        // No first-run hint over the eater's head.
-        rig.Runtime.Prefs.SetInt(FirstRunHints.PrefKey, 15);
+        using var rig = OpenWithTheLargestFood();
         rig.Render(3);
         rig.Click(270, 480);
         rig.Render(70);
@@ -55,10 +63,7 @@ public class EatingWindowTests
     [Fact]
     public void TheFoodComesBackOntoTheGrownPlate()
     {
-        using var rig = WindowRig.Open(LevelScene.For(LevelTheme.Diner), 540, 960);
-        rig.Runtime.Prefs.SetInt("Food_CurrentUpgrade", Foods.Count);
-        rig.Runtime.Prefs.SetInt("CurrentEatable", Foods.Count - 1);
-        rig.Runtime.Prefs.SetInt(FirstRunHints.PrefKey, 15);
+        using var rig = OpenWithTheLargestFood();
         rig.Render(3);
         var plate = SceneObject.Find("Foods On Plate")!.Transform;
         var food = plate.GetChild(Foods.Count - 1);
@@ -113,10 +118,7 @@ public class EatingWindowTests
     [Fact]
     public void TheLongestFoodNameKeepsClearOfItsCardsEdges()
     {
-        using var rig = WindowRig.Open(LevelScene.For(LevelTheme.Diner), 540, 960);
-        rig.Runtime.Prefs.SetInt("Food_CurrentUpgrade", Foods.Count);
-        rig.Runtime.Prefs.SetInt("CurrentEatable", Foods.Count - 1);
-        rig.Runtime.Prefs.SetInt(FirstRunHints.PrefKey, 15);
+        using var rig = OpenWithTheLargestFood();
         rig.Render(3);
         rig.Click(270, 480);
         var frame = rig.Render(30);
