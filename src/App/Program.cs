@@ -121,6 +121,7 @@ internal static class Program
             BuildList = GameBuild.Create(),
             WriteInBackground = true,
             RandomSeed = seed,
+            SystemLanguage = Tr.SystemLanguage(Environment.GetEnvironmentVariable, System.Globalization.CultureInfo.CurrentUICulture),
         });
         var demos = DemoScenes.Create();
         int demo = options.Demo is null ? -1 : demos.IndexOf(options.Demo);

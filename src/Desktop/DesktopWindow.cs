@@ -347,11 +347,18 @@ public sealed class DesktopWindow : IBackend
     }
 
     // The player's choices, applied on a change; the quality goes to the renderer every frame.
+    private int textVersion;
+
     private void ApplyDisplay(DisplaySettings display)
     {
         display.Fullscreen = Fullscreen;
         display.Multisampled = multisampled;
         renderer.Quality = display.Quality;
+        if (display.TextVersion != textVersion)
+        {
+            ui.Fonts.Use(display.TextLanguage, display.TextCharacters);
+            textVersion = display.TextVersion;
+        }
         bool vsync = vsyncAllowed && display.VSync;
         if (vsync != vsyncApplied)
         {

@@ -10,23 +10,59 @@ using Raylib_cs;
 namespace Chowdown.Desktop;
 
 /// <summary>
+/// The characters faces are baked with: Latin-1, Latin Extended-A, Greek, Cyrillic and the
+/// punctuation the texts use, and whatever further characters the language's texts need (kana,
+/// Han, Hangul). Each has a slot, the same in every face baked with the set.
+/// </summary>
+internal sealed class GlyphSet
+{
+    /// <summary>The characters in the order given to the font loader.</summary>
+    public readonly int[] Codepoints;
+
+    // Slot of each character of the Basic Multilingual Plane; -1 for none.
+    private readonly short[] slotOf = new short[0x10000];
+
+    public int SlotCount { get; }
+
+    /// <summary>The further characters the set was made with.</summary>
+    public string Extra { get; }
+
+    public static readonly GlyphSet Base = new("");
+
+    public GlyphSet(string extra)
+    {
+        Extra = extra;
+        Array.Fill(slotOf, (short)-1);
+        var list = new List<int>();
+        void Add(int c)
+        {
+            if (c < 32 || c >= slotOf.Length || slotOf[c] >= 0 || list.Count >= short.MaxValue) return;
+            slotOf[c] = (short)list.Count;
+            list.Add(c);
+        }
+        for (int c = 32; c < 127; c++) Add(c);
+        for (int c = 160; c < 0x180; c++) Add(c);
+        for (int c = 0x391; c < 0x3CA; c++) Add(c);
+        for (int c = 0x400; c < 0x460; c++) Add(c);
+        foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x20BD, 0x2190, 0x2191, 0x2192, 0x2193, 0x00D7, 0x2212 })
+            Add(c);
+        foreach (char c in extra) Add(c);
+        Codepoints = list.ToArray();
+        SlotCount = list.Count;
+    }
+
+    public int Slot(char c) => slotOf[c];
+}
+
+/// <summary>
 /// One font baked at one pixel size, with its glyphs' advances for layout. A face's tables are
 /// made once and filled again for each font it holds, so that baking a new size allocates nothing.
 /// </summary>
 internal sealed unsafe class FontFace : IGlyphMeasure
 {
-    private const int TableSize = 0x2200;
-
-    /// <summary>The characters faces are baked with, in the order given to the font loader.</summary>
-    internal static readonly int[] Codepoints = MakeCodepoints();
-
-    // Glyph slots: every character the faces are baked with has one, the same in every face
-    // (initialised after the characters, which they are made from).
-    private static readonly short[] slotOf = MakeSlots();
-    private static int slotCount;
-
-    private readonly int[] glyphOfSlot = new int[slotCount];
-    private readonly float[] advanceOfSlot = new float[slotCount];
+    private GlyphSet set = GlyphSet.Base;
+    private int[] glyphOfSlot = new int[GlyphSet.Base.SlotCount];
+    private float[] advanceOfSlot = new float[GlyphSet.Base.SlotCount];
     private int fallback;
 
     public Font Font { get; private set; }
@@ -37,47 +73,36 @@ internal sealed unsafe class FontFace : IGlyphMeasure
     /// <summary>The pixel size the next measurements and drawings are for.</summary>
     public float DrawSize { get; set; }
 
-    public FontFace(Font font, int bakedSize, bool builtIn) => Hold(font, bakedSize, builtIn);
+    public FontFace(Font font, int bakedSize, bool builtIn) => Hold(font, bakedSize, builtIn, GlyphSet.Base);
 
     /// <summary>An empty face, to <see cref="Hold"/> a font later.</summary>
     internal FontFace() { }
 
     /// <summary>Takes this font: its glyph table and advances replace the last font's.</summary>
-    internal void Hold(Font font, int bakedSize, bool builtIn)
+    internal void Hold(Font font, int bakedSize, bool builtIn, GlyphSet glyphs)
     {
         Font = font;
         BakedSize = Math.Max(1, font.BaseSize > 0 ? font.BaseSize : bakedSize);
         IsBuiltIn = builtIn;
         DrawSize = BakedSize;
+        if (glyphs.SlotCount != glyphOfSlot.Length)
+        {
+            // Only when the language's characters change.
+            glyphOfSlot = new int[glyphs.SlotCount];
+            advanceOfSlot = new float[glyphs.SlotCount];
+        }
+        set = glyphs;
         Array.Fill(glyphOfSlot, -1);
         for (int i = 0; i < font.GlyphCount; i++)
         {
             var g = font.Glyphs[i];
-            if (g.Value < 0 || g.Value >= TableSize || slotOf[g.Value] < 0) continue;
-            int slot = slotOf[g.Value];
+            if (g.Value < 0 || g.Value > 0xFFFF || set.Slot((char)g.Value) < 0) continue;
+            int slot = set.Slot((char)g.Value);
             glyphOfSlot[slot] = i;
             advanceOfSlot[slot] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
         }
-        int question = glyphOfSlot[slotOf['?']];
+        int question = glyphOfSlot[set.Slot('?')];
         fallback = question >= 0 ? question : 0;
-    }
-
-    private static int[] MakeCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x00D7 });
-        return list.ToArray();
-    }
-
-    private static short[] MakeSlots()
-    {
-        var slots = new short[TableSize];
-        Array.Fill(slots, (short)-1);
-        foreach (int c in Codepoints)
-            if (slots[c] < 0) slots[c] = (short)slotCount++;
-        return slots;
     }
 
     /// <summary>Raylib spaces its built-in font's glyphs by a tenth of the size.</summary>
@@ -85,7 +110,7 @@ internal sealed unsafe class FontFace : IGlyphMeasure
 
     private int SlotGlyph(char c)
     {
-        int slot = c < TableSize ? slotOf[c] : -1;
+        int slot = set.Slot(c);
         return slot >= 0 ? glyphOfSlot[slot] : -1;
     }
 
@@ -93,7 +118,7 @@ internal sealed unsafe class FontFace : IGlyphMeasure
 
     public float Advance(char c)
     {
-        int slot = c < TableSize ? slotOf[c] : -1;
+        int slot = set.Slot(c);
         float a;
         if (slot >= 0 && glyphOfSlot[slot] >= 0) a = advanceOfSlot[slot];
         else
@@ -124,10 +149,14 @@ internal sealed class FontFaces : IDisposable
     private readonly Dictionary<(bool Bold, int Size), FontFace> faces = new(MaxFaces);
     // Faces to take new sizes, made ahead: a size baked in play allocates nothing.
     private readonly Stack<FontFace> spare = new(MaxFaces);
-    private readonly string? regularPath, boldPath;
-    private readonly IntPtr regularName, boldName;
+    // The Latin, Greek and Cyrillic font, and the one in use (another for Japanese, Chinese and Korean).
+    private readonly string? latinRegular, latinBold;
+    private string? regularPath, boldPath;
+    private IntPtr regularName, boldName;
     private FontFace? builtIn;
     private long clock;
+    private GlyphSet glyphs = GlyphSet.Base;
+    private string language = "en";
 
     // The system's fonts are looked up (two fontconfig runs) while the window and the first scene
     // are still being made; the first face waits for the answer.
@@ -151,16 +180,69 @@ internal sealed class FontFaces : IDisposable
     /// <summary>Faces from these font files; without a regular one, Raylib's built-in font.</summary>
     internal FontFaces(string? regular, string? bold)
     {
-        regularPath = regular;
-        boldPath = bold ?? regularPath;
-        if (regularPath is null)
+        latinRegular = regular;
+        latinBold = bold ?? regular;
+        if (latinRegular is null)
         {
             Log.Warning("No TTF font was found on the system; labels use Raylib's built-in font.");
             return;
         }
+        SetPaths(latinRegular, latinBold!);
+        for (int i = 0; i < MaxFaces; i++) spare.Push(new FontFace());
+    }
+
+    public string Language => language;
+
+    /// <summary>
+    /// Bakes the faces for a language from now on: its characters beyond the base set, and for
+    /// Japanese, Chinese and Korean the game's font for that script. The faces baked so far go.
+    /// </summary>
+    public void Use(string language, string characters)
+    {
+        if (language == this.language && characters == glyphs.Extra) return;
+        this.language = language;
+        foreach (var face in faces.Values)
+        {
+            Raylib.UnloadFont(face.Font);
+            spare.Push(face);
+        }
+        faces.Clear();
+        glyphs = characters.Length == 0 ? GlyphSet.Base : new GlyphSet(characters);
+        if (latinRegular is null) return;
+        if (ScriptFont(language) is { } script)
+        {
+            string regular = ShippedFont(script, false), bold = ShippedFont(script, true);
+            if (File.Exists(regular))
+            {
+                SetPaths(regular, File.Exists(bold) ? bold : regular);
+                return;
+            }
+            Log.Warning($"The game's font for {language}, {regular}, is missing; its texts may show boxes.");
+        }
+        SetPaths(latinRegular, latinBold!);
+    }
+
+    /// <summary>The name of the game's own font for a language's script; null for those the Latin font covers.</summary>
+    internal static string? ScriptFont(string language) => language switch
+    {
+        "ja" => "NotoSansCJKjp",
+        "zh_CN" => "NotoSansCJKsc",
+        "ko" => "NotoSansCJKkr",
+        _ => null,
+    };
+
+    /// <summary>The game's font for a script, cut down to the characters its texts use.</summary>
+    internal static string ShippedFont(string script, bool bold) =>
+        Path.Combine(AppContext.BaseDirectory, "fonts", script + (bold ? "-Bold" : "-Regular") + ".otf");
+
+    private void SetPaths(string regular, string bold)
+    {
+        if (regularName != IntPtr.Zero) Marshal.FreeCoTaskMem(regularName);
+        if (boldName != IntPtr.Zero) Marshal.FreeCoTaskMem(boldName);
+        regularPath = regular;
+        boldPath = bold;
         regularName = Marshal.StringToCoTaskMemUTF8(regularPath);
         boldName = Marshal.StringToCoTaskMemUTF8(boldPath);
-        for (int i = 0; i < MaxFaces; i++) spare.Push(new FontFace());
     }
 
     public string? RegularPath => regularPath;
@@ -206,7 +288,8 @@ internal sealed class FontFaces : IDisposable
         // Raylib warns for each accented glyph a little taller than the size asked for; harmless.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Font font;
-        fixed (int* codepoints = FontFace.Codepoints) font = Raylib.LoadFontEx((sbyte*)name, size, codepoints, FontFace.Codepoints.Length);
+        var set = glyphs;
+        fixed (int* codepoints = set.Codepoints) font = Raylib.LoadFontEx((sbyte*)name, size, codepoints, set.Codepoints.Length);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || !Raylib.IsFontValid(font))
         {
@@ -222,7 +305,7 @@ internal sealed class FontFaces : IDisposable
             font.Glyphs[i].Image = default;
         }
         var face = spare.Count > 0 ? spare.Pop() : new FontFace();
-        face.Hold(font, size, false);
+        face.Hold(font, size, false, set);
         return face;
     }
 
@@ -285,5 +368,6 @@ internal sealed class FontFaces : IDisposable
         faces.Clear();
         if (regularName != IntPtr.Zero) Marshal.FreeCoTaskMem(regularName);
         if (boldName != IntPtr.Zero) Marshal.FreeCoTaskMem(boldName);
+        regularName = boldName = IntPtr.Zero;
     }
 }

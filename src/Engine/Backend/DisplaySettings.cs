@@ -43,6 +43,24 @@ public sealed class DisplaySettings
         set => uiScale = float.IsFinite(value) ? System.Math.Clamp(value, 0.5f, 2f) : 1f;
     }
 
+    /// <summary>
+    /// The language whose script the labels are drawn in ("ja", "zh_CN", "ko" take a font of their
+    /// own) and the characters its texts use beyond Latin-1: the backend bakes its fonts with them.
+    /// </summary>
+    public void SetTextLanguage(string language, string characters)
+    {
+        if (language == TextLanguage && characters == TextCharacters) return;
+        TextLanguage = language;
+        TextCharacters = characters;
+        TextVersion++;
+    }
+
+    public string TextLanguage { get; private set; } = "en";
+    public string TextCharacters { get; private set; } = "";
+
+    /// <summary>Counts the changes of <see cref="SetTextLanguage"/>, so that the backend sees one at a glance.</summary>
+    public int TextVersion { get; private set; }
+
     /// <summary>Asks the backend to switch between the window and fullscreen at the next frame.</summary>
     public void ToggleFullscreen() => fullscreenToggle = true;
 

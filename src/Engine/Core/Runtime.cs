@@ -19,6 +19,9 @@ public sealed class RuntimeOptions
 
     /// <summary>The wall clock of the run; the system's when null.</summary>
     public TimeProvider? WallClock { get; init; }
+
+    /// <summary>The system's language as the platform gives it ("de_DE.UTF-8", "ja-JP"); none (English) when null.</summary>
+    public string? SystemLanguage { get; init; }
 }
 
 /// <summary>
@@ -70,6 +73,9 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public TimeProvider WallClock { get; set; }
 
+    /// <summary>The system's language as the platform gave it; empty for none. The game's texts follow it until the player picks one.</summary>
+    public string SystemLanguage { get; set; }
+
     /// <summary>While true, scaled time stands still: no fixed steps, routines and delayed calls on scaled time wait, scaled tweens hold.</summary>
     public bool Paused { get; set; }
 
@@ -108,6 +114,7 @@ public sealed class Runtime : IDisposable
             Engine.Log.Error($"Data folder {DataDirectory} couldn't be created: {e.Message}");
         }
         WallClock = options.WallClock ?? TimeProvider.System;
+        SystemLanguage = options.SystemLanguage ?? "";
         ScreenWidth = Math.Max(1, options.ScreenWidth);
         ScreenHeight = Math.Max(1, options.ScreenHeight);
         Scenes = new SceneSystem(this) { BuildList = options.BuildList };

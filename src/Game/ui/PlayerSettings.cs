@@ -30,6 +30,9 @@ public sealed class PlayerSettings
     public int UiScale = 100;
     public bool ReducedMotion;
 
+    /// <summary>The language the player picked (a code of <see cref="Tr.Languages"/>); empty to follow the system's.</summary>
+    public string Language = "";
+
     /// <summary>Rebound keys by action name; an action not listed keeps its default.</summary>
     public readonly Dictionary<string, KeyCode> Keys = new(StringComparer.Ordinal);
 
@@ -102,6 +105,7 @@ public sealed class PlayerSettings
             w.WriteBoolean(nameof(VSync), VSync);
             w.WriteNumber(nameof(UiScale), UiScale);
             w.WriteBoolean(nameof(ReducedMotion), ReducedMotion);
+            if (Language.Length > 0) w.WriteString(nameof(Language), Language);
             w.WriteStartObject(nameof(Keys));
             foreach (var (action, key) in Keys) w.WriteString(action, key.ToString());
             w.WriteEndObject();
@@ -135,6 +139,11 @@ public sealed class PlayerSettings
                         UiScale = Math.Clamp(scale, MinUiScale, MaxUiScale);
                         break;
                     case nameof(ReducedMotion) when v.ValueKind is JsonValueKind.True or JsonValueKind.False: ReducedMotion = v.GetBoolean(); break;
+                    case nameof(Language) when v.ValueKind == JsonValueKind.String:
+                        // A language the game doesn't speak (any more) follows the system's again.
+                        string code = v.GetString()!;
+                        if (Array.Exists(Tr.Languages, l => l.Code == code)) Language = code;
+                        break;
                     case nameof(Keys) when v.ValueKind == JsonValueKind.Object:
                         foreach (var k in v.EnumerateObject())
                             if (k.Value.ValueKind == JsonValueKind.String && GameKeys.IsAction(k.Name)
