@@ -57,7 +57,7 @@ public sealed class EatingHud
         e.CurrentLine = HudKit.MarkerLine("Current Fat Line", lines, Palette.Cream.WithAlpha(0.85f), Vector2.Zero, new Vector2(1f, 0f), 20f, 300f);
         e.FatText = HudKit.MarkerLabel("Fat Text", e.CurrentLine, new Vector2(1f, 0.5f), new Vector2(-170, 34), "40.00 KGS", Palette.Cream);
         e.BestLine = HudKit.MarkerLine("Best Fat Line", lines, Palette.Gold.WithAlpha(0.9f), Vector2.Zero, new Vector2(1f, 0f), 20f, 300f);
-        e.BestFatText = HudKit.MarkerLabel("Best Fat Text", e.BestLine, new Vector2(0f, 0.5f), new Vector2(190, 34), "BEST", Palette.Gold);
+        e.BestFatText = HudKit.MarkerLabel("Best Fat Text", e.BestLine, new Vector2(0f, 0.5f), new Vector2(190, 34), Tr.T("BEST"), Palette.Gold);
 
         // A first-run hint across the top of the play area; the lines and the gains keep below it.
         e.FreeArea = UiBuilder.Stretched("Free Play Area", hud.PlayArea);
@@ -86,7 +86,7 @@ public sealed class EatingHud
         // Clear of the card's rounded edge: a long name shrinks rather than run into it.
         e.FoodName = UiBuilder.Text("Food Name", food.Transform, new Vector2(1f, 0.5f), new Vector2(-92, 25), new Vector2(150, 50), "", 34f, ink);
         e.FoodName.Bold = true;
-        UiBuilder.Text("Food No", food.Transform, new Vector2(1f, 0.5f), new Vector2(-115, -30), new Vector2(70, 44), "No.", 28f, ink.WithAlpha(0.6f));
+        UiBuilder.Text("Food No", food.Transform, new Vector2(1f, 0.5f), new Vector2(-115, -30), new Vector2(70, 44), Tr.T("No."), 28f, ink.WithAlpha(0.6f));
         e.FoodNumber = UiBuilder.Text("Food Number", food.Transform, new Vector2(1f, 0.5f), new Vector2(-55, -30), new Vector2(70, 44), "0", 32f, accent);
         e.FoodNumber.Bold = true;
 
@@ -94,11 +94,11 @@ public sealed class EatingHud
         var points = UiBuilder.Image("Points", panel, new Vector2(1f, 1f), new Vector2(Hud.RightColumnX, -240), new Vector2(Hud.RightColumnWidth, 90),
             SpriteFactory.RoundedRect((int)Hud.RightColumnWidth, 90, 45, ink.WithAlpha(0.75f)));
         points.RaycastTarget = false;
-        UiBuilder.Text("Points Label", points.Transform, new Vector2(0f, 0.5f), new Vector2(80, 0), new Vector2(140, 80), "points", 30f, Palette.Cream.WithAlpha(0.8f));
+        UiBuilder.Text("Points Label", points.Transform, new Vector2(0f, 0.5f), new Vector2(80, 0), new Vector2(140, 80), Tr.T("points"), 30f, Palette.Cream.WithAlpha(0.8f));
         e.PointsText = UiBuilder.Text("Points Text", points.Transform, new Vector2(1f, 0.5f), new Vector2(-90, 0), new Vector2(170, 80), "0", 52f, Palette.Cream);
         e.PointsText.Bold = true;
         e.SellButton = UiBuilder.Button("Sell Button", panel, new Vector2(1f, 1f), new Vector2(Hud.RightColumnX, -345), new Vector2(Hud.RightColumnWidth, 100),
-            SpriteFactory.RoundedRect((int)Hud.RightColumnWidth, 100, 50, Color.FromHex("#43A047")), Color.White, "Sell for cash", 40f, Palette.Cream);
+            SpriteFactory.RoundedRect((int)Hud.RightColumnWidth, 100, 50, Color.FromHex("#43A047")), Color.White, Tr.T("Sell for cash"), 40f, Palette.Cream);
 
         // The bite timer just above the upgrade cards.
         var bar = UiBuilder.Image("Wait Bar", panel, new Vector2(0.5f, 0f), new Vector2(0, 392), new Vector2(600, 26),
@@ -112,7 +112,7 @@ public sealed class EatingHud
         e.WaitFill.RaycastTarget = false;
 
         e.PickerButton = UiBuilder.Button("Picker Button", panel, new Vector2(1f, 0f), new Vector2(-130, 560), new Vector2(200, 110),
-            SpriteFactory.RoundedRect(200, 110, 55, accent), Color.White, "Foods", 44f, Palette.Cream);
+            SpriteFactory.RoundedRect(200, 110, 55, accent), Color.White, Tr.T("Foods"), 44f, Palette.Cream);
         // Wide: under "Sell for cash" in the right-hand panel.
         hud.Layout.Add((RectTransform)e.PickerButton.Transform, Placement.At(Vector2.One, new Vector2(Hud.RightColumnX, -480), new Vector2(Hud.RightColumnWidth, 100)));
         e.BuildPicker(hud, accent);
@@ -130,10 +130,10 @@ public sealed class EatingHud
         var card = UiBuilder.Image("Picker Card", shade.Transform, Centre, new Vector2(0, 40), new Vector2(1000, 980),
             SpriteFactory.OutlinedRoundedRect(1000, 980, 60, 10, Palette.Cream, accent));
         hud.Layout.Add(card.RectTransform!, Placement.At(Centre, new Vector2(0, -40), new Vector2(1000, 980), 0.78f));
-        var title = UiBuilder.Text("Picker Title", card.Transform, Top, new Vector2(0, -80), new Vector2(900, 110), "Pick a food", 72f, Palette.Ink);
+        var title = UiBuilder.Text("Picker Title", card.Transform, Top, new Vector2(0, -80), new Vector2(900, 110), Tr.T("Pick a food"), 72f, Palette.Ink);
         title.Bold = true;
         PickerClose = UiBuilder.Button("Picker Close", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(420, 110),
-            SpriteFactory.RoundedRect(420, 110, 55, Palette.Ink), Color.White, "Back to eating", 44f, Palette.Cream);
+            SpriteFactory.RoundedRect(420, 110, 55, Palette.Ink), Color.White, Tr.T("Back to eating"), 44f, Palette.Cream);
 
         // The picker itself stays active from the start, so that it is ready before its panel is first opened.
         Picker = hud.Canvas.SceneObject.AddComponent<FoodSelection>();
@@ -169,7 +169,7 @@ public sealed class EatingHud
         cell.icon.RaycastTarget = false;
         cell.foodName = UiBuilder.Text("Name", bg.Transform, Top, new Vector2(0, -190), new Vector2(185, 46), "", 30f, Palette.Ink);
         cell.foodName.Bold = true;
-        UiBuilder.Text("No", bg.Transform, Top, new Vector2(-25, -232), new Vector2(60, 36), "No.", 24f, Palette.Ink.WithAlpha(0.6f));
+        UiBuilder.Text("No", bg.Transform, Top, new Vector2(-25, -232), new Vector2(60, 36), Tr.T("No."), 24f, Palette.Ink.WithAlpha(0.6f));
         cell.number = UiBuilder.Text("Number", bg.Transform, Top, new Vector2(20, -232), new Vector2(60, 36), "", 28f, accent);
 
         var price = UiBuilder.Image("Price Section", bg.Transform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(190, 56),

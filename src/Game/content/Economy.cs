@@ -25,7 +25,7 @@ public static partial class Economy
 
     /// <summary>One step per food: the first is owned from the start; values 0, 1, 2, ... pick the food.</summary>
     public static readonly Track Food = new(
-        "Foods", "Food", true,
+        Tr.N("Foods"), "Food", true,
         Foods.Names,
         new float[] { 0, 50, 120, 260, 600, 1300, 2800, 6000 },
         new float[] { 0, 1, 2, 3, 4, 5, 6, 7 },
@@ -39,24 +39,24 @@ public static partial class Economy
     /// came back, leaving it at the mouth, shrunk to nothing, and taps would never bite.
     /// </summary>
     public static readonly Track AutoBite = new(
-        "Auto Bite", "AutoBite", false,
-        new[] { "Auto Bite", "Quick Jaws", "Snack Reflex", "Munch Motor", "Turbo Chew", "Bottomless", "Eat-o-matic" },
+        Tr.N("Auto Bite"), "AutoBite", false,
+        new[] { Tr.N("Auto Bite"), Tr.N("Quick Jaws"), Tr.N("Snack Reflex"), Tr.N("Munch Motor"), Tr.N("Turbo Chew"), Tr.N("Bottomless"), Tr.N("Eat-o-matic") },
         new float[] { 35, 90, 200, 480, 1100, 2500, 5200 },
         new float[] { 1, 2, 3, 4, 5, 6, 7 },
         new float[] { 100000f, 3f, 2.2f, 1.6f, 1.2f, 0.95f, 0.8f, 0.65f });
 
     /// <summary>Factor on the points of every bite; after its authored steps it goes on by a formula (<see cref="PastLegend"/>).</summary>
     public static readonly Track Points = PastLegend(new(
-        "Points", "Points", false,
-        new[] { "Big Bites", "Gourmet", "Hungry Heart", "Iron Stomach", "Feast Mode", "Legend" },
+        Tr.N("Points"), "Points", false,
+        new[] { Tr.N("Big Bites"), Tr.N("Gourmet"), Tr.N("Hungry Heart"), Tr.N("Iron Stomach"), Tr.N("Feast Mode"), Tr.N("Legend") },
         new float[] { 45, 110, 240, 520, 1100, 2400 },
         new float[] { 1, 2, 3, 4, 5, 6 },
         new float[] { 1f, 1.5f, 2f, 2.5f, 3f, 4f, 5f }));
 
     /// <summary>A single step that opens the eating fight.</summary>
     public static readonly Track Fight = new(
-        "Fight", "Fight", false,
-        new[] { "Fight Pass" },
+        Tr.N("Fight"), "Fight", false,
+        new[] { Tr.N("Fight Pass") },
         new float[] { 80 },
         new float[] { 1 },
         new float[] { 0f, 1f });

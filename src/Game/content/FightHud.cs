@@ -59,10 +59,10 @@ public sealed class FightHud
             SpriteFactory.RoundedRect(1000, 150, 60, ink.WithAlpha(0.78f)));
         bar.RaycastTarget = false;
         f.Board = bar.RectTransform!;
-        UiBuilder.Text("You", bar.Transform, new Vector2(0f, 0.5f), new Vector2(160, 38), new Vector2(280, 50), "YOU KGS", 34f, Palette.Cream.WithAlpha(0.8f));
+        UiBuilder.Text("You", bar.Transform, new Vector2(0f, 0.5f), new Vector2(160, 38), new Vector2(280, 50), Tr.T("YOU KGS"), 34f, Palette.Cream.WithAlpha(0.8f));
         f.PlayerPointsText = UiBuilder.Text("Player Points", bar.Transform, new Vector2(0f, 0.5f), new Vector2(160, -22), new Vector2(280, 70), "0", 58f, Palette.Gold);
         f.PlayerPointsText.Bold = true;
-        UiBuilder.Text("Rival", bar.Transform, new Vector2(1f, 0.5f), new Vector2(-160, 38), new Vector2(280, 50), "RIVAL KGS", 34f, Rival);
+        UiBuilder.Text("Rival", bar.Transform, new Vector2(1f, 0.5f), new Vector2(-160, 38), new Vector2(280, 50), Tr.T("RIVAL KGS"), 34f, Rival);
         f.EnemyPointsText = UiBuilder.Text("Enemy Points", bar.Transform, new Vector2(1f, 0.5f), new Vector2(-160, -22), new Vector2(280, 70), "0", 58f, Rival);
         f.EnemyPointsText.Bold = true;
         f.ClockText = UiBuilder.Text("Clock", bar.Transform, Centre, Vector2.Zero, new Vector2(260, 130), "20", 96f, Palette.Cream);
@@ -76,7 +76,7 @@ public sealed class FightHud
         f.WaitFill.Type = ImageType.Filled;
         f.WaitFill.FillMethod = FillMethod.Horizontal;
         f.WaitFill.RaycastTarget = false;
-        f.TapHint = UiBuilder.Text("Tap Hint", panel, new Vector2(0.5f, 0f), new Vector2(0, 220), new Vector2(800, 60), "Click fast! (or press Space)", 44f, Palette.Cream);
+        f.TapHint = UiBuilder.Text("Tap Hint", panel, new Vector2(0.5f, 0f), new Vector2(0, 220), new Vector2(800, 60), Tr.T("Click fast! (or press Space)"), 44f, Palette.Cream);
         f.TapHint.OutlineColor = ink;
 
         f.BuildFightingScreen(hud, accent);
@@ -95,15 +95,15 @@ public sealed class FightHud
         var content = UiBuilder.Stretched("Pre-fight Content", shade.Transform);
         // A flat window has less height: everything moves closer together.
         var layout = hud.Layout;
-        var title = UiBuilder.Text("Eat-off Title", content, Top, new Vector2(0, -330), new Vector2(1000, 160), "EAT-OFF!", 130f, Palette.Gold);
+        var title = UiBuilder.Text("Eat-off Title", content, Top, new Vector2(0, -330), new Vector2(1000, 160), Tr.T("EAT-OFF!"), 130f, Palette.Gold);
         title.Bold = true;
         layout.Add(title.RectTransform!, Placement.At(Top, new Vector2(0, -225), new Vector2(1000, 150)));
-        var versus = UiBuilder.Text("Versus", content, Centre, new Vector2(0, 160), new Vector2(200, 120), "VS", 96f, Palette.Cream);
+        var versus = UiBuilder.Text("Versus", content, Centre, new Vector2(0, 160), new Vector2(200, 120), Tr.T("VS"), 96f, Palette.Cream);
         versus.Bold = true;
         layout.Add(versus.RectTransform!, Placement.At(Centre, new Vector2(0, 20), new Vector2(200, 120)));
-        var you = UiBuilder.Text("You Label", content, Centre, new Vector2(-270, 330), new Vector2(300, 70), "YOU", 56f, Palette.Cream);
+        var you = UiBuilder.Text("You Label", content, Centre, new Vector2(-270, 330), new Vector2(300, 70), Tr.T("YOU"), 56f, Palette.Cream);
         layout.Add(you.RectTransform!, Placement.At(Centre, new Vector2(-270, 200), new Vector2(300, 70)));
-        var rival = UiBuilder.Text("Rival Label", content, Centre, new Vector2(270, 330), new Vector2(300, 70), "RIVAL", 56f, Rival);
+        var rival = UiBuilder.Text("Rival Label", content, Centre, new Vector2(270, 330), new Vector2(300, 70), Tr.T("RIVAL"), 56f, Rival);
         layout.Add(rival.RectTransform!, Placement.At(Centre, new Vector2(270, 200), new Vector2(300, 70)));
         PlayerFoodsToShow = Foods(content, "Player Foods To Show", new Vector2(-270, 160));
         layout.Add(PlayerFoodsToShow, Placement.At(Centre, new Vector2(-270, 20), new Vector2(260, 260)));
@@ -141,20 +141,20 @@ public sealed class FightHud
 
     private void BuildResults(Hud hud, Color accent)
     {
-        var win = ResultCard(hud, "Fight Win Panel", "YOU WON THE EAT-OFF!", Color.FromHex("#43A047"));
+        var win = ResultCard(hud, "Fight Win Panel", Tr.T("YOU WON THE EAT-OFF!"), Color.FromHex("#43A047"));
         WinPanel = win.Transform.Parent!.Parent!.SceneObject;
-        UiBuilder.Text("Reward Label", win.Transform, Top, new Vector2(0, -270), new Vector2(700, 70), "points eaten", 44f, Palette.Ink);
+        UiBuilder.Text("Reward Label", win.Transform, Top, new Vector2(0, -270), new Vector2(700, 70), Tr.T("points eaten"), 44f, Palette.Ink);
         PlayerReward = UiBuilder.Text("Reward", win.Transform, Top, new Vector2(0, -360), new Vector2(700, 110), "0", 96f, Palette.Gold);
         PlayerReward.Bold = true;
         PlayerReward.OutlineColor = Palette.Ink;
         ClaimButton = UiBuilder.Button("Claim Button", win.Transform, Centre, new Vector2(0, -220), new Vector2(560, 120),
-            SpriteFactory.RoundedRect(560, 120, 60, accent), Color.White, "Finish the level", 54f, Palette.Cream);
+            SpriteFactory.RoundedRect(560, 120, 60, accent), Color.White, Tr.T("Finish the level"), 54f, Palette.Cream);
 
-        var fail = ResultCard(hud, "Fight Fail Panel", "THE RIVAL WON", Color.FromHex("#8E24AA"));
+        var fail = ResultCard(hud, "Fight Fail Panel", Tr.T("THE RIVAL WON"), Color.FromHex("#8E24AA"));
         FailPanel = fail.Transform.Parent!.Parent!.SceneObject;
-        FailLine = UiBuilder.Text("Fail Line", fail.Transform, Top, new Vector2(0, -300), new Vector2(760, 170), "Grow bigger, then come back.", 42f, Palette.Ink);
+        FailLine = UiBuilder.Text("Fail Line", fail.Transform, Top, new Vector2(0, -300), new Vector2(760, 170), Tr.T("Grow bigger, then come back."), 42f, Palette.Ink);
         RetryButton = UiBuilder.Button("Fight Retry Button", fail.Transform, Centre, new Vector2(0, -220), new Vector2(560, 120),
-            SpriteFactory.RoundedRect(560, 120, 60, accent), Color.White, "Back to eating", 54f, Palette.Cream);
+            SpriteFactory.RoundedRect(560, 120, 60, accent), Color.White, Tr.T("Back to eating"), 54f, Palette.Cream);
     }
 
     private Image ResultCard(Hud hud, string name, string title, Color colour)

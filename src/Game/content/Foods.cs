@@ -8,7 +8,7 @@ public static class Foods
     /// <summary>Names in food-track order.</summary>
     public static readonly string[] Names =
     {
-        "Apple", "Donut", "Cupcake", "Burger", "Pizza", "Sausage", "Ice Cream", "Watermelon",
+        Tr.N("Apple"), Tr.N("Donut"), Tr.N("Cupcake"), Tr.N("Burger"), Tr.N("Pizza"), Tr.N("Sausage"), Tr.N("Ice Cream"), Tr.N("Watermelon"),
     };
 
     private static readonly Func<SceneObject, SceneObject>[] builders =

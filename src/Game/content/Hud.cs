@@ -117,7 +117,7 @@ public sealed class Hud
         var hint = UiBuilder.Image("Tap Hint", image.Transform, Bottom, new Vector2(0, 330), new Vector2(640, 140),
             SpriteFactory.RoundedRect(640, 140, 70, accent.WithAlpha(0.92f)));
         hint.RaycastTarget = false;
-        var hintText = UiBuilder.Text("Tap Text", hint.Transform, Centre, Vector2.Zero, new Vector2(620, 130), "Click to start", 70f, Palette.Cream);
+        var hintText = UiBuilder.Text("Tap Text", hint.Transform, Centre, Vector2.Zero, new Vector2(620, 130), Tr.T("Click to start"), 70f, Palette.Cream);
         hintText.Bold = true;
         hint.SceneObject.AddComponent<Pulse>();
     }
@@ -143,7 +143,7 @@ public sealed class Hud
         // Tall: at the left edge opposite the food picker's button, clear of the table. Wide: the
         // bottom of the right-hand panel.
         FightButton = UiBuilder.Button("Start Fight", panel, new Vector2(0f, 0f), new Vector2(150, 560), new Vector2(240, 110),
-            SpriteFactory.RoundedRect(420, 120, 60, Color.FromHex("#E53935")), Color.White, "FIGHT!", 60f, Palette.Cream);
+            SpriteFactory.RoundedRect(420, 120, 60, Color.FromHex("#E53935")), Color.White, Tr.T("FIGHT!"), 60f, Palette.Cream);
         Layout.Add((RectTransform)FightButton.Transform, Placement.At(new Vector2(1f, 0f), WideFightCentre, WideFightSize));
         FightButton.SceneObject.SetActive(false);
         GameplayPanel.SetActive(false);
@@ -162,16 +162,16 @@ public sealed class Hud
         ub.image = UiBuilder.Image("Picture", card.Transform, Top, new Vector2(0, -62), new Vector2(92, 92));
         ub.image.RaycastTarget = false;
         ub.image.PreserveAspect = true;
-        ub.nameText = UiBuilder.Text("Name", card.Transform, Top, new Vector2(0, -132), new Vector2(236, 44), track.Name, 38f, Palette.Ink);
+        ub.nameText = UiBuilder.Text("Name", card.Transform, Top, new Vector2(0, -132), new Vector2(236, 44), Tr.T(track.Name), 38f, Palette.Ink);
         ub.nameText.Bold = true;
         // What the numbers mean: the food on sale's points, the next automatic-bite wait (the first
         // level never bites alone), the multiplier now and next, nothing for a single unlocking step.
         string caption = track.PrefString switch
         {
-            "Food" => "points a bite",
-            "AutoBite" => "seconds a bite",
-            "Points" => "bite multiplier",
-            _ => "opens eat-offs",
+            "Food" => Tr.T("points a bite"),
+            "AutoBite" => Tr.T("seconds a bite"),
+            "Points" => Tr.T("bite multiplier"),
+            _ => Tr.T("opens eat-offs"),
         };
         UiBuilder.Text("Caption", card.Transform, Top, new Vector2(0, -172), new Vector2(236, 34), caption, 28f, Palette.Ink.WithAlpha(0.85f));
         if (track.PrefString == "Food")
@@ -226,23 +226,23 @@ public sealed class Hud
         FightPanel = UiBuilder.Stretched("Fight Panel", root).SceneObject;
         FightPanel.SetActive(false);
 
-        var win = Panel(Layout, root, "Win Panel", "YOU WIN!", "Nobody eats like you.", Color.FromHex("#43A047"));
+        var win = Panel(Layout, root, "Win Panel", Tr.T("YOU WIN!"), Tr.T("Nobody eats like you."), Color.FromHex("#43A047"));
         WinPanel = win.Transform.Parent!.SceneObject;
-        WinNextButton = PanelButton(win, "Next Button", "Next level", accent, -120);
-        WinMenuButton = PanelButton(win, "Menu Button", "Menu", Palette.Ink, -270);
+        WinNextButton = PanelButton(win, "Next Button", Tr.T("Next level"), accent, -120);
+        WinMenuButton = PanelButton(win, "Menu Button", Tr.T("Menu"), Palette.Ink, -270);
         // The level's bonus, between the line and the buttons.
         var bonus = UiBuilder.Image("Bonus", win.Transform, Centre, new Vector2(0, 5), new Vector2(520, 84),
             SpriteFactory.RoundedRect(520, 84, 42, Palette.Ink));
         bonus.RaycastTarget = false;
-        UiBuilder.Text("Bonus Label", bonus.Transform, new Vector2(0f, 0.5f), new Vector2(155, 0), new Vector2(270, 70), "Level bonus", 38f, Palette.Cream);
+        UiBuilder.Text("Bonus Label", bonus.Transform, new Vector2(0f, 0.5f), new Vector2(155, 0), new Vector2(270, 70), Tr.T("Level bonus"), 38f, Palette.Cream);
         UiBuilder.Image("Coin", bonus.Transform, new Vector2(1f, 0.5f), new Vector2(-190, 0), new Vector2(56, 56), SpriteFactory.Coin(64))
             .RaycastTarget = false;
         WinBonusText = UiBuilder.Text("Bonus Text", bonus.Transform, new Vector2(1f, 0.5f), new Vector2(-85, 0), new Vector2(140, 70), "+0", 46f, Palette.Gold);
         WinBonusText.Bold = true;
 
-        var fail = Panel(Layout, root, "Fail Panel", "SO CLOSE!", "Eat more, then try again.", Color.FromHex("#8E24AA"));
+        var fail = Panel(Layout, root, "Fail Panel", Tr.T("SO CLOSE!"), Tr.T("Eat more, then try again."), Color.FromHex("#8E24AA"));
         FailPanel = fail.Transform.Parent!.SceneObject;
-        FailRetryButton = PanelButton(fail, "Retry Button", "Try again", accent, -160);
+        FailRetryButton = PanelButton(fail, "Retry Button", Tr.T("Try again"), accent, -160);
     }
 
     private static Image Panel(OrientationLayout layout, Transform root, string name, string title, string line, Color colour)

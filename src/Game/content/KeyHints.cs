@@ -17,13 +17,13 @@ public static class KeyHints
     {
         Shortcut(hud.StartButton, GameKeys.Bite);
         var startKey = UiBuilder.Text("Start Key Hint", hud.StartPanel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 215),
-            new Vector2(640, 64), "or press Space", 46f, Palette.Cream);
+            new Vector2(640, 64), Tr.T("or press Space"), 46f, Palette.Cream);
         startKey.Bold = true;
         startKey.OutlineColor = Palette.Ink;
         startKey.OutlineWidth = 3f;
-        Label(startKey, GameKeys.Bite, "or press {0}");
+        Label(startKey, GameKeys.Bite, Tr.N("or press {0}"));
         if (hud.FightPanel.Transform.Find("Tap Hint")?.SceneObject.GetComponent<Text>() is { } raceHint)
-            Label(raceHint, GameKeys.Bite, "Click fast! (or press {0})");
+            Label(raceHint, GameKeys.Bite, Tr.N("Click fast! (or press {0})"));
 
         for (int i = 0; i < hud.UpgradeButtons.Length && i < GameKeys.CardActions.Length; i++)
         {

@@ -28,14 +28,14 @@ public static class PauseCard
         var card = UiBuilder.Image("Pause Card", shade.Transform, Centre, new Vector2(0, 40), new Vector2(800, 700),
             SpriteFactory.OutlinedRoundedRect(800, 700, 60, 10, Palette.Cream, accent));
         card.RaycastTarget = false;
-        var title = UiBuilder.Text("Pause Title", card.Transform, Top, new Vector2(0, -120), new Vector2(740, 150), "Paused", 110f, accent);
+        var title = UiBuilder.Text("Pause Title", card.Transform, Top, new Vector2(0, -120), new Vector2(740, 150), Tr.T("Paused"), 110f, accent);
         title.Bold = true;
         UiBuilder.Text("Pause Hint", card.Transform, Top, new Vector2(0, -250), new Vector2(740, 80),
-            "Click or press Esc to resume", 46f, Palette.Ink);
+            Tr.T("Click or press Esc to resume"), 46f, Palette.Ink);
         var resume = UiBuilder.Button("Resume Button", card.Transform, Centre, new Vector2(0, -90), new Vector2(520, 120),
-            SpriteFactory.RoundedRect(520, 120, 60, accent), Color.White, "Resume", 60f, Palette.Cream);
+            SpriteFactory.RoundedRect(520, 120, 60, accent), Color.White, Tr.T("Resume"), 60f, Palette.Cream);
         var quit = UiBuilder.Button("Quit Button", card.Transform, Centre, new Vector2(0, -240), new Vector2(520, 120),
-            SpriteFactory.RoundedRect(520, 120, 60, Palette.Ink), Color.White, "Quit", 60f, Palette.Cream);
+            SpriteFactory.RoundedRect(520, 120, 60, Palette.Ink), Color.White, Tr.T("Quit"), 60f, Palette.Cream);
         // Which version this is, for a bug report; under the card, out of the way.
         UiBuilder.Text("Pause Version", shade.Transform, Centre, new Vector2(0, -360), new Vector2(740, 50),
             GameVersion.Title, 36f, Palette.Cream);

@@ -22,7 +22,7 @@ public static class SaveTroubleCardContent
         // Narrow: under the larger food card and "Sell for cash", at the top of the play area.
         layout.SetNarrow(card.RectTransform!, Placement.At(Top, new Vector2(0, -NarrowHud.PlayArea.W - Size.Y / 2f - 10f), Size));
         var title = UiBuilder.Text("Save Trouble Title", card.Transform, Top, new Vector2(0, -48), new Vector2(900, 64),
-            "Your progress isn't being saved", 50f, warn);
+            Tr.T("Your progress isn't being saved"), 50f, warn);
         title.Bold = true;
         title.Wrap = false;
         title.ShrinkToFit = true;

@@ -35,7 +35,7 @@ public static class SettingsHud
 
         var panel = UiBuilder.Image("Setting Panel", root, Top, OpenPosition, PanelSize,
             SpriteFactory.OutlinedRoundedRect((int)PanelSize.X, (int)PanelSize.Y, 60, 10, Palette.Cream, accent));
-        var title = UiBuilder.Text("Settings Title", panel.Transform, Top, new Vector2(0, -85), new Vector2(600, 100), "Settings", 72f, Palette.Ink);
+        var title = UiBuilder.Text("Settings Title", panel.Transform, Top, new Vector2(0, -85), new Vector2(600, 100), Tr.T("Settings"), 72f, Palette.Ink);
         title.Bold = true;
 
         var on = Switch(true);
@@ -43,13 +43,13 @@ public static class SettingsHud
         var settings = canvas.SceneObject.AddComponent<GameSettings>();
         settings.SettingPanel = panel.RectTransform!;
         settings.SettingButton = settingButton;
-        settings.MusicToggle = Row("Music", "Music", panel.Transform, -200, on, off);
-        settings.SFXToggle = Row("SFX", "Sound effects", panel.Transform, -322, on, off);
-        settings.HapticToggle = Row("Haptic", "Haptics", panel.Transform, -444, on, off);
-        settings.BackgroundPauseToggle = Row("Background Pause", "Pause when in background", panel.Transform, -566, on, off, 42f);
-        settings.AwayToggle = Row("Away Progress", "Progress while away", panel.Transform, -688, on, off, 42f);
+        settings.MusicToggle = Row("Music", Tr.T("Music"), panel.Transform, -200, on, off);
+        settings.SFXToggle = Row("SFX", Tr.T("Sound effects"), panel.Transform, -322, on, off);
+        settings.HapticToggle = Row("Haptic", Tr.T("Haptics"), panel.Transform, -444, on, off);
+        settings.BackgroundPauseToggle = Row("Background Pause", Tr.T("Pause when in background"), panel.Transform, -566, on, off, 42f);
+        settings.AwayToggle = Row("Away Progress", Tr.T("Progress while away"), panel.Transform, -688, on, off, 42f);
         settings.MoreButton = UiBuilder.Button("More Settings", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(520, 92),
-            SpriteFactory.RoundedRect(520, 92, 46, accent), Color.White, "More settings", 48f, Palette.Cream);
+            SpriteFactory.RoundedRect(520, 92, 46, accent), Color.White, Tr.T("More settings"), 48f, Palette.Cream);
         settings.CloseButton = UiBuilder.Button("Settings Close", panel.Transform, new Vector2(1f, 1f), new Vector2(-80, -80), new Vector2(92, 92),
             SpriteFactory.Circle(128, Palette.Ink), Color.White, "", 40f);
         UiBuilder.Image("Cross", settings.CloseButton.Transform, Centre, Vector2.Zero, new Vector2(56, 56), SpriteFactory.Cross(64, Palette.Cream))

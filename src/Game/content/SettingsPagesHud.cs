@@ -52,7 +52,7 @@ public static class SettingsPagesHud
             KeyHints.FixedChip(pages.nextButton.Transform, new Vector2(0.5f, 0f), new Vector2(0, -30), "Right", 90f),
         };
         pages.closeButton = UiBuilder.Button("Pages Close", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(420, 110),
-            SpriteFactory.RoundedRect(420, 110, 55, Palette.Ink), Color.White, "Close", 52f, Palette.Cream);
+            SpriteFactory.RoundedRect(420, 110, 55, Palette.Ink), Color.White, Tr.T("Close"), 52f, Palette.Cream);
         KeyHints.FixedChip(pages.closeButton.Transform, Left, new Vector2(-52, 0), "Esc", 90f);
         OpenPanels.Add(shade.Transform, pages.closeButton);
         pages.message = UiBuilder.Text("Message", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(860, 70), "", 38f, accent);
@@ -73,13 +73,13 @@ public static class SettingsPagesHud
             list.Add(page.SceneObject);
         }
 
-        Page("Sound", SoundRows);
-        Page("Graphics", GraphicsRows);
-        Page("Comfort", ComfortRows);
-        Page("Keys", KeyRows);
-        Page("Progress", ProgressRows);
-        Page("Help", HelpRows);
-        Page("Credits", CreditRows);
+        Page(Tr.N("Sound"), SoundRows);
+        Page(Tr.N("Graphics"), GraphicsRows);
+        Page(Tr.N("Comfort"), ComfortRows);
+        Page(Tr.N("Keys"), KeyRows);
+        Page(Tr.N("Progress"), ProgressRows);
+        Page(Tr.N("Help"), HelpRows);
+        Page(Tr.N("Credits"), CreditRows);
         pages.pages = list.ToArray();
 
         // Narrow: the card larger and the arrows' chips wide enough for their names.
@@ -87,6 +87,7 @@ public static class SettingsPagesHud
         foreach (var chip in arrowChips) WidenChip(layout, chip, new Vector2(0.5f, 0f), new Vector2(0, -30), 130f);
         pages.titles = titles.ToArray();
         pages.confirm = Confirm(shade.Transform, pages, accent);
+        pages.languages = Languages(shade.Transform, pages, accent);
         foreach (var button in shade.SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
             button.OnClick.Add(button.SceneObject.AddComponent<ClickSound>(), nameof(ClickSound.Play));
         return pages;
@@ -94,23 +95,23 @@ public static class SettingsPagesHud
 
     private static void SoundRows(Builder b)
     {
-        Slider(b, "Music volume", () => PlayerSettings.Instance.MusicVolume, v => PlayerSettings.Instance.MusicVolume = v,
+        Slider(b, Tr.N("Music volume"), () => PlayerSettings.Instance.MusicVolume, v => PlayerSettings.Instance.MusicVolume = v,
             0f, 1f, 0.1f, PlayerSettings.Percent);
-        Slider(b, "Effects volume", () => PlayerSettings.Instance.EffectsVolume, v => PlayerSettings.Instance.EffectsVolume = v,
+        Slider(b, Tr.N("Effects volume"), () => PlayerSettings.Instance.EffectsVolume, v => PlayerSettings.Instance.EffectsVolume = v,
             0f, 1f, 0.1f, PlayerSettings.Percent);
-        Note(b, "The Music and Sound effects switches still mute.");
+        Note(b, Tr.T("The Music and Sound effects switches still mute."));
     }
 
     private static void GraphicsRows(Builder b)
     {
-        Choice(b, "Quality", new[] { "High", "Low" },
+        Choice(b, Tr.N("Quality"), new[] { Tr.N("High"), Tr.N("Low") },
             () => PlayerSettings.Instance.Quality == GraphicsQuality.Low ? 1 : 0,
             i => PlayerSettings.Instance.Quality = i == 1 ? GraphicsQuality.Low : GraphicsQuality.High);
-        Choice(b, "Frame cap", new[] { "30", "60", "120", "None" },
+        Choice(b, Tr.N("Frame cap"), new[] { "30", "60", "120", Tr.N("None") },
             () => Math.Max(0, Array.IndexOf(PlayerSettings.FrameCaps, PlayerSettings.Instance.FrameCap)),
             i => PlayerSettings.Instance.FrameCap = PlayerSettings.FrameCaps[i]);
-        Switch(b, "Vsync", () => PlayerSettings.Instance.VSync, v => PlayerSettings.Instance.VSync = v);
-        Switch(b, "Fullscreen (F11)", () => Runtime.Current.Display.Fullscreen, _ => Runtime.Current.Display.ToggleFullscreen(), save: false);
+        Switch(b, Tr.N("Vsync"), () => PlayerSettings.Instance.VSync, v => PlayerSettings.Instance.VSync = v);
+        Switch(b, Tr.N("Fullscreen (F11)"), () => Runtime.Current.Display.Fullscreen, _ => Runtime.Current.Display.ToggleFullscreen(), save: false);
         var note = Note(b, "");
         b.Pages.refreshers.Add(() => note.Content = QualityNote());
     }
@@ -121,16 +122,65 @@ public static class SettingsPagesHud
         var display = Runtime.Current.Display;
         bool wantSamples = display.Quality == GraphicsQuality.High;
         return wantSamples == display.Multisampled
-            ? "Low: one light, cheaper fog, no smoothing of edges."
-            : "Edge smoothing follows at the next start.";
+            ? Tr.T("Low: one light, cheaper fog, no smoothing of edges.")
+            : Tr.T("Edge smoothing follows at the next start.");
     }
 
     private static void ComfortRows(Builder b)
     {
-        Slider(b, "UI scale", () => PlayerSettings.Instance.UiScale, v => PlayerSettings.Instance.UiScale = (int)MathF.Round(v),
+        Slider(b, Tr.N("UI scale"), () => PlayerSettings.Instance.UiScale, v => PlayerSettings.Instance.UiScale = (int)MathF.Round(v),
             PlayerSettings.MinUiScale, PlayerSettings.MaxUiScale, 10f, v => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%");
-        Switch(b, "Reduced motion", () => PlayerSettings.Instance.ReducedMotion, v => PlayerSettings.Instance.ReducedMotion = v);
-        Note(b, "Reduced motion: no pulses, punches or shaking, fewer particles.");
+        Switch(b, Tr.N("Reduced motion"), () => PlayerSettings.Instance.ReducedMotion, v => PlayerSettings.Instance.ReducedMotion = v);
+        Note(b, Tr.T("Reduced motion: no pulses, punches or shaking, fewer particles."));
+        LanguageRow(b);
+    }
+
+    /// <summary>The language row: the language in its own name; a click opens the list of all of them.</summary>
+    private static void LanguageRow(Builder b)
+    {
+        var key = RowKey(b);
+        var row = RowBack(b.Page, "Language Row", b.NextY());
+        // "Language" in English too: whoever can't read the page still finds the row.
+        string name = Tr.T("Language");
+        Label(row, name == "Language" ? name : name + " / Language");
+        var button = UiBuilder.Button("Language Choice", row, Left, new Vector2(690, 0), new Vector2(300, 96),
+            SpriteFactory.RoundedRect(300, 96, 48, b.Accent), Color.White, "", 46f, Palette.Cream);
+        var text = button.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        var pages = b.Pages;
+        button.OnClick.AddListener(() => pages.languages.SetActive(true));
+        KeyHints.Fixed(button, key, row, Left, RowChip);
+        pages.refreshers.Add(() => text.Content = Array.Find(Tr.Languages, l => l.Code == Tr.Code)?.Name ?? "English");
+    }
+
+    // The languages in their own names, two columns over the pages; a click changes the language at once.
+    private static SceneObject Languages(Transform shadeRoot, SettingsPages pages, Color accent)
+    {
+        var shade = UiBuilder.Image("Language List", shadeRoot, Centre, Vector2.Zero, Vector2.Zero, null, Palette.Ink.WithAlpha(0.5f));
+        shade.RectTransform!.AnchorMin = Vector2.Zero;
+        shade.RectTransform.AnchorMax = Vector2.One;
+        shade.RectTransform.SizeDelta = Vector2.Zero;
+        var card = UiBuilder.Image("Language Card", shade.Transform, Centre, Vector2.Zero, new Vector2(900, 1180),
+            SpriteFactory.OutlinedRoundedRect(900, 1180, 60, 10, Palette.Cream, accent));
+        card.RaycastTarget = false;
+        var title = UiBuilder.Text("Language Title", card.Transform, Top, new Vector2(0, -90), new Vector2(800, 100), Tr.T("Language"), 64f, Palette.Ink);
+        title.Bold = true;
+        for (int i = 0; i < Tr.Languages.Length; i++)
+        {
+            var language = Tr.Languages[i];
+            bool current = language.Code == Tr.Code;
+            var button = UiBuilder.Button(language.Code + " Language", card.Transform, Top, new Vector2(i % 2 == 0 ? -205 : 205, -220 - 140 * (i / 2)),
+                new Vector2(390, 116), SpriteFactory.RoundedRect(390, 116, 58, current ? accent : Palette.Ink), Color.White, language.Name, 46f, Palette.Cream);
+            string code = language.Code;
+            button.OnClick.AddListener(() => pages.ChangeLanguage(code));
+        }
+        var close = UiBuilder.Button("Language Close", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(420, 100),
+            SpriteFactory.RoundedRect(420, 100, 50, Palette.Ink), Color.White, Tr.T("Close"), 50f, Palette.Cream);
+        close.OnClick.AddListener(() => shade.SceneObject.SetActive(false));
+        KeyHints.FixedChip(close.Transform, Left, new Vector2(-52, 0), "Esc", 90f);
+        OpenPanels.Add(shade.Transform, close);
+        HudKit.FitLabels(card.SceneObject);
+        shade.SceneObject.SetActive(false);
+        return shade.SceneObject;
     }
 
     private static void KeyRows(Builder b)
@@ -141,7 +191,7 @@ public static class SettingsPagesHud
             var action = GameKeys.Actions[i];
             float y = -275f - 90f * i;
             var row = RowBack(b.Page, action.Name + " Key Row", y, 84f);
-            Label(row, action.Label, 40f);
+            Label(row, Tr.T(action.Label), 40f);
             var button = UiBuilder.Button(action.Name + " Key", row, Left, new Vector2(730, 0), new Vector2(260, 72),
                 SpriteFactory.RoundedRect(260, 72, 30, b.Accent), Color.White, "", 38f, Palette.Cream);
             var label = button.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
@@ -150,7 +200,7 @@ public static class SettingsPagesHud
             b.Pages.refreshers.Add(() => label.Content = GameKeys.Label(action.Name));
         }
         var reset = UiBuilder.Button("Default Keys", b.Page, Top, new Vector2(0, -275f - 90f * GameKeys.Actions.Length - 16f), new Vector2(440, 90),
-            SpriteFactory.RoundedRect(440, 90, 45, Palette.Ink), Color.White, "Default keys", 42f, Palette.Cream);
+            SpriteFactory.RoundedRect(440, 90, 45, Palette.Ink), Color.White, Tr.T("Default keys"), 42f, Palette.Cream);
         var p2 = b.Pages;
         reset.OnClick.AddListener(() => { GameKeys.ResetAll(); p2.Refresh(); });
         KeyHints.Fixed(reset, KeyCode.Backspace, -56f);
@@ -161,17 +211,17 @@ public static class SettingsPagesHud
     private static void ProgressRows(Builder b)
     {
         var pages = b.Pages;
-        ActionRow(b, "Reset progress", Color.FromHex("#E53935"), () =>
+        ActionRow(b, Tr.N("Reset progress"), Color.FromHex("#E53935"), () =>
         {
             pages.confirm.SetActive(true);
             pages.message.Content = "";
         });
-        ActionRow(b, "Export progress", b.Accent, () =>
+        ActionRow(b, Tr.N("Export progress"), b.Accent, () =>
         {
             ProgressTransfer.Export(out string m);
             pages.message.Content = m;
         });
-        ActionRow(b, "Import progress", b.Accent, () =>
+        ActionRow(b, Tr.N("Import progress"), b.Accent, () =>
         {
             if (ProgressTransfer.Import(out string m)) Reopen(pages, m);
             else pages.message.Content = m;
@@ -182,9 +232,9 @@ public static class SettingsPagesHud
         where.RectTransform!.SizeDelta = new Vector2(RowWidth, 200);
         // A path has nowhere to wrap: narrow, it takes the card's whole width.
         b.Layout.SetNarrow(where.RectTransform, Placement.At(Top, where.RectTransform.AnchoredPosition, new Vector2(940, 200)));
-        b.Pages.refreshers.Add(() => where.Content = "Exports go to, and imports come from:\n" + ProgressTransfer.FilePath);
+        b.Pages.refreshers.Add(() => where.Content = Tr.F("Exports go to, and imports come from:\n{0}", ProgressTransfer.FilePath));
         Note(b, "");
-        Note(b, "Your settings stay as they are.");
+        Note(b, Tr.T("Your settings stay as they are."));
     }
 
     // The level opens again from the new progress; the pages stay open with the message.
@@ -203,11 +253,11 @@ public static class SettingsPagesHud
     public static string HelpText()
     {
         var sb = new System.Text.StringBuilder();
-        sb.Append("Click the eater (or press ").Append(GameKeys.Label(GameKeys.Bite)).Append(") to bite; bites need a short wait.\n");
-        sb.Append("Sell points for coins, buy the cards, then FIGHT!\n\n");
-        foreach (var a in GameKeys.Actions) sb.Append(GameKeys.Label(a.Name)).Append("  ").Append(a.Label).Append('\n');
-        sb.Append("Esc  pause, or close a panel\nF11, Alt+Enter  fullscreen\n\n");
-        sb.Append("Gamepad: A bite and press, B back, X sell, Y FIGHT!,\nView foods, Menu pause, d-pad move, shoulders cards.");
+        sb.Append(Tr.F("Click the eater (or press {0}) to bite; bites need a short wait.", GameKeys.Label(GameKeys.Bite))).Append('\n');
+        sb.Append(Tr.T("Sell points for coins, buy the cards, then FIGHT!")).Append("\n\n");
+        foreach (var a in GameKeys.Actions) sb.Append(GameKeys.Label(a.Name)).Append("  ").Append(Tr.T(a.Label)).Append('\n');
+        sb.Append(Tr.T("Esc  pause, or close a panel")).Append('\n').Append(Tr.T("F11, Alt+Enter  fullscreen")).Append("\n\n");
+        sb.Append(Tr.T("Gamepad: A bite and press, B back, X sell, Y FIGHT!,\nView foods, Menu pause, d-pad move, shoulders cards."));
         return sb.ToString();
     }
 
@@ -218,14 +268,15 @@ public static class SettingsPagesHud
     }
 
     public static string CreditsText() =>
-        "CHOWDOWN\nversion " + GameVersion.Text + "\n\n"
-        + "Made with:\n"
-        + "raylib 5.5, by Ramon Santamaria and contributors (zlib licence)\n"
-        + "Raylib-cs 7, C# bindings for raylib (zlib licence)\n"
-        + "Jitter2 physics, by Thorben Linneweber and contributors (MIT licence)\n"
-        + ".NET runtime and libraries (MIT licence)\n"
-        + "DejaVu Sans fonts (Bitstream Vera licence)\n\n"
-        + "The licences' full texts are in THIRD-PARTY-NOTICES.txt,\nwhich comes with the game.";
+        "CHOWDOWN\n" + Tr.F("version {0}", GameVersion.Text) + "\n\n"
+        + Tr.T("Made with:") + "\n"
+        + Tr.T("raylib 5.5, by Ramon Santamaria and contributors (zlib licence)") + "\n"
+        + Tr.T("Raylib-cs 7, C# bindings for raylib (zlib licence)") + "\n"
+        + Tr.T("Jitter2 physics, by Thorben Linneweber and contributors (MIT licence)") + "\n"
+        + Tr.T(".NET runtime and libraries (MIT licence)") + "\n"
+        + Tr.T("DejaVu Sans fonts (Bitstream Vera licence)") + "\n"
+        + Tr.T("Noto Sans CJK fonts (SIL Open Font License)") + "\n\n"
+        + Tr.T("The licences' full texts are in THIRD-PARTY-NOTICES.txt,\nwhich comes with the game.");
 
     /// <summary>A key chip made wider in the narrow layout, so that its key's name keeps its size.</summary>
     private static void WidenChip(OrientationLayout layout, Text label, Vector2 anchor, Vector2 position, float width)
@@ -272,7 +323,7 @@ public static class SettingsPagesHud
     {
         var key = RowKey(b);
         var row = RowBack(b.Page, name + " Row", b.NextY());
-        Label(row, name, 46f, 295f);
+        Label(row, Tr.T(name), 46f, 295f);
         var pages = b.Pages;
         void Change(float v)
         {
@@ -329,7 +380,7 @@ public static class SettingsPagesHud
     {
         var key = RowKey(b);
         var row = RowBack(b.Page, name + " Row", b.NextY());
-        Label(row, name);
+        Label(row, Tr.T(name));
         var button = UiBuilder.Button(name + " Choice", row, Left, new Vector2(690, 0), new Vector2(300, 96),
             SpriteFactory.RoundedRect(300, 96, 48, b.Accent), Color.White, "", 46f, Palette.Cream);
         var text = button.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
@@ -341,14 +392,14 @@ public static class SettingsPagesHud
             pages.Refresh();
         });
         KeyHints.Fixed(button, key, row, Left, RowChip);
-        pages.refreshers.Add(() => text.Content = options[Math.Clamp(get(), 0, options.Length - 1)]);
+        pages.refreshers.Add(() => text.Content = Tr.T(options[Math.Clamp(get(), 0, options.Length - 1)]));
     }
 
     private static void Switch(Builder b, string name, Func<bool> get, Action<bool> set, bool save = true)
     {
         var key = RowKey(b);
         var row = RowBack(b.Page, name + " Row", b.NextY());
-        Label(row, name);
+        Label(row, Tr.T(name));
         var image = UiBuilder.Image(name + " Switch", row, Left, new Vector2(740, 0), new Vector2(200, 100), b.On);
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
@@ -368,7 +419,7 @@ public static class SettingsPagesHud
         var key = RowKey(b);
         float y = b.NextY();
         var button = UiBuilder.Button(name + " Button", b.Page, Top, new Vector2(0, y), new Vector2(600, 116),
-            SpriteFactory.RoundedRect(600, 116, 58, colour), Color.White, name, 52f, Palette.Cream);
+            SpriteFactory.RoundedRect(600, 116, 58, colour), Color.White, Tr.T(name), 52f, Palette.Cream);
         button.OnClick.AddListener(click);
         KeyHints.Fixed(button, key);
     }
@@ -393,19 +444,19 @@ public static class SettingsPagesHud
         var card = UiBuilder.Image("Confirm Card", shade.Transform, Centre, Vector2.Zero, new Vector2(820, 620),
             SpriteFactory.OutlinedRoundedRect(820, 620, 60, 10, Palette.Cream, Color.FromHex("#E53935")));
         card.RaycastTarget = false;
-        var title = UiBuilder.Text("Confirm Title", card.Transform, Top, new Vector2(0, -110), new Vector2(760, 110), "Reset progress?", 72f, Palette.Ink);
+        var title = UiBuilder.Text("Confirm Title", card.Transform, Top, new Vector2(0, -110), new Vector2(760, 110), Tr.T("Reset progress?"), 72f, Palette.Ink);
         title.Bold = true;
         UiBuilder.Text("Confirm Line", card.Transform, Top, new Vector2(0, -220), new Vector2(760, 90),
-            "Cash, foods, upgrades and levels go. Settings stay.", 38f, Palette.Ink);
+            Tr.T("Cash, foods, upgrades and levels go. Settings stay."), 38f, Palette.Ink);
         var yes = UiBuilder.Button("Confirm Reset", card.Transform, Centre, new Vector2(0, -60), new Vector2(520, 116),
-            SpriteFactory.RoundedRect(520, 116, 58, Color.FromHex("#E53935")), Color.White, "Reset", 54f, Palette.Cream);
+            SpriteFactory.RoundedRect(520, 116, 58, Color.FromHex("#E53935")), Color.White, Tr.T("Reset"), 54f, Palette.Cream);
         var no = UiBuilder.Button("Keep Progress", card.Transform, Centre, new Vector2(0, -200), new Vector2(520, 116),
-            SpriteFactory.RoundedRect(520, 116, 58, Palette.Ink), Color.White, "Keep", 54f, Palette.Cream);
+            SpriteFactory.RoundedRect(520, 116, 58, Palette.Ink), Color.White, Tr.T("Keep"), 54f, Palette.Cream);
         yes.OnClick.AddListener(() =>
         {
             shade.SceneObject.SetActive(false);
             ProgressTransfer.Reset();
-            Reopen(pages, "Progress reset");
+            Reopen(pages, Tr.T("Progress reset"));
         });
         no.OnClick.AddListener(() => shade.SceneObject.SetActive(false));
         KeyHints.Fixed(yes, KeyCode.Y);

@@ -13,7 +13,7 @@ public static class SplashScene
             "CHOWDOWN", 150f, Palette.Gold);
         title.Bold = true;
         UiBuilder.Text("Loading", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(800, 90),
-            "Setting the table...", 56f, Palette.Cream);
+            Tr.T("Setting the table..."), 56f, Palette.Cream);
         new SceneObject("Splash").AddComponent<Splash>();
     }
 }

@@ -18,7 +18,7 @@ public static class StatsHud
 
     public static readonly string[] StatNames =
     {
-        "Time played", "Bites", "Eaten", "Coins earned", "Eat-offs won", "Eat-offs lost", "Best weight",
+        Tr.N("Time played"), Tr.N("Bites"), Tr.N("Eaten"), Tr.N("Coins earned"), Tr.N("Eat-offs won"), Tr.N("Eat-offs lost"), Tr.N("Best weight"),
     };
 
     public static Parts Build(Color accent, Hud hud)
@@ -64,7 +64,7 @@ public static class StatsHud
         card.RaycastTarget = false;
         layout.Add(card.RectTransform!, Placement.At(Centre, Vector2.Zero, size, 0.58f));
         var t = card.Transform;
-        var title = UiBuilder.Text("Stats Title", t, Top, new Vector2(0, -85), new Vector2(900, 100), "Statistics", 76f, Palette.Ink);
+        var title = UiBuilder.Text("Stats Title", t, Top, new Vector2(0, -85), new Vector2(900, 100), Tr.T("Statistics"), 76f, Palette.Ink);
         title.Bold = true;
 
         var panel = shade.SceneObject.Transform.Parent!.SceneObject.AddComponent<StatsPanel>();
@@ -76,7 +76,7 @@ public static class StatsHud
             var row = UiBuilder.Image("Stat Row", t, Top, new Vector2(0, y), new Vector2(880, 52),
                 SpriteFactory.RoundedRect(880, 52, 20, Palette.Ink.WithAlpha(i % 2 == 0 ? 0.07f : 0.02f)));
             row.RaycastTarget = false;
-            UiBuilder.Text("Stat Name", row.Transform, Left, new Vector2(230, 0), new Vector2(420, 50), StatNames[i], 36f, Palette.Ink,
+            UiBuilder.Text("Stat Name", row.Transform, Left, new Vector2(230, 0), new Vector2(420, 50), Tr.T(StatNames[i]), 36f, Palette.Ink,
                 TextAlignment.MiddleLeft);
             var value = UiBuilder.Text(StatNames[i] + " Value", row.Transform, Right, new Vector2(-230, 0), new Vector2(420, 50), "0", 36f, accent,
                 TextAlignment.MiddleRight);
@@ -84,7 +84,7 @@ public static class StatsHud
             panel.statValues[i] = value;
         }
 
-        panel.summaryText = UiBuilder.Text("Achievements Summary", t, Top, new Vector2(0, -610), new Vector2(900, 70), "Achievements", 48f, Palette.Ink);
+        panel.summaryText = UiBuilder.Text("Achievements Summary", t, Top, new Vector2(0, -610), new Vector2(900, 70), Tr.T("Achievements"), 48f, Palette.Ink);
         panel.summaryText.Bold = true;
         panel.earnedSprite = SpriteFactory.Star(64, Palette.Gold);
         panel.openSprite = SpriteFactory.Star(64, Palette.Ink.WithAlpha(0.25f));
@@ -102,8 +102,8 @@ public static class StatsHud
             {
                 box = box.SceneObject,
                 star = UiBuilder.Image("Star", box.Transform, Left, new Vector2(24, 0), new Vector2(36, 36), panel.openSprite),
-                name = UiBuilder.Text("Name", box.Transform, Left, new Vector2(196, 13), new Vector2(300, 36), a.Name, 28f, Palette.Ink, TextAlignment.MiddleLeft),
-                description = UiBuilder.Text("Description", box.Transform, Left, new Vector2(254, -15), new Vector2(416, 28), a.Description, 21f,
+                name = UiBuilder.Text("Name", box.Transform, Left, new Vector2(196, 13), new Vector2(300, 36), Tr.T(a.Name), 28f, Palette.Ink, TextAlignment.MiddleLeft),
+                description = UiBuilder.Text("Description", box.Transform, Left, new Vector2(254, -15), new Vector2(416, 28), Tr.T(a.Description), 21f,
                     Palette.Ink.WithAlpha(0.8f), TextAlignment.MiddleLeft),
                 progress = UiBuilder.Text("Progress", box.Transform, Right, new Vector2(-62, 13), new Vector2(116, 34), "", 22f, accent, TextAlignment.MiddleRight),
             };
@@ -130,7 +130,7 @@ public static class StatsHud
         panel.layout = layout;
 
         closeButton = UiBuilder.Button("Stats Close", t, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(420, 100),
-            SpriteFactory.RoundedRect(420, 100, 50, accent), Color.White, "Close", 52f, Palette.Cream);
+            SpriteFactory.RoundedRect(420, 100, 50, accent), Color.White, Tr.T("Close"), 52f, Palette.Cream);
         return panel;
     }
 
@@ -153,7 +153,7 @@ public static class StatsHud
         banner.RaycastTarget = false;
         UiBuilder.Image("Star", banner.Transform, Left, new Vector2(85, 0), new Vector2(100, 100), SpriteFactory.Star(128, Palette.Gold))
             .RaycastTarget = false;
-        UiBuilder.Text("Toast Title", banner.Transform, Left, new Vector2(430, 42), new Vector2(560, 40), "Achievement earned", 30f,
+        UiBuilder.Text("Toast Title", banner.Transform, Left, new Vector2(430, 42), new Vector2(560, 40), Tr.T("Achievement earned"), 30f,
             accent, TextAlignment.MiddleLeft).Bold = true;
         var toast = banner.Transform.Parent!.SceneObject.AddComponent<AchievementToast>();
         toast.banner = banner.RectTransform!;
@@ -177,17 +177,17 @@ public static class StatsHud
             SpriteFactory.OutlinedRoundedRect((int)size.X, (int)size.Y, 60, 10, Palette.Cream, accent));
         card.RaycastTarget = false;
         layout.Add(card.RectTransform!, Placement.At(Centre, new Vector2(0, -30), size, 0.82f));
-        var title = UiBuilder.Text("Away Title", card.Transform, Top, new Vector2(0, -100), new Vector2(800, 100), "While you were away", 66f, Palette.Ink);
+        var title = UiBuilder.Text("Away Title", card.Transform, Top, new Vector2(0, -100), new Vector2(800, 100), Tr.T("While you were away"), 66f, Palette.Ink);
         title.Bold = true;
         var away = shade.Transform.Parent!.SceneObject.AddComponent<AwayCard>();
         away.card = shade.SceneObject;
-        away.pointsText = UiBuilder.Text("Away Points", card.Transform, Top, new Vector2(0, -230), new Vector2(800, 120), "+0 points", 90f, Palette.Gold);
+        away.pointsText = UiBuilder.Text("Away Points", card.Transform, Top, new Vector2(0, -230), new Vector2(800, 120), "", 90f, Palette.Gold);
         away.pointsText.Bold = true;
         away.pointsText.OutlineColor = Palette.Ink;
         away.pointsText.OutlineWidth = 4f;
         away.lineText = UiBuilder.Text("Away Line", card.Transform, Top, new Vector2(0, -340), new Vector2(780, 80), "", 38f, Palette.Ink);
         away.collectButton = UiBuilder.Button("Away Collect", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(520, 120),
-            SpriteFactory.RoundedRect(520, 120, 60, accent), Color.White, "Collect", 60f, Palette.Cream);
+            SpriteFactory.RoundedRect(520, 120, 60, accent), Color.White, Tr.T("Collect"), 60f, Palette.Cream);
         return away;
     }
 }

@@ -24,9 +24,9 @@ public sealed class EatOffAdvice : Behaviour
         var kit = EatOffKit.Owned(upgrades);
         float fastest = kit.RaceBites() * bitePoints;
         if (scored < 0.8f * fastest && EatOffRival.WinChance(level, fastest, rivalBite) > 0.3f)
-            return "Click faster: a bite every half second (automatic bites come on top).";
+            return Tr.T("Click faster: a bite every half second (automatic bites come on top).");
         if (bitePoints < kit.BitePoints)
-            return "Eat your best food: pick it in \"Foods\".";
+            return Tr.T("Eat your best food: pick it in \"Foods\".");
 
         float now = EatOffRival.WinChance(level, kit.RaceScore(), rivalBite);
         // The best odds, and among equal odds (none at all, say) the most points.
@@ -43,12 +43,12 @@ public sealed class EatOffAdvice : Behaviour
                 bestScore = score;
             }
         }
-        if (best is not int t) return "Click as fast as the bar fills: a bite every half second.";
+        if (best is not int t) return Tr.T("Click as fast as the bar fills: a bite every half second.");
         string name = upgrades[t].upgradeNames[Math.Min(upgrades[t].NextUpgrade, upgrades[t].upgradeNames.Length - 1)];
-        string buy = $"Buy {name} next ({NumberFormat.F0(kit.NextPrice(t))} coins)";
+        string price = NumberFormat.F0(kit.NextPrice(t));
         return bestOdds > now
-            ? $"{buy}: your odds go from {Percent(now)} to {Percent(bestOdds)}."
-            : $"{buy}: it adds the most to your score. This rival needs more than one step.";
+            ? Tr.F("Buy {0} next ({1} coins): your odds go from {2} to {3}.", Tr.Name(name), price, Percent(now), Percent(bestOdds))
+            : Tr.F("Buy {0} next ({1} coins): it adds the most to your score. This rival needs more than one step.", Tr.Name(name), price);
     }
 
     private static string Percent(float p) => NumberFormat.F0(p * 100f) + "%";

@@ -125,8 +125,8 @@ public class FightingManager : Behaviour
         enemyCurrentFatAmount = 0f;
         playerAimedFat = enemyAimedFat = 0f;
 
-        enemyFatAmountText.Content = "40 KGS";
-        playerFatAmountText.Content = "40 KGS";
+        enemyFatAmountText.Content = "40" + Tr.T(" KGS");
+        playerFatAmountText.Content = "40" + Tr.T(" KGS");
         playerReward.Content = "0";
         playerPointsText.Content = "0";
         enemyPointsText.Content = "0";
@@ -185,7 +185,7 @@ public class FightingManager : Behaviour
             n--;
         }
         label.SetActive(true);
-        countdownText.Content = "Go";
+        countdownText.Content = Tr.T("Go");
         yield return HalfSecond;
         label.SetActive(false);
         StartFight();
@@ -386,11 +386,11 @@ public class FightingManager : Behaviour
     }
 
     private void AssignPlayerFatTexts() =>
-        NumberFormat.ShowF2(playerFatAmountText, playerCurrentFatAmount + defaultFatAmount, " KGS");
+        NumberFormat.ShowF2(playerFatAmountText, playerCurrentFatAmount + defaultFatAmount, Tr.T(" KGS"));
 
     private void AssignEnemyFatTexts()
     {
-        NumberFormat.ShowF2(enemyFatAmountText, enemyCurrentFatAmount + defaultFatAmount, " KGS");
+        NumberFormat.ShowF2(enemyFatAmountText, enemyCurrentFatAmount + defaultFatAmount, Tr.T(" KGS"));
         // The opponent's label shows its gained kilograms, without the base weight, in two decimals
         // like every weight: a general-format float shows its rounding noise (0.4799999).
         NumberFormat.ShowF2(enemyPointsText, enemyCurrentFatAmount);

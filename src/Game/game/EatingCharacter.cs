@@ -131,7 +131,7 @@ public class EatingCharacter : Behaviour
         bestFatLine.Position = new Vector3(best.X, sy, best.Z);
         // A best reached before comes back with its weight: a label that only says it is the best
         // would wait for a new best, which a later level's larger world may never bring.
-        if (BestHeight != 0f) NumberFormat.ShowF2(bestFatAmountText, BestFatAmount + defaultFatAmount, " KGS");
+        if (BestHeight != 0f) NumberFormat.ShowF2(bestFatAmountText, BestFatAmount + defaultFatAmount, Tr.T(" KGS"));
 
         // After a fight the amount and the model still hold what was reached before it (the fight
         // resets only the player's root); re-applying the stored amount on top would double both.
@@ -160,7 +160,7 @@ public class EatingCharacter : Behaviour
             BestHeight = rest;
             float bestY = OverlayClamp.LineY(playArea, camera.WorldToScreenPoint(new Vector3(head.X, rest, head.Z)).Y);
             bestFatLine.Position = new Vector3(line.X, bestY, line.Z);
-            NumberFormat.ShowF2(bestFatAmountText, currentFatAmount + defaultFatAmount, " KGS");
+            NumberFormat.ShowF2(bestFatAmountText, currentFatAmount + defaultFatAmount, Tr.T(" KGS"));
         }
     }
 
@@ -176,13 +176,13 @@ public class EatingCharacter : Behaviour
         Vector3 head = headPosition.Position;
         float bestY = OverlayClamp.LineY(playArea, Camera.Main!.WorldToScreenPoint(new Vector3(head.X, rest, head.Z)).Y);
         bestFatLine.Position = new Vector3(line.X, bestY, line.Z);
-        NumberFormat.ShowF2(bestFatAmountText, amount + defaultFatAmount, " KGS");
+        NumberFormat.ShowF2(bestFatAmountText, amount + defaultFatAmount, Tr.T(" KGS"));
     }
 
     /// <summary>Where the head would be at the model's present size without its animation.</summary>
     private float RestHeadY() => character.Position.Y + restHeadHeight!.Value * character.LossyScale.Y;
 
-    private void AssignFatTexts() => NumberFormat.ShowF2(fatAmountText, currentFatAmount + defaultFatAmount, " KGS");
+    private void AssignFatTexts() => NumberFormat.ShowF2(fatAmountText, currentFatAmount + defaultFatAmount, Tr.T(" KGS"));
 
     private void StoreBestFat()
     {

@@ -162,6 +162,6 @@ public class EatingController : Behaviour
         int current = CurrentEatable;
         currentEatableImage.Sprite = food.GetSpriteWithIndex(current);
         currentEatableNumber.Content = NumberFormat.General(food.GetUpgradeValueWithIndex(current));
-        currentEatableName.Content = food.GetNameWithIndex(current);
+        currentEatableName.Content = Tr.Name(food.GetNameWithIndex(current));
     }
 }

@@ -69,10 +69,10 @@ public static class ProgressTransfer
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            message = $"Couldn't export: {e.Message}";
+            message = Tr.F("Couldn't export: {0}", e.Message);
             return false;
         }
-        message = "Progress exported";
+        message = Tr.T("Progress exported");
         return true;
     }
 
@@ -82,16 +82,16 @@ public static class ProgressTransfer
         var read = StoredFile.Read(FilePath);
         if (read.Status == FileReadStatus.Missing)
         {
-            message = "No file to import: export first, or put one there";
+            message = Tr.T("No file to import: export first, or put one there");
             return false;
         }
         if (read.Status != FileReadStatus.Read || !TryParse(read.Text, out var parsed))
         {
-            message = "That file is damaged or not Chowdown progress: nothing changed";
+            message = Tr.T("That file is damaged or not Chowdown progress: nothing changed");
             return false;
         }
         Apply(parsed);
-        message = "Progress imported";
+        message = Tr.T("Progress imported");
         return true;
     }
 

@@ -40,8 +40,8 @@ public sealed class AchievementToast : Behaviour
             // An eat-off's board and countdown stand where the banner drops: it waits for the race to end.
             while (GameManager.instance?.currentGameState == GameState.Fighting) yield return null;
             var a = waiting.Dequeue();
-            nameText.Content = a.Name;
-            descriptionText.Content = a.Description;
+            nameText.Content = Tr.T(a.Name);
+            descriptionText.Content = Tr.T(a.Description);
             banner.SceneObject.SetActive(true);
             banner.AnchoredPosition = shownPosition with { Y = -shownPosition.Y };
             banner.AnchorPosYTo(shownPosition.Y, 0.3f);

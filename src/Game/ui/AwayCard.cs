@@ -19,8 +19,8 @@ public sealed class AwayCard : Behaviour
     /// <summary>Shows the points already added and the time they were earned in.</summary>
     public void Show(float points, double seconds)
     {
-        pointsText.Content = "+" + NumberFormat.Whole(points) + " points";
-        lineText.Content = "Your automatic bites kept going for " + Duration(seconds) + ".";
+        pointsText.Content = Tr.P("+{0} point", "+{0} points", (long)MathF.Round(points), NumberFormat.Whole(points));
+        lineText.Content = Tr.F("Your automatic bites kept going for {0}.", Duration(seconds));
         card.SetActive(true);
     }
 
@@ -29,12 +29,11 @@ public sealed class AwayCard : Behaviour
     /// <summary>"8 h", "2 h 15 min", "12 min", "40 s".</summary>
     public static string Duration(double seconds)
     {
-        var c = CultureInfo.CurrentCulture;
-        long s = (long)Math.Floor(seconds);
-        if (s < 60) return s.ToString(c) + " s";
+                long s = (long)Math.Floor(seconds);
+        if (s < 60) return Tr.F("{0} s", s);
         long minutes = s / 60, hours = minutes / 60;
         minutes %= 60;
-        if (hours == 0) return minutes.ToString(c) + " min";
-        return minutes == 0 ? hours.ToString(c) + " h" : hours.ToString(c) + " h " + minutes.ToString(c) + " min";
+        if (hours == 0) return Tr.F("{0} min", minutes);
+        return minutes == 0 ? Tr.F("{0} h", hours) : Tr.F("{0} h {1} min", hours, minutes);
     }
 }

@@ -12,10 +12,10 @@ public sealed class FirstRunHints : Behaviour
 
     public static readonly string[] Texts =
     {
-        "Click the table to take a bite",
-        "Sell your points for coins",
-        "Buy a card: the Fight Pass opens eat-offs",
-        "Win an eat-off to finish the level: FIGHT!",
+        Tr.N("Click the table to take a bite"),
+        Tr.N("Sell your points for coins"),
+        Tr.N("Buy a card: the Fight Pass opens eat-offs"),
+        Tr.N("Win an eat-off to finish the level: FIGHT!"),
     };
 
     public const string PrefKey = "HintsDone";
@@ -92,7 +92,7 @@ public sealed class FirstRunHints : Behaviour
         if (next == Showing) return;
         Showing = next;
         hint.SetActive(next is not null);
-        if (next is { } s) label.Content = Texts[(int)s];
+        if (next is { } s) label.Content = Tr.T(Texts[(int)s]);
         freeArea.OffsetMax = new System.Numerics.Vector2(0f, next is null ? 0f : -hintRoom);
     }
 }

@@ -17,16 +17,16 @@ public static class GameKeys
     /// <summary>Every action in the order the controls page lists them.</summary>
     public static readonly Action[] Actions =
     {
-        new(Bite, "Bite, start, go on", KeyCode.Space, new[] { KeyCode.Return, KeyCode.KeypadEnter, KeyCode.PadSouth }),
-        new(Card1, "First card", KeyCode.Alpha1, new[] { KeyCode.Keypad1 }),
-        new(Card2, "Second card", KeyCode.Alpha2, new[] { KeyCode.Keypad2 }),
-        new(Card3, "Third card", KeyCode.Alpha3, new[] { KeyCode.Keypad3 }),
-        new(Card4, "Fourth card", KeyCode.Alpha4, new[] { KeyCode.Keypad4 }),
-        new(Sell, "Sell for cash", KeyCode.S, new[] { KeyCode.PadWest }),
-        new(Foods, "Foods", KeyCode.F, new[] { KeyCode.PadSelect }),
-        new(Fight, "FIGHT!", KeyCode.G, new[] { KeyCode.PadNorth }),
-        new(Menu, "Menu (win card)", KeyCode.M, Array.Empty<KeyCode>()),
-        new(Settings, "Settings", KeyCode.O, Array.Empty<KeyCode>()),
+        new(Bite, Tr.N("Bite, start, go on"), KeyCode.Space, new[] { KeyCode.Return, KeyCode.KeypadEnter, KeyCode.PadSouth }),
+        new(Card1, Tr.N("First card"), KeyCode.Alpha1, new[] { KeyCode.Keypad1 }),
+        new(Card2, Tr.N("Second card"), KeyCode.Alpha2, new[] { KeyCode.Keypad2 }),
+        new(Card3, Tr.N("Third card"), KeyCode.Alpha3, new[] { KeyCode.Keypad3 }),
+        new(Card4, Tr.N("Fourth card"), KeyCode.Alpha4, new[] { KeyCode.Keypad4 }),
+        new(Sell, Tr.N("Sell for cash"), KeyCode.S, new[] { KeyCode.PadWest }),
+        new(Foods, Tr.N("Foods"), KeyCode.F, new[] { KeyCode.PadSelect }),
+        new(Fight, Tr.N("FIGHT!"), KeyCode.G, new[] { KeyCode.PadNorth }),
+        new(Menu, Tr.N("Menu (win card)"), KeyCode.M, Array.Empty<KeyCode>()),
+        new(Settings, Tr.N("Settings"), KeyCode.O, Array.Empty<KeyCode>()),
     };
 
     public static readonly string[] CardActions = { Card1, Card2, Card3, Card4 };

@@ -20,6 +20,6 @@ public sealed class KeyLabel : Behaviour
         var key = GameKeys.Key(action);
         if (key == shown) return;
         shown = key;
-        text.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, GameKeys.Label(key));
+        text.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, Tr.T(format), GameKeys.Label(key));
     }
 }

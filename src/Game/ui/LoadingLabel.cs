@@ -9,11 +9,11 @@ public sealed class LoadingLabel : Behaviour
 {
     public Button button = null!;
     public Text label = null!;
-    public string text = "Loading...";
+    public string text = Tr.N("Loading...");
 
     public void Show()
     {
-        label.Content = text;
+        label.Content = Tr.T(text);
         button.Interactable = false;
     }
 }

@@ -47,10 +47,10 @@ public sealed class SaveTroubleCard : Behaviour
     /// <summary>What stops the saving, as a player can act on it, and that the game goes on trying.</summary>
     public static string Reason(StorageProblemKind kind) => kind switch
     {
-        StorageProblemKind.DiskFull => "The disk is full: free some space and it saves again. The game keeps trying.",
-        StorageProblemKind.ReadOnly => "The disk can't be written to right now. The game keeps trying.",
-        StorageProblemKind.NotAllowed => "The game isn't allowed to write to its data folder. The game keeps trying.",
-        StorageProblemKind.NoFolder => "The game's data folder is missing and can't be made. The game keeps trying.",
-        _ => "Writing to the disk failed. The game keeps trying.",
+        StorageProblemKind.DiskFull => Tr.T("The disk is full: free some space and it saves again. The game keeps trying."),
+        StorageProblemKind.ReadOnly => Tr.T("The disk can't be written to right now. The game keeps trying."),
+        StorageProblemKind.NotAllowed => Tr.T("The game isn't allowed to write to its data folder. The game keeps trying."),
+        StorageProblemKind.NoFolder => Tr.T("The game's data folder is missing and can't be made. The game keeps trying."),
+        _ => Tr.T("Writing to the disk failed. The game keeps trying."),
     };
 }

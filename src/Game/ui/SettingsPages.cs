@@ -24,6 +24,9 @@ public sealed class SettingsPages : Behaviour
     /// <summary>The confirmation before a reset of progress.</summary>
     public SceneObject confirm = null!;
 
+    /// <summary>The list of languages, over the pages.</summary>
+    public SceneObject languages = null!;
+
     /// <summary>Called when a page appears and after every change, to show the stored values.</summary>
     public readonly List<Action> refreshers = new();
 
@@ -51,12 +54,38 @@ public sealed class SettingsPages : Behaviour
         previousButton.OnClick.AddListener(() => Show(page - 1));
         nextButton.OnClick.AddListener(() => Show(page + 1));
         root.SetActive(false);
+        // The level was built again in a new language: the pages open where the player left them.
+        if (RunObjects.Get<ReopenAfterLanguage>() is { } reopen)
+        {
+            RunObjects.Release(reopen);
+            page = reopen.Page;
+            Open();
+        }
+    }
+
+    private sealed record ReopenAfterLanguage(int Page);
+
+    /// <summary>
+    /// Makes the language the player's, kept in the settings, and builds the level again in it:
+    /// every text was written in the old language when its scene was built, these pages' too.
+    /// </summary>
+    public void ChangeLanguage(string code)
+    {
+        var settings = PlayerSettings.Instance;
+        settings.Language = code;
+        settings.Save();
+        Tr.Use(code);
+        RunObjects.Set(new ReopenAfterLanguage(page));
+        // The settings survive scene loads: this copy goes, the new level's takes its place.
+        if (GameSettings.Instance is { } survivor) SceneObject.Destroy(survivor.SceneObject);
+        SceneLoader.LoadScene(0);
     }
 
     public void Open()
     {
         root.SetActive(true);
         confirm.SetActive(false);
+        languages?.SetActive(false);
         message.Content = "";
         Show(page);
     }
@@ -65,6 +94,7 @@ public sealed class SettingsPages : Behaviour
     {
         StopCapture();
         confirm.SetActive(false);
+        languages?.SetActive(false);
         root.SetActive(false);
     }
 
@@ -73,7 +103,7 @@ public sealed class SettingsPages : Behaviour
         StopCapture();
         page = ((index % pages.Length) + pages.Length) % pages.Length;
         for (int i = 0; i < pages.Length; i++) pages[i].SetActive(i == page);
-        title.Content = titles[page];
+        title.Content = Tr.T(titles[page]);
         Refresh();
     }
 
@@ -88,7 +118,7 @@ public sealed class SettingsPages : Behaviour
         StopCapture();
         capturing = action;
         captureLabel = label;
-        label.Content = "Press a key";
+        label.Content = Tr.T("Press a key");
     }
 
     private void StopCapture()

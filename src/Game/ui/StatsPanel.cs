@@ -90,8 +90,7 @@ public sealed class StatsPanel : Behaviour
         nextPage?.SceneObject.SetActive(paged);
         if (pageText is null) return;
         pageText.SceneObject.SetActive(paged);
-        pageText.Content = "Page " + (page + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " of "
-            + pages.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        pageText.Content = Tr.F("Page {0} of {1}", page + 1, pages);
     }
 
     public void Toggle()
@@ -158,13 +157,13 @@ public sealed class StatsPanel : Behaviour
             double progress = done ? a.Goal : Math.Clamp(a.Progress(s), 0, a.Goal);
             row.star.Sprite = done ? earnedSprite : openSprite;
             row.fill.FillAmount = (float)(a.Goal > 0 ? progress / a.Goal : 1);
-            row.progress.Content = done ? "Done" : Count(Math.Floor(progress)) + " / " + Count(a.Goal);
+            row.progress.Content = done ? Tr.T("Done") : Count(Math.Floor(progress)) + " / " + Count(a.Goal);
         }
-        summaryText.Content = $"Achievements: {earned} of {Achievements.All.Length}";
+        summaryText.Content = Tr.F("Achievements: {0} of {1}", earned, Achievements.All.Length);
     }
 
     private static string Kilograms(double kg) =>
-        (kg < 1000 ? NumberFormat.F2((float)kg) : Count(kg)) + " kg";
+        Tr.F("{0} kg", kg < 1000 ? NumberFormat.F2((float)kg) : Count(kg));
 
     /// <summary>Whole numbers as the counters show them: plain below a thousand, then k, M, B.</summary>
     public static string Count(double value) => value < 1000 ? NumberFormat.F0((float)value) : NumberFormat.Counter((float)value);

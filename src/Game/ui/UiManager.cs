@@ -75,7 +75,7 @@ public class UiManager : Behaviour
 
     protected override void Start()
     {
-        levelText.Content = "Level " + NumberFormat.TwoDigits(LevelNumberAnalytics);
+        levelText.Content = Tr.F("Level {0}", NumberFormat.TwoDigits(LevelNumberAnalytics));
         UpdatePlayerCash(PlayerCash);
         for (int i = 0; i < plusAnims.Length; i++) plusAnims[i] = new List<Text>();
         // Both kinds are made with the level, so that neither play's start makes labels.

@@ -32,7 +32,7 @@ public class FoodSelection : Behaviour
         {
             var cell = foodSelectionButtons[a];
             cell.icon.Sprite = foodUpgradeData.GetSpriteWithIndex(a);
-            cell.foodName.Content = foodUpgradeData.GetNameWithIndex(a);
+            cell.foodName.Content = Tr.Name(foodUpgradeData.GetNameWithIndex(a));
             cell.number.Content = NumberFormat.General(foodUpgradeData.GetUpgradeValueWithIndex(a));
             cell.price.Content = NumberFormat.GeneralOrLarge(foodUpgradeData.GetPriceWithIndex(a));
             cell.index = a;

@@ -147,7 +147,7 @@ public class Upgrade
             if (b.nextUpgradeText is not null) NumberFormat.ShowGeneralOrLarge(b.nextUpgradeText, GetNextActualValue);
             if (b.currentUpgradeText is not null) NumberFormat.ShowGeneralOrLarge(b.currentUpgradeText, GetCurrentActualValue);
             if (b.cashSection is not null) b.cashSection.SetActive(true);
-            if (b.nameText is not null) b.nameText.Content = GetNextUpgradeName;
+            if (b.nameText is not null) b.nameText.Content = Tr.Name(GetNextUpgradeName);
             if (b.image is not null) b.image.Sprite = GetNextSprite;
             SetButtonInteractable();
         }
@@ -155,9 +155,9 @@ public class Upgrade
         {
             b.button.Interactable = false;
             b.cashSection.SetActive(false);
-            if (b.nextUpgradeText is not null) b.nextUpgradeText.Content = "Max";
+            if (b.nextUpgradeText is not null) b.nextUpgradeText.Content = Tr.T("Max");
             if (b.currentUpgradeText is not null) NumberFormat.ShowGeneralOrLarge(b.currentUpgradeText, GetCurrentActualValue);
-            b.nameText.Content = "Max";
+            b.nameText.Content = Tr.T("Max");
         }
         postUnlockableCheck?.Invoke();
     }

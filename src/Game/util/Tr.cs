@@ -55,6 +55,22 @@ public static class Tr
     /// <summary>The text of this context (one English text with two meanings) in the player's language.</summary>
     public static string C(string context, string english) => Current.Text(english, context);
 
+    /// <summary>
+    /// A name in the player's language (a food, an upgrade step), and a step named after another
+    /// with its number ("Legend 3") as that name with the number.
+    /// </summary>
+    public static string Name(string english)
+    {
+        var catalog = Current;
+        if (catalog.Count == 0) return english;
+        string found = catalog.Text(english);
+        if (!ReferenceEquals(found, english)) return found;
+        int space = english.LastIndexOf(' ');
+        if (space > 0 && space < english.Length - 1 && int.TryParse(english.AsSpan(space + 1), NumberStyles.None, CultureInfo.InvariantCulture, out _))
+            return string.Format(CultureInfo.CurrentCulture, catalog.Text("{0} {1}"), catalog.Text(english[..space]), english[(space + 1)..]);
+        return english;
+    }
+
     /// <summary>Marks a text for the catalogues where it is written; it is looked up where it is shown.</summary>
     public static string N(string english) => english;
 
