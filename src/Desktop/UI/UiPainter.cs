@@ -149,8 +149,9 @@ internal sealed class UiPainter : IDisposable
         bool wrap = text.Wrap;
         if (text.ShrinkToFit)
         {
-            wrap = false;
-            float f = TextLayout.ShrinkFactor(content, rect, text.LineSpacing, face);
+            // A label that wraps keeps wrapping and shrinks until its lines fit; one that doesn't keeps its lines.
+            float f = wrap ? TextLayout.WrappedShrinkFactor(content, rect, text.LineSpacing, face, lines)
+                : TextLayout.ShrinkFactor(content, rect, text.LineSpacing, face);
             // Whole pixels, so a label whose text changes every frame doesn't ask for a new size each time.
             if (f < 1f) face = Fonts.Get(text.Bold, MathF.Max(1f, MathF.Floor(px * f)));
         }

@@ -52,8 +52,9 @@ public sealed class Text : Graphic
     public bool Wrap { get; set; } = true;
 
     /// <summary>
-    /// Keeps the label on the lines it has and inside its rectangle: a text too wide or too tall is
-    /// drawn at a smaller size instead of wrapping or running over.
+    /// Keeps the label inside its rectangle: a text too wide or too tall is drawn at a smaller size
+    /// instead of running over. Without <see cref="Wrap"/> it keeps the lines it has; with it, it
+    /// breaks between words and shrinks until those lines fit.
     /// </summary>
     public bool ShrinkToFit { get; set; }
 

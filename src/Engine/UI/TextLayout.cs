@@ -87,6 +87,59 @@ public static class TextLayout
         return MathF.Max(0f, f);
     }
 
+    /// <summary>
+    /// The factor (at most 1) by which the font must shrink for the text, broken between words to
+    /// the rectangle's width, to fit its height, with no word wider than the line. scratch is
+    /// cleared and used for the trial layouts.
+    /// </summary>
+    public static float WrappedShrinkFactor(ReadOnlySpan<char> text, Rect rect, float lineSpacing, IGlyphMeasure measure, List<TextLine> scratch)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f) return 0f;
+        float spacing = lineSpacing > 0f ? lineSpacing : 1f;
+        if (WrappedFits(text, rect, spacing, measure, scratch, 1f))
+        {
+            scratch.Clear();
+            return 1f;
+        }
+        float lo = 0.05f, hi = 1f;
+        for (int i = 0; i < 12; i++)
+        {
+            float mid = 0.5f * (lo + hi);
+            if (WrappedFits(text, rect, spacing, measure, scratch, mid)) lo = mid;
+            else hi = mid;
+        }
+        scratch.Clear();
+        return lo;
+    }
+
+    // At a factor f the text's advances shrink by f: laid out at full size, it must fit a
+    // rectangle larger by 1 / f.
+    private static bool WrappedFits(ReadOnlySpan<char> text, Rect rect, float spacing, IGlyphMeasure measure, List<TextLine> scratch, float f)
+    {
+        scratch.Clear();
+        float width = rect.Width / f;
+        int start = 0;
+        while (start <= text.Length)
+        {
+            int end = start < text.Length ? text[start..].IndexOf('\n') : -1;
+            end = end < 0 ? text.Length : start + end;
+            BreakParagraph(text, start, end, width, measure, scratch);
+            start = end + 1;
+        }
+        foreach (var line in scratch)
+        {
+            if (line.Width > width + 0.5f) return false;
+            // A word broken in two doesn't fit; Japanese, Chinese and Korean break between any two characters.
+            int next = line.Start + line.Length;
+            if (line.Length > 0 && next < text.Length && text[next] is not (' ' or '\n') && text[next - 1] != ' '
+                && !BreaksAnywhere(text[next - 1]) && !BreaksAnywhere(text[next]))
+                return false;
+        }
+        return scratch.Count * measure.LineHeight * spacing <= rect.Height / f + 0.5f;
+    }
+
+    private static bool BreaksAnywhere(char c) => c >= '\u2E80' && c < '\uFB00' || c >= '\uFF00' && c < '\uFFF0';
+
     private static void BreakParagraph(ReadOnlySpan<char> text, int start, int end, float maxWidth, IGlyphMeasure measure, List<TextLine> lines)
     {
         int lineStart = start;

@@ -32,6 +32,12 @@ public static class HudKit
         }
     }
 
+    /// <summary>Every label under the object shrinks when its text is too long for its box; those that wrap keep wrapping.</summary>
+    public static void ShrinkLabels(SceneObject root)
+    {
+        foreach (var t in root.GetComponentsInChildren<Text>(includeInactive: true)) t.ShrinkToFit = true;
+    }
+
     /// <summary>A stretched element inside the parent with offsets from its edges (left, bottom, right, top).</summary>
     public static RectTransform Area(string name, Transform parent, Vector4 tall, Vector4 wide, OrientationLayout layout)
     {

@@ -32,6 +32,7 @@ public static class SaveTroubleCardContent
         var view = canvas.SceneObject.AddComponent<SaveTroubleCard>();
         view.card = card.SceneObject;
         view.reason = reason;
+        reason.ShrinkToFit = true;
         return view;
     }
 }

@@ -90,6 +90,8 @@ public static class SettingsPagesHud
         pages.languages = Languages(shade.Transform, pages, accent);
         foreach (var button in shade.SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
             button.OnClick.Add(button.SceneObject.AddComponent<ClickSound>(), nameof(ClickSound.Play));
+        // Longer languages' notes and help shrink rather than run out of their boxes.
+        HudKit.ShrinkLabels(shade.SceneObject);
         return pages;
     }
 
@@ -307,10 +309,10 @@ public static class SettingsPagesHud
     private static Text Note(Builder b, string text)
     {
         float y = b.NextY();
-        // A long note wraps onto a second line rather than shrink.
+        // A long note wraps onto a second line, and shrinks only when two aren't enough.
         var t = UiBuilder.Text("Note", b.Page, Top, new Vector2(0, y), new Vector2(RowWidth, 84), text, 34f, Palette.Ink.WithAlpha(0.8f));
         t.Wrap = true;
-        t.ShrinkToFit = false;
+        t.ShrinkToFit = true;
         return t;
     }
 

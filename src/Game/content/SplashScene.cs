@@ -14,6 +14,7 @@ public static class SplashScene
         title.Bold = true;
         UiBuilder.Text("Loading", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(800, 90),
             Tr.T("Setting the table..."), 56f, Palette.Cream);
+        HudKit.FitLabels(canvas.SceneObject);
         new SceneObject("Splash").AddComponent<Splash>();
     }
 }

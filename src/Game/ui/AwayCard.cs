@@ -29,7 +29,7 @@ public sealed class AwayCard : Behaviour
     /// <summary>"8 h", "2 h 15 min", "12 min", "40 s".</summary>
     public static string Duration(double seconds)
     {
-                long s = (long)Math.Floor(seconds);
+        long s = (long)Math.Floor(seconds);
         if (s < 60) return Tr.F("{0} s", s);
         long minutes = s / 60, hours = minutes / 60;
         minutes %= 60;

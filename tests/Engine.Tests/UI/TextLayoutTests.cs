@@ -30,6 +30,23 @@ public class TextLayoutTests
     public void WrapsBetweenWordsAndBreaksWordsWiderThanTheLine(string text, float width, string[] expected) =>
         Assert.Equal(expected, Lines(text, width));
 
+    /// <summary>Monospace 10 px, lines 20 px: the factor at which the wrapped lines fit the box and no word is broken.</summary>
+    [Theory]
+    [InlineData("two words", 100f, 20f, 1f)]
+    // Two lines at full size don't fit 20 px high: one line of 90 px in 60 px takes two thirds.
+    [InlineData("two words", 60f, 20f, 0.666f)]
+    // "abcdefgh" is wider than 40 px: it shrinks to a half rather than break.
+    [InlineData("abcdefgh ab", 40f, 100f, 0.5f)]
+    // Japanese breaks between any two characters: eight of them wrap onto two lines of 40 px.
+    [InlineData("日本語の文字です。", 50f, 40f, 1f)]
+    public void AWrappingLabelShrinksUntilItsLinesFitWithNoWordBroken(string text, float width, float height, float expected)
+    {
+        var scratch = new List<TextLine>();
+        float f = TextLayout.WrappedShrinkFactor(text, new Rect(0, 0, width, height), 1f, new Monospace(), scratch);
+        Assert.InRange(f, expected - 0.01f, expected + 0.001f);
+        Assert.Empty(scratch);
+    }
+
     [Fact]
     public void WithoutWrapLinesRunPastTheRectangle() =>
         Assert.Equal(new[] { "two words here" }, Lines("two words here", 50f, wrap: false));
