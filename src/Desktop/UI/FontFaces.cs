@@ -114,10 +114,29 @@ internal sealed unsafe class FontFace : IGlyphMeasure
         return slot >= 0 ? glyphOfSlot[slot] : -1;
     }
 
-    public int CodepointOf(char c) => SlotGlyph(c) >= 0 ? c : Font.Glyphs[fallback].Value;
+    /// <summary>
+    /// A face of the same size from another font, for the characters this one lacks: the Japanese,
+    /// Chinese and Korean names in the list of languages, drawn in a Latin language.
+    /// </summary>
+    public FontFace? Fallback { get; set; }
+
+    public bool HasGlyph(char c) => SlotGlyph(c) >= 0;
+
+    private FontFace? FallbackFor(char c)
+    {
+        if (SlotGlyph(c) >= 0 || Fallback is not { } f || !f.HasGlyph(c)) return null;
+        f.DrawSize = DrawSize * f.BakedSize / BakedSize;
+        return f;
+    }
+
+    /// <summary>The font that draws the character: this face's, or its fallback's.</summary>
+    public Font FontOf(char c) => FallbackFor(c)?.Font ?? Font;
+
+    public int CodepointOf(char c) => SlotGlyph(c) >= 0 || FallbackFor(c) is not null ? c : Font.Glyphs[fallback].Value;
 
     public float Advance(char c)
     {
+        if (FallbackFor(c) is { } other) return other.Advance(c) * BakedSize / other.BakedSize;
         int slot = set.Slot(c);
         float a;
         if (slot >= 0 && glyphOfSlot[slot] >= 0) a = advanceOfSlot[slot];
@@ -157,6 +176,12 @@ internal sealed class FontFaces : IDisposable
     private long clock;
     private GlyphSet glyphs = GlyphSet.Base;
     private string language = "en";
+
+    // Characters of Japanese, Chinese and Korean in a Latin language's texts (the names in the list
+    // of languages): baked from the Japanese font, beside the faces that lack them.
+    private GlyphSet? fallbackGlyphs;
+    private IntPtr fallbackRegular, fallbackBold;
+    private readonly Dictionary<(bool Bold, int Size), FontFace> fallbacks = new();
 
     // The system's fonts are looked up (two fontconfig runs) while the window and the first scene
     // are still being made; the first face waits for the answer.
@@ -207,8 +232,25 @@ internal sealed class FontFaces : IDisposable
             spare.Push(face);
         }
         faces.Clear();
+        foreach (var face in fallbacks.Values) Raylib.UnloadFont(face.Font);
+        fallbacks.Clear();
+        FreeFallbackNames();
+        fallbackGlyphs = null;
         glyphs = characters.Length == 0 ? GlyphSet.Base : new GlyphSet(characters);
         if (latinRegular is null) return;
+        if (ScriptFont(language) is null)
+        {
+            var wide = new System.Text.StringBuilder();
+            foreach (char c in characters)
+                if (c >= '\u2E80') wide.Append(c);
+            string jp = ShippedFont("NotoSansCJKjp", false), jpBold = ShippedFont("NotoSansCJKjp", true);
+            if (wide.Length > 0 && File.Exists(jp))
+            {
+                fallbackGlyphs = new GlyphSet(wide.ToString());
+                fallbackRegular = Marshal.StringToCoTaskMemUTF8(jp);
+                fallbackBold = Marshal.StringToCoTaskMemUTF8(File.Exists(jpBold) ? jpBold : jp);
+            }
+        }
         if (ScriptFont(language) is { } script)
         {
             string regular = ShippedFont(script, false), bold = ShippedFont(script, true);
@@ -220,6 +262,35 @@ internal sealed class FontFaces : IDisposable
             Log.Warning($"The game's font for {language}, {regular}, is missing; its texts may show boxes.");
         }
         SetPaths(latinRegular, latinBold!);
+    }
+
+    /// <summary>Whether the text has characters the faces take from their fallback.</summary>
+    public bool NeedsFallback(ReadOnlySpan<char> text)
+    {
+        if (fallbackGlyphs is null) return false;
+        foreach (char c in text)
+            if (c >= '\u2E80' && fallbackGlyphs.Slot(c) >= 0) return true;
+        return false;
+    }
+
+    /// <summary>Gives the face its fallback of the same baked size, baked on first use.</summary>
+    public void AttachFallback(FontFace face, bool bold)
+    {
+        if (fallbackGlyphs is null || face.IsBuiltIn) return;
+        if (!fallbacks.TryGetValue((bold, face.BakedSize), out var other))
+        {
+            other = Load("the Japanese font", bold ? fallbackBold : fallbackRegular, face.BakedSize, fallbackGlyphs, new FontFace());
+            if (other is null) return;
+            fallbacks[(bold, face.BakedSize)] = other;
+        }
+        face.Fallback = other;
+    }
+
+    private void FreeFallbackNames()
+    {
+        if (fallbackRegular != IntPtr.Zero) Marshal.FreeCoTaskMem(fallbackRegular);
+        if (fallbackBold != IntPtr.Zero) Marshal.FreeCoTaskMem(fallbackBold);
+        fallbackRegular = fallbackBold = IntPtr.Zero;
     }
 
     /// <summary>The name of the game's own font for a language's script; null for those the Latin font covers.</summary>
@@ -283,12 +354,14 @@ internal sealed class FontFaces : IDisposable
         return Sizes[^1];
     }
 
-    private unsafe FontFace? Load(string path, IntPtr name, int size)
+    private FontFace? Load(string path, IntPtr name, int size) =>
+        Load(path, name, size, glyphs, spare.Count > 0 ? spare.Pop() : new FontFace());
+
+    private unsafe FontFace? Load(string path, IntPtr name, int size, GlyphSet set, FontFace face)
     {
         // Raylib warns for each accented glyph a little taller than the size asked for; harmless.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Font font;
-        var set = glyphs;
         fixed (int* codepoints = set.Codepoints) font = Raylib.LoadFontEx((sbyte*)name, size, codepoints, set.Codepoints.Length);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || !Raylib.IsFontValid(font))
@@ -304,7 +377,6 @@ internal sealed class FontFaces : IDisposable
             Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = default;
         }
-        var face = spare.Count > 0 ? spare.Pop() : new FontFace();
         face.Hold(font, size, false, set);
         return face;
     }
@@ -366,6 +438,9 @@ internal sealed class FontFaces : IDisposable
     {
         foreach (var face in faces.Values) Raylib.UnloadFont(face.Font);
         faces.Clear();
+        foreach (var face in fallbacks.Values) Raylib.UnloadFont(face.Font);
+        fallbacks.Clear();
+        FreeFallbackNames();
         if (regularName != IntPtr.Zero) Marshal.FreeCoTaskMem(regularName);
         if (boldName != IntPtr.Zero) Marshal.FreeCoTaskMem(boldName);
         regularName = boldName = IntPtr.Zero;

@@ -145,6 +145,8 @@ internal sealed class UiPainter : IDisposable
         var color = text.DrawColor;
         if (color.A <= 0f) return;
         var face = Fonts.Get(text.Bold, px);
+        bool fallback = Fonts.NeedsFallback(content);
+        if (fallback) Fonts.AttachFallback(face, text.Bold);
         var rect = text.ScreenRect;
         bool wrap = text.Wrap;
         if (text.ShrinkToFit)
@@ -155,6 +157,7 @@ internal sealed class UiPainter : IDisposable
             // Whole pixels, so a label whose text changes every frame doesn't ask for a new size each time.
             if (f < 1f) face = Fonts.Get(text.Bold, MathF.Max(1f, MathF.Floor(px * f)));
         }
+        if (fallback) Fonts.AttachFallback(face, text.Bold);
         lines.Clear();
         TextLayout.Layout(content, rect, text.Alignment, wrap, text.LineSpacing, face, lines);
         float scale = text.PixelScale;
@@ -190,6 +193,7 @@ internal sealed class UiPainter : IDisposable
         // Centre the glyph box in the line box.
         float pad = MathF.Round((lineHeight - px) * 0.5f);
         capture?.TextureFromGpu(face.Font.Texture, face, TextureFilter.Bilinear);
+        if (face.Fallback is { } other) capture?.TextureFromGpu(other.Font.Texture, other, TextureFilter.Bilinear);
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
@@ -200,8 +204,9 @@ internal sealed class UiPainter : IDisposable
                 char ch = content[i];
                 if (ch != ' ')
                 {
-                    Raylib.DrawTextCodepoint(face.Font, face.CodepointOf(ch), new Vector2(MathF.Round(x), y), px, tint);
-                    capture?.Glyph(face.Font, face.CodepointOf(ch), new Vector2(MathF.Round(x), y), px, tint);
+                    var font = face.FontOf(ch);
+                    Raylib.DrawTextCodepoint(font, face.CodepointOf(ch), new Vector2(MathF.Round(x), y), px, tint);
+                    capture?.Glyph(font, face.CodepointOf(ch), new Vector2(MathF.Round(x), y), px, tint);
                 }
                 x += face.Advance(ch);
             }

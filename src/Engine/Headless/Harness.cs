@@ -22,7 +22,7 @@ public sealed class Harness : IDisposable
     /// written on the frame's thread unless writeInBackground, as the program writes them.
     /// </summary>
     public Harness(BuildList buildList, string? dataDirectory = null, int width = 540, int height = 960,
-        int startIndex = 0, int seed = 1, bool writeInBackground = false)
+        int startIndex = 0, int seed = 1, bool writeInBackground = false, string? language = null)
     {
         ownsDirectory = dataDirectory is null;
         Runtime = new Runtime(new RuntimeOptions
@@ -33,6 +33,7 @@ public sealed class Harness : IDisposable
             BuildList = buildList,
             RandomSeed = seed,
             WriteInBackground = writeInBackground,
+            SystemLanguage = language,
         });
         if (buildList.Count > 0) Runtime.LoadScene(startIndex);
     }

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.IO;
+using System.Linq;
 using Chowdown.Engine;
 
 /// <summary>
@@ -23,6 +24,8 @@ public static class Tr
         new("pt_BR", "Português (Brasil)"), new("it", "Italiano"), new("pl", "Polski"), new("ru", "Русский"),
         new("tr", "Türkçe"), new("ja", "日本語"), new("zh_CN", "简体中文"), new("ko", "한국어"),
     };
+
+    private static readonly string NameCharacters = string.Concat(Languages.Select(l => l.Name));
 
     private static readonly ConcurrentDictionary<string, Catalog> catalogues = new(StringComparer.Ordinal);
 
@@ -89,7 +92,8 @@ public static class Tr
     {
         var catalog = Load(Resolve(language));
         Runtime.Current.Registry.Put(new Choice(catalog));
-        Runtime.Current.Display.SetTextLanguage(catalog.Language, catalog.Characters);
+        // The list of languages shows every language's name in its own script.
+        Runtime.Current.Display.SetTextLanguage(catalog.Language, catalog.Characters + NameCharacters);
         return catalog;
     }
 
