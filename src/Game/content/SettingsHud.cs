@@ -35,7 +35,8 @@ public static class SettingsHud
 
         var panel = UiBuilder.Image("Setting Panel", root, Top, OpenPosition, PanelSize,
             SpriteFactory.OutlinedRoundedRect((int)PanelSize.X, (int)PanelSize.Y, 60, 10, Palette.Cream, accent));
-        var title = UiBuilder.Text("Settings Title", panel.Transform, Top, new Vector2(0, -85), new Vector2(600, 100), Tr.T("Settings"), 72f, Palette.Ink);
+        // Clear of the close button in the corner, however long the word.
+        var title = UiBuilder.Text("Settings Title", panel.Transform, Top, new Vector2(0, -85), new Vector2(420, 100), Tr.T("Settings"), 72f, Palette.Ink);
         title.Bold = true;
 
         var on = Switch(true);
@@ -58,11 +59,12 @@ public static class SettingsHud
         KeyHints.BuildSettings(settings);
         NarrowHud.BuildSettings(layout, settings);
         HudKit.FitLabels(panel.SceneObject);
-        // The long labels wrap onto two lines beside their switches, clear of the switches' keys.
+        // The long labels wrap onto two lines beside their switches, clear of the switches' keys, and
+        // shrink when two lines aren't enough.
         foreach (var toggle in new[] { settings.BackgroundPauseToggle, settings.AwayToggle })
             if (toggle.button.Transform.Parent!.Find(toggle.button.Name.Replace(" Toggle", " Label"))?.SceneObject.GetComponent<Text>() is { } label)
             {
-                label.ShrinkToFit = false;
+                label.ShrinkToFit = true;
                 label.Wrap = true;
             }
         return settings;

@@ -87,7 +87,7 @@ public static class SettingsPagesHud
         foreach (var chip in arrowChips) WidenChip(layout, chip, new Vector2(0.5f, 0f), new Vector2(0, -30), 130f);
         pages.titles = titles.ToArray();
         pages.confirm = Confirm(shade.Transform, pages, accent);
-        pages.languages = Languages(shade.Transform, pages, accent);
+        pages.languages = Languages(shade.Transform, pages, accent, layout);
         foreach (var button in shade.SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
             button.OnClick.Add(button.SceneObject.AddComponent<ClickSound>(), nameof(ClickSound.Play));
         // Longer languages' notes and help shrink rather than run out of their boxes.
@@ -155,7 +155,7 @@ public static class SettingsPagesHud
     }
 
     // The languages in their own names, two columns over the pages; a click changes the language at once.
-    private static SceneObject Languages(Transform shadeRoot, SettingsPages pages, Color accent)
+    private static SceneObject Languages(Transform shadeRoot, SettingsPages pages, Color accent, OrientationLayout layout)
     {
         var shade = UiBuilder.Image("Language List", shadeRoot, Centre, Vector2.Zero, Vector2.Zero, null, Palette.Ink.WithAlpha(0.5f));
         shade.RectTransform!.AnchorMin = Vector2.Zero;
@@ -164,6 +164,8 @@ public static class SettingsPagesHud
         var card = UiBuilder.Image("Language Card", shade.Transform, Centre, Vector2.Zero, new Vector2(900, 1180),
             SpriteFactory.OutlinedRoundedRect(900, 1180, 60, 10, Palette.Cream, accent));
         card.RaycastTarget = false;
+        // A wide window is a short one: the card shrinks to its height.
+        layout.Add(card.RectTransform!, Placement.At(Centre, Vector2.Zero, new Vector2(900, 1180), 0.62f));
         var title = UiBuilder.Text("Language Title", card.Transform, Top, new Vector2(0, -90), new Vector2(800, 100), Tr.T("Language"), 64f, Palette.Ink);
         title.Bold = true;
         for (int i = 0; i < Tr.Languages.Length; i++)

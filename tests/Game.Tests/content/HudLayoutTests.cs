@@ -15,13 +15,29 @@ namespace Chowdown.Game.Tests.Content;
 /// </summary>
 public class HudLayoutTests
 {
-    public static TheoryData<int, int> Sizes => new() { { 240, 320 }, { 320, 980 }, { 320, 568 }, { 540, 960 }, { 720, 1280 }, { 900, 400 }, { 1280, 720 }, { 1920, 1080 } };
+    private static readonly (int, int)[] Shapes = { (240, 320), (320, 980), (320, 568), (540, 960), (720, 1280), (900, 400), (1280, 720), (1920, 1080) };
+
+    /// <summary>The window shapes in every language the game speaks.</summary>
+    public static TheoryData<int, int, string> SizesInEveryLanguage => InEveryLanguage(Shapes);
+
+    private static TheoryData<int, int, string> InEveryLanguage((int Width, int Height)[] shapes)
+    {
+        var all = new TheoryData<int, int, string>();
+        foreach (var language in Tr.Languages)
+            foreach (var (w, hgt) in shapes)
+                all.Add(w, hgt, language.Code);
+        return all;
+    }
+
+    public static TheoryData<int, int, string> PanelSizes => InEveryLanguage(new[] { (320, 980), (320, 568), (540, 960), (960, 540), (1280, 720) });
+
+    public static TheoryData<int, int, string> CardSizes => InEveryLanguage(new[] { (320, 980), (320, 568), (540, 960), (1280, 720) });
 
     [Theory]
-    [MemberData(nameof(Sizes))]
-    public void NoControlOrLabelCollidesInAnyScreen(int width, int height)
+    [MemberData(nameof(SizesInEveryLanguage))]
+    public void NoControlOrLabelCollidesInAnyScreen(int width, int height, string language)
     {
-        using var h = new Harness(GameBuild.Create(), width: width, height: height);
+        using var h = new Harness(GameBuild.Create(), width: width, height: height, language: language);
         var prefs = h.Runtime.Prefs;
         // Long numbers everywhere, every card affordable and the eat-off open.
         prefs.SetFloat("Cash", 1234567f);
@@ -61,19 +77,15 @@ public class HudLayoutTests
         h.StepSeconds(19f);
         Check(h, "eat-off result", problems);
 
-        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
+        Assert.True(problems.Count == 0, $"{language} {width}x{height}:\n" + string.Join("\n", problems.Distinct()));
     }
 
     /// <summary>The panels over the HUD (each page of the settings pages and of the statistics among them) in narrow, tall and wide windows.</summary>
     [Theory]
-    [InlineData(320, 980)]
-    [InlineData(320, 568)]
-    [InlineData(540, 960)]
-    [InlineData(960, 540)]
-    [InlineData(1280, 720)]
-    public void ThePanelsOverTheHudKeepTheirTextReadableAndApart(int width, int height)
+    [MemberData(nameof(PanelSizes))]
+    public void ThePanelsOverTheHudKeepTheirTextReadableAndApart(int width, int height, string language)
     {
-        using var h = new Harness(GameBuild.Create(), width: width, height: height);
+        using var h = new Harness(GameBuild.Create(), width: width, height: height, language: language);
         h.Runtime.Prefs.SetFloat("Cash", 1234567f);
         h.Step(3);
         Tap(h, "Start Panel");
@@ -92,6 +104,14 @@ public class HudLayoutTests
             Tap(h, "Next Page");
             h.StepSeconds(0.3f);
         }
+        // The list of languages, over the pages.
+        pages.Show(Array.IndexOf(pages.titles, "Comfort"));
+        h.Step();
+        Tap(h, "Language Choice");
+        h.StepSeconds(0.3f);
+        Check(h, "list of languages", problems, modal: "Language List");
+        Tap(h, "Language Close");
+        h.StepSeconds(0.3f);
         Tap(h, "Pages Close");
         h.StepSeconds(0.5f);
 
@@ -132,21 +152,18 @@ public class HudLayoutTests
         h.StepSeconds(2.5f);
         Assert.NotNull(SceneObject.Find("Win Panel"));
         Check(h, "level won", problems);
-        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
+        Assert.True(problems.Count == 0, $"{language} {width}x{height}:\n" + string.Join("\n", problems.Distinct()));
     }
 
     /// <summary>The card that says progress can't be saved, with its longest reason: readable, whole and inside the window.</summary>
     [Theory]
-    [InlineData(320, 980)]
-    [InlineData(320, 568)]
-    [InlineData(540, 960)]
-    [InlineData(1280, 720)]
-    public void TheSaveTroubleCardStaysReadableAndOnScreen(int width, int height)
+    [MemberData(nameof(CardSizes))]
+    public void TheSaveTroubleCardStaysReadableAndOnScreen(int width, int height, string language)
     {
         using var root = new Chowdown.TestKit.TempFolder();
         string dir = root.File("data");
         System.IO.Directory.CreateDirectory(dir);
-        using var h = new Harness(GameBuild.Create(), dir, width: width, height: height);
+        using var h = new Harness(GameBuild.Create(), dir, width: width, height: height, language: language);
         h.Step(3);
         Tap(h, "Start Panel");
         h.StepSeconds(1f);
@@ -161,10 +178,11 @@ public class HudLayoutTests
         }
         Assert.True(card.IsShowing);
         h.StepSeconds(0.5f);
-        card.reason.Content = SaveTroubleCard.Reason(StorageProblemKind.NotAllowed);
+        // The longest reason in this language.
+        card.reason.Content = Enum.GetValues<StorageProblemKind>().Select(SaveTroubleCard.Reason).MaxBy(r => r.Length)!;
         var problems = new List<string>();
         Check(h, "save trouble", problems, modal: "Save Trouble Card");
-        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
+        Assert.True(problems.Count == 0, $"{language} {width}x{height}:\n" + string.Join("\n", problems.Distinct()));
     }
 
     [Theory]
@@ -387,39 +405,92 @@ public class HudLayoutTests
             '.' or ',' or ':' or '!' or '+' => 0.4f,
             >= '0' and <= '9' => 0.66f,
             >= 'A' and <= 'Z' => 0.74f,
+            // Kana, Han, Hangul and full-width forms take a whole em.
+            >= '\u2E80' => 1f,
+            // Cyrillic capitals are about as wide as Latin ones.
+            >= '\u0410' and <= '\u042F' => 0.74f,
             _ => 0.6f,
         });
         float Measure(string s) => s.Sum(Advance);
 
-        var lines = new List<float>();
-        bool wordTooLong = false;
-        foreach (var paragraph in t.Content.Split('\n'))
+        // Words, and each character of Japanese, Chinese and Korean on its own: those break anywhere.
+        static IEnumerable<(string Word, bool Spaced)> Tokens(string paragraph)
         {
-            if (!t.Wrap || t.ShrinkToFit)
+            foreach (var (word, k) in paragraph.Split(' ').Select((w, k) => (w, k)))
             {
-                lines.Add(Measure(paragraph));
-                continue;
+                int start = 0;
+                for (int i = 0; i < word.Length; i++)
+                    if (word[i] >= '\u2E80')
+                    {
+                        if (i > start) yield return (word[start..i], k > 0 && start == 0);
+                        yield return (word[i].ToString(), k > 0 && i == 0);
+                        start = i + 1;
+                    }
+                if (start < word.Length || word.Length == 0) yield return (word[start..], k > 0 && start == 0);
             }
-            float line = 0f;
-            foreach (var word in paragraph.Split(' '))
-            {
-                float wWidth = Measure(word);
-                wordTooLong |= wWidth > rect.Width;
-                float with = line == 0f ? wWidth : line + Advance(' ') + wWidth;
-                if (with > rect.Width && line > 0f)
-                {
-                    lines.Add(line);
-                    line = wWidth;
-                }
-                else line = with;
-            }
-            lines.Add(line);
         }
-        float width = lines.Max();
+
+        // Lines broken to a width, and whether a word is wider than it.
+        (List<float> Lines, bool WordTooLong) Break(float maxWidth, bool wrap)
+        {
+            var lines = new List<float>();
+            bool tooLong = false;
+            foreach (var paragraph in t.Content.Split('\n'))
+            {
+                if (!wrap)
+                {
+                    lines.Add(Measure(paragraph));
+                    continue;
+                }
+                float line = 0f;
+                bool first = true;
+                foreach (var (word, spaced) in Tokens(paragraph))
+                {
+                    float wWidth = Measure(word);
+                    tooLong |= wWidth > maxWidth + 0.5f;
+                    float with = first ? wWidth : line + (spaced ? Advance(' ') : 0f) + wWidth;
+                    if (with > maxWidth && !first)
+                    {
+                        lines.Add(line);
+                        line = wWidth;
+                    }
+                    else line = with;
+                    first = false;
+                }
+                lines.Add(line);
+            }
+            return (lines, tooLong);
+        }
+
         float lineHeight = px * 1.2f;
-        float height = lineHeight * lines.Count;
         float f = 1f;
-        if (t.ShrinkToFit)
+        List<float> drawn;
+        bool wordTooLong;
+        if (t.ShrinkToFit && t.Wrap)
+        {
+            // Shrinks until the wrapped lines fit the box's height and no word is wider than it.
+            bool Fits(float k)
+            {
+                var (l, tooLong) = Break(rect.Width / k, true);
+                return !tooLong && l.Count * lineHeight <= rect.Height / k + 0.5f;
+            }
+            if (!Fits(1f))
+            {
+                float lo = 0.05f, hi = 1f;
+                for (int i = 0; i < 14; i++)
+                {
+                    float mid = 0.5f * (lo + hi);
+                    if (Fits(mid)) lo = mid;
+                    else hi = mid;
+                }
+                f = lo;
+            }
+            (drawn, wordTooLong) = Break(rect.Width / f, true);
+        }
+        else (drawn, wordTooLong) = Break(rect.Width, t.Wrap && !t.ShrinkToFit);
+        float width = drawn.Max();
+        float height = lineHeight * drawn.Count;
+        if (t.ShrinkToFit && !t.Wrap)
         {
             if (width > rect.Width) f = MathF.Min(f, rect.Width / width);
             if (height > rect.Height) f = MathF.Min(f, rect.Height / height);
@@ -428,6 +499,7 @@ public class HudLayoutTests
         height *= f;
         pixels = px * f;
         fits = t.ShrinkToFit || (t.Wrap ? !wordTooLong && height <= rect.Height * 1.05f : width <= rect.Width);
+        if (t.ShrinkToFit && t.Wrap) width = MathF.Min(width, rect.Width);
         int column = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
         float x = column switch { 0 => rect.X, 1 => rect.X + (rect.Width - width) * 0.5f, _ => rect.XMax - width };
         float y = row switch { 0 => rect.YMax - height, 1 => rect.Y + (rect.Height - height) * 0.5f, _ => rect.Y };
