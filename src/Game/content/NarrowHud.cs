@@ -47,7 +47,7 @@ public static class NarrowHud
 
         // The food card on the left, points and "Sell for cash" on the right, the statistics' button between.
         layout.SetNarrow(eating.FoodPanel, Placement.At(TopLeft, new Vector2(245, -273), new Vector2(300, 150), FoodPanelScale));
-        layout.SetNarrow(eating.FoodName.RectTransform!, Placement.At(new Vector2(1f, 0.5f), new Vector2(-95, 25), new Vector2(160, 50)));
+        layout.SetNarrow(eating.FoodName.RectTransform!, Placement.At(new Vector2(1f, 0.5f), new Vector2(-90, 25), new Vector2(150, 50)));
         var points = (RectTransform)eating.PointsText.Transform.Parent!;
         float columnX = -20f - Hud.RightColumnWidth * TopScale / 2f;
         layout.SetNarrow(points, Placement.At(TopRight, new Vector2(columnX, -221), new Vector2(Hud.RightColumnWidth, 90), TopScale));

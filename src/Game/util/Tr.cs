@@ -20,7 +20,9 @@ public static class Tr
     /// <summary>English first: the texts as written, and the fallback.</summary>
     public static readonly Language[] Languages =
     {
-        new("en", "English"), new("de", "Deutsch"), new("ru", "Русский"), new("ja", "日本語"),
+        new("en", "English"), new("de", "Deutsch"), new("fr", "Français"), new("es", "Español"),
+        new("pt_BR", "Português (Brasil)"), new("it", "Italiano"), new("pl", "Polski"), new("ru", "Русский"),
+        new("tr", "Türkçe"), new("ja", "日本語"), new("zh_CN", "简体中文"), new("ko", "한국어"),
     };
 
     private static readonly string NameCharacters = string.Concat(Languages.Select(l => l.Name));
