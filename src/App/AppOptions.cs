@@ -19,6 +19,9 @@ internal sealed class AppOptions
     public string? Script;
     public string? Demo;
     public string? Record;
+
+    /// <summary>Where to write the texts of the last frame's labels.</summary>
+    public string? Labels;
     public bool FrameStats;
     public bool NoVsync;
     public string? CaptureDraws;
@@ -45,6 +48,8 @@ internal sealed class AppOptions
                                 tap NAME (the rest of the line, or "NAME"), key NAME, keydown NAME,
                                 keyup NAME, wheel N, quit
           --record FILE         write this session's input as a script that --script replays
+          --labels FILE         write the texts of the labels the last frame shows, one a line
+                                (to check a translation; works headless too)
           --demo NAME           open a demonstration scene instead of the game (--demo list names them)
           --frame-stats         at the end, print the mean frame time and the bytes allocated a frame
                                 over the frames after the first (at most 60)
@@ -120,6 +125,7 @@ internal sealed class AppOptions
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--script": o.Script = Value(); break;
                 case "--record": o.Record = Value(); break;
+                case "--labels": o.Labels = Value(); break;
                 case "--demo": o.Demo = Value(); break;
                 case "--headless": NoValue(); o.Headless = true; break;
                 case "--frame-stats": NoValue(); o.FrameStats = true; break;

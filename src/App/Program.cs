@@ -155,7 +155,8 @@ internal static class Program
         AudioSystem.Of(runtime).AttachOutput(backend.OpenAudio());
         recorder?.Attach(runtime);
         // One drawing step for every frame, so that the loop makes no garbage of its own.
-        var draw = new DrawStep(backend, new DrawView(runtime));
+        var view = new DrawView(runtime);
+        var draw = new DrawStep(backend, view);
         var stats = options.FrameStats ? new FrameStats(options.Frames) : null;
         var window = backend as DesktopWindow;
         if (window is not null) window.DisplayLost = () => CloseAfterDisplayLoss(runtime, recorder);
@@ -199,6 +200,7 @@ internal static class Program
         }
         stats?.End();
         recorder?.Finish();
+        if (options.Labels is { } labels && !WriteLabels(view, labels)) return 2;
         // Every file that holds state, changed or not: one deleted during the session comes back.
         runtime.Storage.RewriteAll();
         string? unsaved = runtime.Storage.UnsavedSummary();
@@ -230,6 +232,25 @@ internal static class Program
     /// loss and at the end); between these moments the storage writer gathers changes for a second.
     /// </summary>
     internal static void FlushStorage(Runtime runtime) => runtime.FlushStorage();
+
+    /// <summary>Writes the texts of the labels the last frame drew, in drawing order, one a line ('\n' as "\\n").</summary>
+    private static bool WriteLabels(DrawView view, string path)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var g in view.Collect().Graphics)
+            if (g is Text { Content.Length: > 0 } t && t.DrawColor.A > 0.05f)
+                sb.Append(t.Content.Replace("\n", "\\n", StringComparison.Ordinal)).Append('\n');
+        try
+        {
+            File.WriteAllText(path, sb.ToString());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"chowdown: the labels couldn't be written to {path}: {e.Message}");
+            return false;
+        }
+    }
 
     private sealed class DrawStep
     {

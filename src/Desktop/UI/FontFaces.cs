@@ -122,21 +122,40 @@ internal sealed unsafe class FontFace : IGlyphMeasure
 
     public bool HasGlyph(char c) => SlotGlyph(c) >= 0;
 
+    /// <summary>
+    /// Raylib sizes a font by its ascent and descent: the CJK font's are taller than the Latin
+    /// one's, so its glyphs come out smaller at one size. The fallback is drawn this much larger,
+    /// and raised by <see cref="FallbackLift"/> of the size to keep the baseline.
+    /// </summary>
+    internal const float FallbackScale = 1.25f, FallbackLift = 0.2f;
+
     private FontFace? FallbackFor(char c)
     {
         if (SlotGlyph(c) >= 0 || Fallback is not { } f || !f.HasGlyph(c)) return null;
-        f.DrawSize = DrawSize * f.BakedSize / BakedSize;
+        f.DrawSize = DrawSize * FallbackScale;
         return f;
     }
+
+    /// <summary>Whether the character is drawn from the fallback face (at its size, raised).</summary>
+    public bool FromFallback(char c) => FallbackFor(c) is not null;
 
     /// <summary>The font that draws the character: this face's, or its fallback's.</summary>
     public Font FontOf(char c) => FallbackFor(c)?.Font ?? Font;
 
-    public int CodepointOf(char c) => SlotGlyph(c) >= 0 || FallbackFor(c) is not null ? c : Font.Glyphs[fallback].Value;
+    public int CodepointOf(char c)
+    {
+        if (SlotGlyph(c) >= 0 || FallbackFor(c) is not null) return c;
+        // Drawn as the font's "?": a character no font of this language has.
+        if (!IsBuiltIn && c != '\n') MissingGlyphs++;
+        return Font.Glyphs[fallback].Value;
+    }
+
+    /// <summary>How many characters were drawn as "?" because no face had them, since the start.</summary>
+    public static int MissingGlyphs { get; private set; }
 
     public float Advance(char c)
     {
-        if (FallbackFor(c) is { } other) return other.Advance(c) * BakedSize / other.BakedSize;
+        if (FallbackFor(c) is { } other) return other.Advance(c);
         int slot = set.Slot(c);
         float a;
         if (slot >= 0 && glyphOfSlot[slot] >= 0) a = advanceOfSlot[slot];
@@ -240,9 +259,13 @@ internal sealed class FontFaces : IDisposable
         if (latinRegular is null) return;
         if (ScriptFont(language) is null)
         {
+            // The Latin font has no kana, Han or Hangul: those come from the fallback alone (a face
+            // baked with a character its font lacks would draw it blank).
             var wide = new System.Text.StringBuilder();
+            var narrow = new System.Text.StringBuilder();
             foreach (char c in characters)
-                if (c >= '\u2E80') wide.Append(c);
+                (c >= '\u2E80' ? wide : narrow).Append(c);
+            glyphs = narrow.Length == 0 ? GlyphSet.Base : new GlyphSet(narrow.ToString());
             string jp = ShippedFont("NotoSansCJKjp", false), jpBold = ShippedFont("NotoSansCJKjp", true);
             if (wide.Length > 0 && File.Exists(jp))
             {
@@ -279,7 +302,7 @@ internal sealed class FontFaces : IDisposable
         if (fallbackGlyphs is null || face.IsBuiltIn) return;
         if (!fallbacks.TryGetValue((bold, face.BakedSize), out var other))
         {
-            other = Load("the Japanese font", bold ? fallbackBold : fallbackRegular, face.BakedSize, fallbackGlyphs, new FontFace());
+            other = Load("the Japanese font", bold ? fallbackBold : fallbackRegular, Bucket(face.BakedSize * FontFace.FallbackScale), fallbackGlyphs, new FontFace());
             if (other is null) return;
             fallbacks[(bold, face.BakedSize)] = other;
         }

@@ -205,8 +205,11 @@ internal sealed class UiPainter : IDisposable
                 if (ch != ' ')
                 {
                     var font = face.FontOf(ch);
-                    Raylib.DrawTextCodepoint(font, face.CodepointOf(ch), new Vector2(MathF.Round(x), y), px, tint);
-                    capture?.Glyph(font, face.CodepointOf(ch), new Vector2(MathF.Round(x), y), px, tint);
+                    bool fromFallback = face.FromFallback(ch);
+                    float size = fromFallback ? px * FontFace.FallbackScale : px;
+                    var at = new Vector2(MathF.Round(x), fromFallback ? MathF.Round(y - px * FontFace.FallbackLift) : y);
+                    Raylib.DrawTextCodepoint(font, face.CodepointOf(ch), at, size, tint);
+                    capture?.Glyph(font, face.CodepointOf(ch), at, size, tint);
                 }
                 x += face.Advance(ch);
             }

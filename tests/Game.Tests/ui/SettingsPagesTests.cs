@@ -156,3 +156,44 @@ public class SettingsPagesTests
         OpenPages(h, 2);
     }
 }
+
+/// <summary>The language row: a choice in the list changes every text at once, and the next start keeps it.</summary>
+public class LanguageRowTests
+{
+    [Fact]
+    public void ALanguagePickedInTheListTakesOverAtOnceAndStaysAfterARestart()
+    {
+        using var dir = new TempFolder();
+        using (var h = RealLevel.Start(dir))
+        {
+            Assert.Equal("Click to start", RealLevel.Label("Tap Text").Content);
+            var pages = SettingsPagesTests.OpenPages(h, 2);
+            Assert.Equal("English", SettingsPagesTests.ButtonLabel("Language Choice"));
+            h.Tap("Language Choice");
+            h.Step();
+            Assert.True(pages.languages.ActiveSelf);
+            h.Tap("ja Language");
+            h.StepSeconds(1.5f);
+
+            // The level is built again in Japanese, and the pages open where they were.
+            var ja = Tr.Load("ja");
+            Assert.Equal("ja", Tr.Code);
+            var reopened = GameSettings.Instance.Pages!;
+            Assert.True(reopened.root.ActiveSelf);
+            Assert.Equal(2, reopened.Page);
+            Assert.Equal("日本語", SettingsPagesTests.ButtonLabel("Language Choice"));
+            Assert.Equal(ja.Text("Comfort"), RealLevel.Label("Page Title").Content);
+            Assert.Equal(ja.Text("Click to start"), RealLevel.Label("Tap Text").Content);
+            Assert.Equal("ja", h.Runtime.Display.TextLanguage);
+            Assert.Single(SceneObject.FindAllOfType<GameSettings>(includeInactive: true), s => !s.IsDestroyed);
+            Assert.Contains("\"Language\": \"ja\"", File.ReadAllText(Path.Combine(dir, PlayerSettings.FileName)));
+        }
+        // A system in another language changes nothing: the player's choice holds.
+        using (var h = new Harness(GameBuild.Create(), dir, language: "de_DE.UTF-8"))
+        {
+            h.StepSeconds(1f);
+            Assert.Equal("ja", Tr.Code);
+            Assert.Equal(Tr.Load("ja").Text("Click to start"), RealLevel.Label("Tap Text").Content);
+        }
+    }
+}
