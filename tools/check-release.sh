@@ -61,6 +61,12 @@ ok "glibc $floor (the binaries' newest GLIBC symbol version) is in README and RE
 for f in install.sh uninstall.sh Chowdown; do [ -x "$l/$f" ] || fail "$f is not executable"; done
 for f in LICENSE THIRD-PARTY-NOTICES.txt README fonts/DejaVuSans.ttf fonts/DejaVuSans-Bold.ttf; do [ -s "$l/$f" ] || fail "$f is missing"; done
 ok "install.sh, uninstall.sh, licence, notices, read-me, fonts"
+# The notices carry the licence of each library compiled into Raylib's, by name and in full.
+for part in GLFW miniaudio stb_image cgltf par_shapes qoi qoa m3d tinyobj_loader_c msf_gif dr_wav jar_xm jar_mod glad \
+  "Permission is hereby granted" "Permission is granted to anyone" "MIT No Attribution"; do
+  grep -q "$part" "$l/THIRD-PARTY-NOTICES.txt" || fail "THIRD-PARTY-NOTICES.txt lacks '$part'"
+done
+ok "the notices hold the licence texts of the libraries compiled into Raylib's"
 
 echo "== win-x64"
 mkdir -p "$tmp/win"
