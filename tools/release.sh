@@ -161,7 +161,7 @@ for rid in "${rids[@]}"; do
       docs "$app/Contents/Resources"
       docs "$work/$rid/$name"
       chip=$([ "$rid" = osx-arm64 ] && echo "Apple silicon" || echo "Intel; on Apple silicon take the arm64 archive")
-      readme packaging/macos/README.txt "$work/$rid/$name/README.txt" -e "s/@ARCH@/${rid#osx-}/g" -e "s/@MINIMUM_MACOS@/$minimum_macos/g" -e "s/@CHIP@/$chip/g"
+      readme packaging/macos/README.txt "$work/$rid/$name/README.txt" -e "s/@ARCH@/${rid#osx-}/g" -e "s/@MINIMUM_MACOS@/${minimum_macos%.0}/g" -e "s/@CHIP@/$chip/g"
       chmod 755 "$app/Contents/MacOS/Chowdown"
       zip_folder "$work/$rid" "$name" "$dist/$name.zip"
       ;;
