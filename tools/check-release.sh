@@ -175,7 +175,7 @@ echo "== the .deb"
 deb=$dist/chowdown_${version}_amd64.deb
 dpkg-deb --info "$deb" > "$tmp/deb-info.txt" || fail "dpkg-deb cannot read $(basename "$deb")"
 grep -q "libc6 (>= $floor)" "$tmp/deb-info.txt" || fail "the .deb does not ask for glibc $floor"
-lintian --no-tag-display-limit "$deb" > "$tmp/lintian.txt" 2>&1 || true
+lintian --tag-display-limit 0 "$deb" > "$tmp/lintian.txt" 2>&1 || true
 sed 's/^/    /' "$tmp/lintian.txt"
 grep -q '^E: ' "$tmp/lintian.txt" && fail "lintian finds errors in the .deb"
 ok "lintian: no errors ($(grep -c '^W: ' "$tmp/lintian.txt" || true) warnings)"
@@ -188,14 +188,16 @@ if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
   (
     export HOME=$dhome LANG=C
     unset XDG_DATA_HOME CHOWDOWN_DATA_DIR
-    [ "$(chowdown --version)" = "Chowdown $version" ] || exit 1
+    [ "$(/usr/games/chowdown --version)" = "Chowdown $version" ] || exit 1
     /usr/games/chowdown --headless --script "$tmp/play.txt" > "$tmp/deb-play.txt" 2>&1 || exit 1
     /usr/games/chowdown --headless --frames 30 >> "$tmp/deb-play.txt" 2>&1 || exit 1
     xvfb-run -a -s "-screen 0 1280x1024x24" /usr/games/chowdown --frames 60 --screenshot "$tmp/deb.png" >> "$tmp/deb-play.txt" 2>&1
-  ) || { cat "$tmp/deb-play.txt"; fail "the installed .deb does not play"; }
+  ) && played=1 || played=0
+  # Removed whatever happened, so that no check leaves the game installed.
+  DEBIAN_FRONTEND=noninteractive apt-get remove -y -qq chowdown > "$tmp/apt.txt" 2>&1 || { cat "$tmp/apt.txt"; fail "apt cannot remove chowdown"; }
+  [ "$played" = 1 ] || { cat "$tmp/deb-play.txt" 2>/dev/null; fail "the installed .deb does not play"; }
   grep -q '"LevelNumberPref": 2' "$dhome/.local/share/Chowdown/SavedGame.json" || fail "the .deb's game did not win and keep the level"
   expect_file "$tmp/deb.png" 'PNG image data, 540 x 960' "the installed game's window (Debian's fonts)"
-  DEBIAN_FRONTEND=noninteractive apt-get remove -y -qq chowdown > "$tmp/apt.txt" 2>&1 || { cat "$tmp/apt.txt"; fail "apt cannot remove chowdown"; }
   [ ! -e /usr/lib/chowdown ] && [ ! -e /usr/games/chowdown ] || fail "apt remove left /usr/lib/chowdown or /usr/games/chowdown"
   ok "installed with apt, played (a level won, kept over a restart, the window), removed cleanly"
 else

@@ -63,7 +63,7 @@ deb() { # linux-folder
   mkdir -p "$root/DEBIAN" "$root/usr/lib/chowdown/fonts" "$root/usr/games" "$root/usr/share/applications" "$root/usr/share/metainfo" \
     "$root/usr/share/man/man6" "$doc"
   cp "$from/Chowdown" "$from/libraylib.so" "$root/usr/lib/chowdown/"
-  for f in DejaVuSans.ttf DejaVuSans-Bold.ttf; do ln -s "/usr/share/fonts/truetype/dejavu/$f" "$root/usr/lib/chowdown/fonts/$f"; done
+  for f in DejaVuSans.ttf DejaVuSans-Bold.ttf; do ln -s "../../../share/fonts/truetype/dejavu/$f" "$root/usr/lib/chowdown/fonts/$f"; done
   ln -s ../lib/chowdown/Chowdown "$root/usr/games/chowdown"
   sed "s|^Exec=.*|Exec=/usr/games/chowdown|" "$from/org.chowdown.game.desktop" > "$root/usr/share/applications/org.chowdown.game.desktop"
   sed "s/@VERSION@/$version/g" packaging/linux/chowdown.6 | gzip -9n > "$root/usr/share/man/man6/chowdown.6.gz"
