@@ -10,7 +10,7 @@ const Ajv = require(path.join(modules, 'ajv/dist/2020')).default;
 const YAML = require(path.join(modules, 'yaml'));
 
 const schemas = path.join(__dirname, '..', 'packaging', 'schemas');
-const ajv = new Ajv({ allErrors: true, strict: true });
+const ajv = new Ajv({ allErrors: true, strict: true, strictRequired: false, allowUnionTypes: true });
 for (const f of fs.readdirSync(schemas).sort())
   ajv.addSchema(JSON.parse(fs.readFileSync(path.join(schemas, f), 'utf8')));
 
@@ -30,7 +30,9 @@ function walk(dir) {
 const winget = walk(path.join(dist, 'packages', 'winget')).filter(f => f.endsWith('.yaml'));
 if (winget.length !== 3) { console.log(`  FAILED: ${winget.length} winget files, not 3`); failed++; }
 for (const file of winget) {
-  const data = YAML.parse(fs.readFileSync(file, 'utf8'));
+  let data;
+  try { data = YAML.parse(fs.readFileSync(file, 'utf8')); }
+  catch (e) { console.log(`  FAILED: ${path.relative(dist, file)} is no YAML: ${e.message.split('\n')[0]}`); failed++; continue; }
   check(`winget-${data.ManifestType}.json`, file, data);
 }
 const scoop = path.join(dist, 'packages', 'scoop', 'chowdown.json');

@@ -10,6 +10,7 @@
 """
 import datetime
 import html
+import json
 import os
 import re
 import sys
@@ -81,6 +82,11 @@ def sums(dist):
     return found
 
 
+def q(text):
+    """A YAML (and JSON) string in double quotes: prose with colons stays one value."""
+    return json.dumps(text, ensure_ascii=False)
+
+
 def write(path, text):
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, 'w', encoding='utf-8', newline='\n') as f:
@@ -105,9 +111,9 @@ def manifests(dist, version, url):
           f'{head}DefaultLocale: en-US\nManifestType: version\nManifestVersion: 1.6.0\n')
     write(os.path.join(wdir, f'{wid}.locale.en-US.yaml'),
           f'# yaml-language-server: $schema={schema.format(kind="defaultLocale")}\n'
-          f'{head}PackageLocale: en-US\nPublisher: {PUBLISHER}\nPublisherUrl: {HOMEPAGE}\n'
-          f'PackageName: Chowdown\nPackageUrl: {HOMEPAGE}\nLicense: MIT\nShortDescription: {SUMMARY}\n'
-          f'Description: {DESCRIPTION}\nMoniker: chowdown\nTags:\n- game\n- casual\n'
+          f'{head}PackageLocale: en-US\nPublisher: {q(PUBLISHER)}\nPublisherUrl: {HOMEPAGE}\n'
+          f'PackageName: Chowdown\nPackageUrl: {HOMEPAGE}\nLicense: MIT\nShortDescription: {q(SUMMARY)}\n'
+          f'Description: {q(DESCRIPTION)}\nMoniker: chowdown\nTags:\n- game\n- casual\n'
           f'ManifestType: defaultLocale\nManifestVersion: 1.6.0\n')
     write(os.path.join(wdir, f'{wid}.installer.yaml'),
           f'# yaml-language-server: $schema={schema.format(kind="installer")}\n'
@@ -119,7 +125,7 @@ def manifests(dist, version, url):
     write(os.path.join(out, 'scoop', 'chowdown.json'),
           '{\n'
           f'    "version": "{version}",\n'
-          f'    "description": "{SUMMARY}",\n'
+          f'    "description": {q(SUMMARY)},\n'
           f'    "homepage": "{HOMEPAGE}",\n'
           '    "license": "MIT",\n'
           '    "architecture": {\n'
@@ -147,7 +153,7 @@ def manifests(dist, version, url):
           f'         intel: "{hashes[macs["x64"]]}"\n\n'
           f'  url "{url.replace(version, "#{version}")}/chowdown-#{{version}}-macos-#{{arch}}.zip"\n'
           '  name "Chowdown"\n'
-          f'  desc "{SUMMARY}"\n'
+          f'  desc {q(SUMMARY)}\n'
           f'  homepage "{HOMEPAGE}"\n\n'
           f'  depends_on macos: ">= :{MACOS_NAMES[MINIMUM_MACOS]}"\n\n'
           '  app "chowdown-#{version}-macos-#{arch}/Chowdown.app"\n\n'
