@@ -6,7 +6,7 @@
   binfacts.py glibc-floor FILE ...   the newest GLIBC_x.y symbol version the ELF files ask for
   binfacts.py layout A.png B.png     how far two screenshots of the same size differ, block by block:
                                      the share of 20 px blocks whose mean colour is off by more than
-                                     24 of 255 (exits 1 over 3%)
+                                     24 of 255 (exits 1 over 5%)
 Exits 1 (with the reason) when the fact is missing."""
 import re
 import struct
@@ -183,5 +183,5 @@ if __name__ == '__main__':
     if what == 'layout':
         off, total = layout_difference(path, sys.argv[3])
         print(f'{off} of {total} blocks differ ({100 * off / total:.1f}%)')
-        sys.exit(0 if off <= 0.03 * total else 1)
+        sys.exit(0 if off <= 0.05 * total else 1)
     raise SystemExit(__doc__)

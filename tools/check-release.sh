@@ -236,6 +236,6 @@ else
 fi
 
 echo "== the Windows build under Wine"
-bash "$root/tools/play-windows.sh" "$version" "$dist/clean-machine.png"
+bash "$root/tools/play-windows.sh" "$version" "$l/Chowdown"
 echo "all release checks passed (screenshots: dist/clean-machine.png, dist/wine-window.png)"
 

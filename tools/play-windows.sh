@@ -1,17 +1,18 @@
 #!/usr/bin/env bash
 # Plays the Windows archive under Wine on a virtual screen, as tools/check-release.sh plays the
 # Linux one, and fails loudly on the first fault:
-#   bash tools/play-windows.sh VERSION [LINUX_SCREENSHOT.png]
+#   bash tools/play-windows.sh VERSION [LINUX_EXECUTABLE]
 # In a new Wine prefix of its own: --version; the first level won by a script (headless); a restart
 # into the next level with the upgrades kept, in the data folder under the Windows per-user folder
-# (%LOCALAPPDATA%\Chowdown); a window's screenshot, laid out as the Linux one (when given); then
+# (%LOCALAPPDATA%\Chowdown); a window's screenshot of a first start, laid out as the Linux
+# build's (when given) draws it on the same virtual screen; then
 # instant clicks (xdotool, no hold at all) in the window with --record: the start and five bites
 # 0.7 s apart must give five bites, and the recording, replayed headless on a fresh folder, must
 # end in the same files. Needs wine (Debian: wine, wine64), xvfb-run and xdotool.
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
-version=${1:?usage: bash tools/play-windows.sh VERSION [LINUX_SCREENSHOT.png]}
-linux_shot=${2:-}
+version=${1:?usage: bash tools/play-windows.sh VERSION [LINUX_EXECUTABLE]}
+linux_game=${2:-}
 dist=$root/dist
 tmp=$(mktemp -d)
 fail() { echo "play-windows: FAILED: $*" >&2; exit 1; }
@@ -43,13 +44,20 @@ grep -q '"LevelNumberPref": 2' "$data/SavedGame.json" && grep -q '"Fight_Current
 grep -q 'Level 02\|level 2' "$data/chowdown.log" || grep -q '"LevelNumberPref": 2' "$data/SavedGame.json"
 ok "a restart opens the next level with the upgrades kept; chowdown.log and chowdown.previous.log"
 
-# The window, its first frames, at the Linux window's size.
+# A first start's window, its first frames, at the Linux window's size (a later start may show
+# what the automatic bites earned meanwhile, which depends on the clock). Wine's server and
+# desktop from the runs without a display would stay a few seconds and take the window's: they
+# end first.
+wineserver -k 2>/dev/null || true
+wineserver -w 2>/dev/null || true
 xvfb-run -a -s "-screen 0 1280x1024x24" wine "$game" --data-dir "$(winpath "$tmp/shot")" --size 540x960 --frames 150 \
   --screenshot "$(winpath "$tmp/window.png")" > "$tmp/window.log" 2>&1 || { cat "$tmp/window.log"; fail "the window under Wine"; }
 file -b "$tmp/window.png" | grep -q 'PNG image data, 540 x 960' || { cat "$tmp/window.log"; fail "no 540x960 screenshot from the window"; }
 cp "$tmp/window.png" "$dist/wine-window.png"
-if [ -n "$linux_shot" ]; then
-  said=$(python3 "$root/tools/binfacts.py" layout "$linux_shot" "$tmp/window.png") || fail "the Windows window is laid out unlike the Linux one: $said"
+if [ -n "$linux_game" ]; then
+  xvfb-run -a -s "-screen 0 1280x1024x24" "$linux_game" --data-dir "$tmp/linux-shot" --size 540x960 --frames 150 \
+    --screenshot "$tmp/linux.png" > "$tmp/linux.log" 2>&1 || { cat "$tmp/linux.log"; fail "the Linux build's window"; }
+  said=$(python3 "$root/tools/binfacts.py" layout "$tmp/linux.png" "$tmp/window.png") || fail "the Windows window is laid out unlike the Linux one: $said"
   ok "the window's screenshot matches the Linux one's layout: $said (dist/wine-window.png)"
 else
   ok "the window's screenshot: dist/wine-window.png"
@@ -75,12 +83,14 @@ for i in \$(seq 50); do kill -0 \$pid 2>/dev/null || break; sleep 0.2; done
 kill -0 \$pid 2>/dev/null && { echo "still running after Alt+F4"; kill \$pid; exit 1; }
 wait \$pid
 CLICKS
+wineserver -w 2>/dev/null || true
 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$tmp/clicks.sh" || { cat "$tmp/clicks.log"; fail "the clicked session"; }
 downs=$(grep -c ' down ' "$tmp/session.txt" || true); ups=$(grep -c ' up ' "$tmp/session.txt" || true)
 points=$(sed -n 's/.*"EatingPoints": \([0-9.]*\).*/\1/p' "$tmp/clicked/prefs.json")
 [ "$downs" -eq 6 ] && [ "$ups" -eq 6 ] || fail "six instant clicks gave $downs presses and $ups releases"
 [ "${points%.0}" = 5 ] || fail "five instant clicks on the play area gave ${points:-no} eating points, not 5"
 ok "six instant clicks: six presses and releases, the start and five bites (EatingPoints $points)"
+wineserver -w 2>/dev/null || true
 win --headless --script "$(winpath "$tmp/session.txt")" --data-dir "$(winpath "$tmp/replayed")" | tr -d '\r' | sed 's/^/    /'
 for f in prefs.json SavedGame.json; do
   cmp -s "$tmp/clicked/$f" "$tmp/replayed/$f" || fail "the replay's $f differs: $(diff "$tmp/clicked/$f" "$tmp/replayed/$f" | head -5)"
