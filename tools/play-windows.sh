@@ -6,9 +6,9 @@
 # into the next level with the upgrades kept, in the data folder under the Windows per-user folder
 # (%LOCALAPPDATA%\Chowdown); a window's screenshot of a first start, laid out as the Linux
 # build's (when given) draws it on the same virtual screen; then
-# instant clicks (xdotool, no hold at all) in the window with --record: the start and five bites
-# 0.7 s apart must give five bites, and the recording, replayed headless on a fresh folder, must
-# end in the same files. Needs wine (Debian: wine, wine64), xvfb-run and xdotool.
+# instant clicks and key taps (xdotool, no hold at all) in the window with --record: the start,
+# five clicks and three Space taps 0.7 s apart must give eight bites, and the recording, replayed
+# headless on a fresh folder, must end in the same files. Needs wine (Debian: wine, wine64), xvfb-run and xdotool.
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 version=${1:?usage: bash tools/play-windows.sh VERSION [LINUX_EXECUTABLE]}
@@ -74,9 +74,11 @@ for i in \$(seq 150); do id=\$(xdotool search --onlyvisible --name '^Chowdown\$'
 sleep 3
 eval "\$(xdotool getwindowgeometry --shell \$id)"
 xdotool mousemove \$((X + WIDTH / 2)) \$((Y + HEIGHT * 6 / 10)); sleep 0.3
-# The start, and after the food has come, five bites a wait apart.
+# The start, and after the food has come, five clicks and three Space taps a bite's wait apart
+# (without a window manager the keys go to the window under the pointer).
 xdotool click 1; sleep 1.5
 for i in 1 2 3 4 5; do xdotool click 1; sleep 0.7; done
+for i in 1 2 3; do xdotool key space; sleep 0.7; done
 sleep 1
 xdotool key --window \$id alt+F4
 for i in \$(seq 50); do kill -0 \$pid 2>/dev/null || break; sleep 0.2; done
@@ -88,8 +90,10 @@ xvfb-run -a -s "-screen 0 1280x1024x24" bash "$tmp/clicks.sh" || { cat "$tmp/cli
 downs=$(grep -c ' down ' "$tmp/session.txt" || true); ups=$(grep -c ' up ' "$tmp/session.txt" || true)
 points=$(sed -n 's/.*"EatingPoints": \([0-9.]*\).*/\1/p' "$tmp/clicked/prefs.json")
 [ "$downs" -eq 6 ] && [ "$ups" -eq 6 ] || fail "six instant clicks gave $downs presses and $ups releases"
-[ "${points%.0}" = 5 ] || fail "five instant clicks on the play area gave ${points:-no} eating points, not 5"
-ok "six instant clicks: six presses and releases, the start and five bites (EatingPoints $points)"
+taps=$(grep -c 'keydown Space' "$tmp/session.txt" || true); untaps=$(grep -c 'keyup Space' "$tmp/session.txt" || true)
+[ "$taps" -eq 3 ] && [ "$untaps" -eq 3 ] || fail "three instant Space taps gave $taps presses and $untaps releases"
+[ "${points%.0}" = 8 ] || fail "five instant clicks and three Space taps gave ${points:-no} eating points, not 8"
+ok "six instant clicks and three Space taps, each pressed and released: the start and eight bites (EatingPoints $points)"
 wineserver -w 2>/dev/null || true
 win --headless --script "$(winpath "$tmp/session.txt")" --data-dir "$(winpath "$tmp/replayed")" | tr -d '\r' | sed 's/^/    /'
 for f in prefs.json SavedGame.json; do
