@@ -327,7 +327,7 @@ internal sealed class FontFaces : IDisposable
 
     /// <summary>The game's font for a script, cut down to the characters its texts use.</summary>
     internal static string ShippedFont(string script, bool bold) =>
-        Path.Combine(AppContext.BaseDirectory, "fonts", script + (bold ? "-Bold" : "-Regular") + ".otf");
+        ShippedFile(AppContext.BaseDirectory, script + (bold ? "-Bold" : "-Regular") + ".otf", File.Exists);
 
     private void SetPaths(string regular, string bold)
     {
@@ -422,9 +422,11 @@ internal sealed class FontFaces : IDisposable
     /// </summary>
     internal static string ShippedFont(bool bold) => ShippedFont(AppContext.BaseDirectory, bold, File.Exists);
 
-    internal static string ShippedFont(string baseDirectory, bool bold, Func<string, bool> exists)
+    internal static string ShippedFont(string baseDirectory, bool bold, Func<string, bool> exists) =>
+        ShippedFile(baseDirectory, bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf", exists);
+
+    private static string ShippedFile(string baseDirectory, string name, Func<string, bool> exists)
     {
-        string name = bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf";
         string beside = Path.Combine(baseDirectory, "fonts", name);
         string folder = Path.GetFileName(Path.TrimEndingDirectorySeparator(baseDirectory));
         if (exists(beside) || folder != "MacOS") return beside;
