@@ -59,7 +59,7 @@ grep -q "glibc $floor or later" "$l/README" || fail "the archive's README does n
 grep -q "glibc $floor or later" "$root/README.md" || fail "README.md does not say 'glibc $floor or later'"
 ok "glibc $floor (the binaries' newest GLIBC symbol version) is in README and README.md"
 for f in install.sh uninstall.sh Chowdown; do [ -x "$l/$f" ] || fail "$f is not executable"; done
-for f in LICENSE THIRD-PARTY-NOTICES.txt README fonts/DejaVuSans.ttf fonts/DejaVuSans-Bold.ttf; do [ -s "$l/$f" ] || fail "$f is missing"; done
+for f in LICENSE THIRD-PARTY-NOTICES.txt README fonts/DejaVuSans.ttf fonts/DejaVuSans-Bold.ttf fonts/NotoSansCJKjp-Regular.otf fonts/NotoSansCJKsc-Bold.otf fonts/NotoSansCJKkr-Regular.otf; do [ -s "$l/$f" ] || fail "$f is missing"; done
 ok "install.sh, uninstall.sh, licence, notices, read-me, fonts"
 # The notices carry the licence of each library compiled into Raylib's, by name and in full.
 for part in GLFW miniaudio stb_image cgltf par_shapes qoi qoa m3d tinyobj_loader_c msf_gif dr_wav jar_xm jar_mod glad \
@@ -80,7 +80,7 @@ expect_file "$w/raylib.dll" '^PE32\+ executable \(DLL\).* x86-64' "native librar
 icons=$(python3 "$root/tools/binfacts.py" pe-icon "$w/Chowdown.exe") || fail "Chowdown.exe has no icon"
 [[ " $icons " == *" 256 "* && " $icons " == *" 16 "* ]] || fail "Chowdown.exe's icon lacks 16 or 256 px ($icons)"
 ok "icon inside the executable: $icons px"
-for f in LICENSE.txt THIRD-PARTY-NOTICES.txt README.txt fonts/DejaVuSans.ttf; do [ -s "$w/$f" ] || fail "$f is missing"; done
+for f in LICENSE.txt THIRD-PARTY-NOTICES.txt README.txt fonts/DejaVuSans.ttf fonts/NotoSansCJKjp-Regular.otf; do [ -s "$w/$f" ] || fail "$f is missing"; done
 ok "licence, notices, read-me, fonts"
 
 for arch in x64 arm64; do
@@ -92,7 +92,7 @@ for arch in x64 arm64; do
   expect_file "$c/MacOS/Chowdown" "Mach-O 64-bit $machine executable" "executable"
   expect_file "$c/MacOS/libraylib.dylib" "Mach-O 64-bit $machine dynamically linked shared library" "native library"
   expect_file "$c/Resources/chowdown.icns" 'Mac OS X icon' "icon"
-  for f in Resources/fonts/DejaVuSans.ttf Resources/fonts/DejaVuSans-Bold.ttf Resources/LICENSE Resources/THIRD-PARTY-NOTICES.txt ../../README.txt; do
+  for f in Resources/fonts/DejaVuSans.ttf Resources/fonts/DejaVuSans-Bold.ttf Resources/fonts/NotoSansCJKjp-Regular.otf Resources/LICENSE Resources/THIRD-PARTY-NOTICES.txt ../../README.txt; do
     [ -s "$c/$f" ] || fail "$f is missing"
   done
   [ ! -e "$c/MacOS/fonts" ] || fail "fonts in Contents/MacOS (code only there)"

@@ -64,6 +64,8 @@ deb() { # linux-folder
     "$root/usr/share/man/man6" "$doc"
   cp "$from/Chowdown" "$from/libraylib.so" "$root/usr/lib/chowdown/"
   for f in DejaVuSans.ttf DejaVuSans-Bold.ttf; do ln -s "../../../share/fonts/truetype/dejavu/$f" "$root/usr/lib/chowdown/fonts/$f"; done
+  # The Japanese, Chinese and Korean fonts are the game's own cut-down ones: no Debian package has them.
+  cp "$from"/fonts/NotoSansCJK*.otf "$root/usr/lib/chowdown/fonts/"
   ln -s ../lib/chowdown/Chowdown "$root/usr/games/chowdown"
   sed "s|^Exec=.*|Exec=/usr/games/chowdown|" "$from/org.chowdown.game.desktop" > "$root/usr/share/applications/org.chowdown.game.desktop"
   sed "s/@VERSION@/$version/g" packaging/linux/chowdown.6 | gzip -9n > "$root/usr/share/man/man6/chowdown.6.gz"
