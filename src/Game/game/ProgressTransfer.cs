@@ -27,7 +27,7 @@ public static class ProgressTransfer
     /// <summary>A new game: every preference gone and the progress at its defaults, the settings kept.</summary>
     public static void Reset()
     {
-        Prefs.DeleteAll();
+        DeletePrefsButSettings();
         var data = SaveData.Instance;
         var (music, sfx, haptic, background) = (data.Music, data.SFX, data.Haptic, data.PauseInBackground);
         data.Reset();
@@ -35,6 +35,20 @@ public static class ProgressTransfer
         (data.Music, data.SFX, data.Haptic, data.PauseInBackground) = (music, sfx, haptic, background);
         SaveSystem.SaveProgress();
         Runtime.Current.FlushStorage();
+    }
+
+    /// <summary>Settings that live among the preferences: a reset or an import leaves them as the player set them.</summary>
+    private static readonly string[] SettingKeys = { GameSettings.AwayProgressKey };
+
+    private static void DeletePrefsButSettings()
+    {
+        var store = Runtime.Current.Prefs;
+        var kept = new (string Key, int Value)[SettingKeys.Length];
+        int n = 0;
+        foreach (string key in SettingKeys)
+            if (store.Ints.TryGetValue(key, out int v)) kept[n++] = (key, v);
+        Prefs.DeleteAll();
+        for (int i = 0; i < n; i++) Prefs.SetInt(kept[i].Key, kept[i].Value);
     }
 
     /// <summary>The progress as the file's text.</summary>
@@ -149,9 +163,11 @@ public static class ProgressTransfer
 
     private static void Apply(Parsed p)
     {
-        Prefs.DeleteAll();
-        foreach (var (key, value) in p.Ints) Prefs.SetInt(key, value);
-        foreach (var (key, value) in p.Floats) Prefs.SetFloat(key, value);
+        DeletePrefsButSettings();
+        foreach (var (key, value) in p.Ints)
+            if (Array.IndexOf(SettingKeys, key) < 0) Prefs.SetInt(key, value);
+        foreach (var (key, value) in p.Floats)
+            if (Array.IndexOf(SettingKeys, key) < 0) Prefs.SetFloat(key, value);
         var data = SaveData.Instance;
         int Get(string name) => p.Save[name];
         data.Level = Get(nameof(SaveData.Level));
