@@ -185,6 +185,10 @@ public sealed class StorageWriter : IDisposable
         public bool FlushFolders;
     }
 
+    // One batch is out at a time (a new one starts only once the last is collected), so one is reused.
+    private readonly Batch batch = new();
+    private readonly List<string> flushing = new();
+
     private void RunBatch(bool flushFolders, StoredDocument? only = null, bool periodic = false)
     {
         lastBatch = now;
@@ -194,7 +198,8 @@ public sealed class StorageWriter : IDisposable
                 if (only is null || d == only) d.Drop(lost!);
             return;
         }
-        var batch = new Batch { FlushFolders = flushFolders };
+        batch.Documents.Clear();
+        batch.FlushFolders = flushFolders;
         foreach (var d in documents)
             if ((only is null || d == only) && (periodic ? d.IsDue(now) : d.HasChanges) && !d.InFlight && d.TakeSnapshot(now))
                 batch.Documents.Add(d);
@@ -240,20 +245,18 @@ public sealed class StorageWriter : IDisposable
     // Guarded by gate: the worker and the frame's thread (once the worker is gone) both run batches.
     private void FlushFolders(Batch batch)
     {
-        string[]? folders = null;
+        flushing.Clear();
         lock (gate)
         {
             foreach (var d in batch.Documents)
                 if (d.FinishedCleanly) unflushed.Add(d.Target.Folder);
-            if (batch.FlushFolders && unflushed.Count > 0)
+            if (batch.FlushFolders)
             {
-                folders = new string[unflushed.Count];
-                unflushed.CopyTo(folders);
+                flushing.AddRange(unflushed);
                 unflushed.Clear();
             }
         }
-        if (folders is not null)
-            foreach (string folder in folders) AtomicFile.FlushFolder(folder);
+        foreach (string folder in flushing) AtomicFile.FlushFolder(folder);
     }
 
     // The worker: one batch at a time, in the order they were handed over.
@@ -261,14 +264,14 @@ public sealed class StorageWriter : IDisposable
     {
         while (true)
         {
-            Batch batch;
+            Batch next;
             lock (gate)
             {
                 while (queue.Count == 0 && !stopping) Monitor.Wait(gate);
                 if (queue.Count == 0) return;
-                batch = queue.Dequeue();
+                next = queue.Dequeue();
             }
-            foreach (var d in batch.Documents)
+            foreach (var d in next.Documents)
             {
                 Exception? result;
                 ExceptionDispatchInfo? fault = null;
@@ -281,7 +284,7 @@ public sealed class StorageWriter : IDisposable
                 }
                 d.Finish(result, fault);
             }
-            FlushFolders(batch);
+            FlushFolders(next);
             lock (gate)
             {
                 outstanding--;

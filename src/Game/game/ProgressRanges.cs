@@ -131,6 +131,6 @@ public static class ProgressRanges
         Clamp(ref data.GA_Level, nameof(SaveData.GA_Level), 0, MostLevel);
         if (changed.Count == 0) return;
         SaveSystem.SaveProgress();
-        Log.Warning($"Saved progress held values no game reaches; they were brought into range: {string.Join(", ", changed)}.");
+        Log.Warning($"Progress in the data folder held values no game reaches; they were brought into range: {string.Join(", ", changed)}.");
     }
 }
