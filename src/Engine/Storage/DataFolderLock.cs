@@ -30,7 +30,7 @@ public sealed class DataFolderLock : IWriteGuard, IDisposable
 
     private readonly string folder;
     private SafeFileHandle handle;
-    private bool lost;
+    private bool lost, saidUnlocked;
 
     private DataFolderLock(string folder, SafeFileHandle handle)
     {
@@ -157,6 +157,7 @@ public sealed class DataFolderLock : IWriteGuard, IDisposable
         {
             handle.Dispose();
             handle = fresh;
+            saidUnlocked = false;
             retaken = $"The data folder {folder} was deleted or moved during play; it was made again and locked again.";
             return true;
         }
@@ -166,8 +167,9 @@ public sealed class DataFolderLock : IWriteGuard, IDisposable
             problem = $"another Chowdown took the data folder {folder} after it was deleted; this game no longer saves there";
             return false;
         }
-        // Nobody else holds it: writes go on, and fail or not on their own.
-        retaken = $"The data folder {folder} couldn't be locked again ({why}); the game goes on unlocked.";
+        // Nobody else holds it: writes go on, and fail or not on their own; said once, tried again each time.
+        if (!saidUnlocked) retaken = $"The data folder {folder} couldn't be locked again ({why}); the game goes on unlocked.";
+        saidUnlocked = true;
         return true;
     }
 
