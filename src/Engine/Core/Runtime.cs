@@ -22,6 +22,12 @@ public sealed class RuntimeOptions
 
     /// <summary>The system's language as the platform gives it ("de_DE.UTF-8", "ja-JP"); none (English) when null.</summary>
     public string? SystemLanguage { get; init; }
+
+    /// <summary>
+    /// Seconds by which the kept files' writes are paced (the program gives real time, so that a
+    /// kill loses at most a second of it at any frame rate); the unscaled game time when null.
+    /// </summary>
+    public Func<double>? WriteClock { get; init; }
 }
 
 /// <summary>
@@ -121,7 +127,7 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(Clock);
         Invokes = new InvokeScheduler(Clock);
-        Storage = new StorageWriter(options.WriteInBackground);
+        Storage = new StorageWriter(options.WriteInBackground, options.WriteClock);
         Prefs = new PreferenceStore(DataDirectory, Storage);
     }
 
