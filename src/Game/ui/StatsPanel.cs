@@ -62,7 +62,7 @@ public sealed class StatsPanel : Behaviour
     public int PageCount => Paged ? (rows.Length + perPage - 1) / perPage : 1;
 
     private bool Paged => perPage > 0 && layout is not null && Runtime.CurrentOrNull is { } rt
-        && layout.ShapeFor(rt.ScreenWidth, rt.ScreenHeight) == LayoutShape.Narrow;
+        && layout.ShapeFor(rt.ScreenWidth, rt.ScreenHeight, rt.Display.ScreenScale) == LayoutShape.Narrow;
 
     // The arrows go round: after the last page comes the first.
     public void PreviousPage() => Turn(-1);
