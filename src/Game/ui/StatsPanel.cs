@@ -167,5 +167,5 @@ public sealed class StatsPanel : Behaviour
         (kg < 1000 ? NumberFormat.F2((float)kg) : Count(kg)) + " kg";
 
     /// <summary>Whole numbers as the counters show them: plain below a thousand, then k, M, B.</summary>
-    public static string Count(double value) => value < 1000 ? NumberFormat.F0((float)value) : NumberFormat.Counter((float)value);
+    public static string Count(double value) => NumberFormat.Short((float)value);
 }
