@@ -47,18 +47,6 @@ public static class NumberFormat
 
     private static void Show(Text label, float value, string format, string suffix)
     {
-        // From a thousand every amount reads as the counters do: "2.24k KGS", not "2240.00 KGS".
-        float thousand = format == "F2" ? 999.995f : format == "F1" ? 999.95f : Thousand;
-        if (MathF.Abs(value) >= thousand && format != "F1")
-        {
-            if (MathF.Abs(value) < Million) ShowThousands(label, value, suffix);
-            else
-            {
-                string big = Large(value) + suffix;
-                if (!label.Characters.SequenceEqual(big)) label.Content = big;
-            }
-            return;
-        }
         if (MathF.Abs(value) >= Million)
         {
             string big = Large(value) + suffix;
@@ -72,21 +60,6 @@ public static class NumberFormat
             if (!label.Characters.SequenceEqual(whole)) label.Content = whole;
             return;
         }
-        suffix.AsSpan().CopyTo(buffer[n..]);
-        label.SetCharacters(buffer[..(n + suffix.Length)]);
-    }
-
-    // value / 1000 in "F1", "k" and the suffix, written on the stack.
-    private static void ShowThousands(Text label, float value, string suffix)
-    {
-        Span<char> buffer = stackalloc char[64];
-        if (!(value / 1000f).TryFormat(buffer, out int n, "F1", CultureInfo.CurrentCulture) || n + 1 + suffix.Length > buffer.Length)
-        {
-            string whole = Thousands(value) + suffix;
-            if (!label.Characters.SequenceEqual(whole)) label.Content = whole;
-            return;
-        }
-        buffer[n++] = 'k';
         suffix.AsSpan().CopyTo(buffer[n..]);
         label.SetCharacters(buffer[..(n + suffix.Length)]);
     }

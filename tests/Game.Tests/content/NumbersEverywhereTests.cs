@@ -7,9 +7,10 @@ using Xunit;
 namespace Chowdown.Game.Tests.Content;
 
 /// <summary>
-/// Every number a player reads follows the counters' rule (digits below a thousand, then 1.2k,
+/// Every amount a player reads follows the counters' rule (digits below a thousand, then 1.2k,
 /// 3.45M, 6.78B, on to "Dc" and exponents past it): the HUD, the cards, the picker, the statistics,
-/// the away card and the gains, walked at a million, a billion and past decillions.
+/// the away card and the gains, walked at a million, a billion and past decillions. The weight
+/// labels keep their kilograms with two decimals below a million.
 /// </summary>
 public class NumbersEverywhereTests
 {
@@ -73,6 +74,8 @@ public class NumbersEverywhereTests
             foreach (var t in canvas.GetComponentsInChildren<Text>())
             {
                 if (!t.SceneObject.ActiveInHierarchy || t.Content.Length == 0) continue;
+                // The eater's weight keeps its two decimals up to a million kilograms ("1000.00 KGS").
+                if (t.Content.EndsWith(" KGS", System.StringComparison.Ordinal)) continue;
                 if (LongNumber.IsMatch(t.Content)) problems.Add($"{moment}: '{t.Content}' ({t.Name})");
             }
         }

@@ -71,8 +71,7 @@ public class NumberFormatTests
             Assert.Equal(whole, NumberFormat.Short(value));
             var label = new SceneObject("Label").AddComponent<Text>();
             NumberFormat.ShowF2(label, value, " KGS");
-            // Kilograms too: two decimals below a thousand, then as every other amount.
-            Assert.Equal(System.MathF.Abs(value) >= 999.995f ? NumberFormat.Counter(value) + " KGS" : NumberFormat.F2(value) + " KGS", label.Content);
+            Assert.Equal(value >= NumberFormat.Million || value <= -NumberFormat.Million ? whole + " KGS" : NumberFormat.F2(value) + " KGS", label.Content);
         });
     }
 }
