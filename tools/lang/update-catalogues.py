@@ -28,6 +28,8 @@ NOTES = {
     "{0} min": "A duration (away card, time played): minutes.",
     "{0} h": "A duration (away card, time played): hours.",
     "{0} h {1} min": "A duration (away card, time played): hours and minutes.",
+    "{0} d": "A duration (away card, time played): days.",
+    "{0} d {1} h": "A duration (away card, time played): days and hours.",
     "+{0} point": "Away card, the points earned while the game was closed: 800x120 units at 90.",
     "Your automatic bites kept going for {0}.": "Away card, under the points: 780x80 units at 38; {0} is a duration such as \"2 h 15 min\".",
     "{0} {1}": "An upgrade step past the last named one: {0} its name, {1} its number (\"Legend 3\").",

@@ -44,6 +44,18 @@ public sealed class DisplaySettings
     }
 
     /// <summary>
+    /// The screen's own scale, set by the backend: 1 at 96 dpi, 2 on a screen of twice the pixels per
+    /// inch, where the window opens twice as big and text of a size in pixels reads half as big.
+    /// </summary>
+    public float ScreenScale
+    {
+        get => screenScale;
+        set => screenScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    private float screenScale = 1f;
+
+    /// <summary>
     /// The language whose script the labels are drawn in ("ja", "zh_CN", "ko" take a font of their
     /// own) and the characters its texts use beyond Latin-1: the backend bakes its fonts with them.
     /// </summary>

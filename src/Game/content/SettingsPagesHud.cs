@@ -6,7 +6,7 @@ using Chowdown.Engine;
 /// The settings pages: a card over the whole screen with a page's title between two arrows, the
 /// page's rows and a close button. Rows are sliders (a bar, − and +; a click on the value steps it
 /// round), choices (a click takes the next option), switches, key bindings and buttons. The keys
-/// 1 to 6 press a row's control, the arrow keys turn the page and Esc closes.
+/// 1 to 9 (then 0) press a row's control, the arrow keys turn the page and Esc closes.
 /// </summary>
 public static class SettingsPagesHud
 {
@@ -133,7 +133,7 @@ public static class SettingsPagesHud
         Slider(b, Tr.N("UI scale"), () => PlayerSettings.Instance.UiScale, v => PlayerSettings.Instance.UiScale = (int)MathF.Round(v),
             PlayerSettings.MinUiScale, PlayerSettings.MaxUiScale, 10f, v => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%");
         Switch(b, Tr.N("Reduced motion"), () => PlayerSettings.Instance.ReducedMotion, v => PlayerSettings.Instance.ReducedMotion = v);
-        Note(b, Tr.T("Reduced motion: no pulses, punches or shaking, fewer particles."));
+        Note(b, Tr.T("Reduced motion: no pulses or punches, fewer particles."));
         LanguageRow(b);
     }
 
@@ -202,6 +202,9 @@ public static class SettingsPagesHud
             var pages = b.Pages;
             button.OnClick.AddListener(() => pages.Capture(action.Name, label));
             b.Pages.refreshers.Add(() => label.Content = GameKeys.Label(action.Name));
+            // 1 to 9, then 0, as the other pages' rows: a press waits for the key to bind.
+            var key = i < 9 ? KeyCode.Alpha1 + i : KeyCode.Alpha0;
+            KeyHints.Fixed(button, key, row, Left, new Vector2(40, 0));
         }
         var reset = UiBuilder.Button("Default Keys", b.Page, Top, new Vector2(0, -275f - 90f * GameKeys.Actions.Length - 16f), new Vector2(440, 90),
             SpriteFactory.RoundedRect(440, 90, 45, Palette.Ink), Color.White, Tr.T("Default keys"), 42f, Palette.Cream);
@@ -259,8 +262,17 @@ public static class SettingsPagesHud
         var sb = new System.Text.StringBuilder();
         sb.Append(Tr.F("Click the eater (or press {0}) to bite; bites need a short wait.", GameKeys.Label(GameKeys.Bite))).Append('\n');
         sb.Append(Tr.T("Sell points for coins, buy the cards, then FIGHT!")).Append("\n\n");
-        foreach (var a in GameKeys.Actions) sb.Append(GameKeys.Label(a.Name)).Append("  ").Append(Tr.T(a.Label)).Append('\n');
-        sb.Append(Tr.T("Esc  pause, or close a panel")).Append('\n').Append(Tr.T("F11, Alt+Enter  fullscreen")).Append("\n\n");
+        // The four cards on one line, as they sit side by side.
+        for (int i = 0; i < GameKeys.CardActions.Length; i++)
+            sb.Append(i == 0 ? "" : ", ").Append(GameKeys.Label(GameKeys.CardActions[i]));
+        sb.Append("  ").Append(Tr.T("the cards, left to right")).Append('\n');
+        foreach (var a in GameKeys.Actions)
+            if (Array.IndexOf(GameKeys.CardActions, a.Name) < 0) sb.Append(GameKeys.Label(a.Name)).Append("  ").Append(Tr.T(a.Label)).Append('\n');
+        sb.Append(GameKeys.Label(KeyHints.StatsKey)).Append("  ").Append(Tr.T("statistics and achievements")).Append('\n');
+        sb.Append(Tr.F("1 to {0}  a food, in the food picker", Math.Min(9, Foods.Count))).Append('\n');
+        sb.Append(Tr.T("Esc  pause, or close a panel")).Append('\n');
+        sb.Append(GameKeys.Label(PauseMenu.QuitKey)).Append("  ").Append(Tr.T("quit, on the pause card")).Append('\n');
+        sb.Append(Tr.T("F11, Alt+Enter  fullscreen")).Append("\n\n");
         sb.Append(Tr.T("Gamepad: A bite and press, B back, X sell, Y FIGHT!,\nView foods, Menu pause, d-pad move, shoulders cards."));
         return sb.ToString();
     }
@@ -451,7 +463,7 @@ public static class SettingsPagesHud
         var title = UiBuilder.Text("Confirm Title", card.Transform, Top, new Vector2(0, -110), new Vector2(760, 110), Tr.T("Reset progress?"), 72f, Palette.Ink);
         title.Bold = true;
         UiBuilder.Text("Confirm Line", card.Transform, Top, new Vector2(0, -220), new Vector2(760, 90),
-            Tr.T("Cash, foods, upgrades and levels go. Settings stay."), 38f, Palette.Ink);
+            Tr.T("Cash, foods, upgrades and levels go.\nSettings, statistics and achievements stay."), 34f, Palette.Ink);
         var yes = UiBuilder.Button("Confirm Reset", card.Transform, Centre, new Vector2(0, -60), new Vector2(520, 116),
             SpriteFactory.RoundedRect(520, 116, 58, Color.FromHex("#E53935")), Color.White, Tr.T("Reset"), 54f, Palette.Cream);
         var no = UiBuilder.Button("Keep Progress", card.Transform, Centre, new Vector2(0, -200), new Vector2(520, 116),
