@@ -168,14 +168,23 @@ public static class SettingsPagesHud
         layout.Add(card.RectTransform!, Placement.At(Centre, Vector2.Zero, new Vector2(900, 1180), 0.62f));
         var title = UiBuilder.Text("Language Title", card.Transform, Top, new Vector2(0, -90), new Vector2(800, 100), Tr.T("Language"), 64f, Palette.Ink);
         title.Bold = true;
+        var names = new System.Collections.Generic.List<Text>();
+        // Keys 1 to 0, - and =, each chip on its button's left, clear of the column beside it.
+        var keys = new[]
+        {
+            KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6,
+            KeyCode.Alpha7, KeyCode.Alpha8, KeyCode.Alpha9, KeyCode.Alpha0, KeyCode.Minus, KeyCode.Equals,
+        };
         for (int i = 0; i < Tr.Languages.Length; i++)
         {
             var language = Tr.Languages[i];
             bool current = language.Code == Tr.Code;
-            var button = UiBuilder.Button(language.Code + " Language", card.Transform, Top, new Vector2(i % 2 == 0 ? -205 : 205, -220 - 140 * (i / 2)),
-                new Vector2(390, 116), SpriteFactory.RoundedRect(390, 116, 58, current ? accent : Palette.Ink), Color.White, language.Name, 46f, Palette.Cream);
+            var button = UiBuilder.Button(language.Code + " Language", card.Transform, Top, new Vector2(i % 2 == 0 ? -195 : 225, -220 - 140 * (i / 2)),
+                new Vector2(330, 116), SpriteFactory.RoundedRect(330, 116, 58, current ? accent : Palette.Ink), Color.White, language.Name, 46f, Palette.Cream);
             string code = language.Code;
             button.OnClick.AddListener(() => pages.ChangeLanguage(code));
+            if (i < keys.Length) KeyHints.Fixed(button, keys[i]);
+            names.Add(button.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!);
         }
         var close = UiBuilder.Button("Language Close", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(420, 100),
             SpriteFactory.RoundedRect(420, 100, 50, Palette.Ink), Color.White, Tr.T("Close"), 50f, Palette.Cream);
@@ -183,6 +192,8 @@ public static class SettingsPagesHud
         KeyHints.FixedChip(close.Transform, Left, new Vector2(-52, 0), "Esc", 90f);
         OpenPanels.Add(shade.Transform, close);
         HudKit.FitLabels(card.SceneObject);
+        // A long name ("Português (Brasil)") takes two lines in a narrow window rather than shrink.
+        foreach (var name in names) name.Wrap = true;
         shade.SceneObject.SetActive(false);
         return shade.SceneObject;
     }

@@ -155,7 +155,7 @@ public class KeysForEveryControlTests
     // The controls whose keys their panel reads itself (the pause card, the pages' arrows and close).
     private static string? KeyOf(Button b) => b.SceneObject.Name switch
     {
-        "Resume Button" or "Pages Close" => GameKeys.Label(KeyCode.Escape),
+        "Resume Button" or "Pages Close" or "Language Close" => GameKeys.Label(KeyCode.Escape),
         "Previous Page" => GameKeys.Label(KeyCode.LeftArrow),
         "Next Page" => GameKeys.Label(KeyCode.RightArrow),
         "Quit Button" => GameKeys.Label(PauseMenu.QuitKey),
