@@ -104,6 +104,9 @@ public static class ProgressTransfer
                 if (m.Value.ValueKind != JsonValueKind.Number || !float.IsFinite(m.Value.GetSingle())) return false;
             foreach (var name in SaveFields)
                 if (!save.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out _)) return false;
+            // A file of a build before fresh starts has no bonus: none is kept.
+            if (save.TryGetProperty(nameof(SaveData.PointsBonus), out var bonus)
+                && (bonus.ValueKind != JsonValueKind.Number || !bonus.TryGetInt32(out int percent) || percent < 0)) return false;
             parsed = new Parsed(prefs, save);
             return true;
         }
@@ -137,6 +140,7 @@ public static class ProgressTransfer
         data.LevelNumberPref = Get(nameof(SaveData.LevelNumberPref));
         data.LevelNumberAnalytics = Get(nameof(SaveData.LevelNumberAnalytics));
         data.GA_Level = Get(nameof(SaveData.GA_Level));
+        data.PointsBonus = p.Save.TryGetProperty(nameof(SaveData.PointsBonus), out var bonus) ? bonus.GetInt32() : 0;
         SaveSystem.SaveProgress();
         Runtime.Current.FlushStorage();
     }
@@ -160,6 +164,8 @@ public static class ProgressTransfer
         int[] values = { data.Level, data.LevelToUse, data.Coins, data.LevelNumberPref, data.LevelNumberAnalytics, data.GA_Level };
         for (int i = 0; i < SaveFields.Length; i++)
             sb.Append(i == 0 ? "\n" : ",\n").Append("      \"").Append(SaveFields[i]).Append("\": ").Append(values[i].ToString(CultureInfo.InvariantCulture));
+        if (data.PointsBonus != 0)
+            sb.Append(",\n      \"").Append(nameof(SaveData.PointsBonus)).Append("\": ").Append(data.PointsBonus.ToString(CultureInfo.InvariantCulture));
         return sb.Append("\n    }\n  }").ToString();
     }
 
