@@ -11,8 +11,8 @@ public static partial class Economy
     /// <summary>The first level at which a fresh start is open.</summary>
     public const int FreshStartLevel = 80;
 
-    /// <summary>Percent points a bite earned per level reached, so that the first fresh start at its level doubles a bite.</summary>
-    public const float FreshStartPercentPerLevel = 1.25f;
+    /// <summary>Percent points a bite earned per level reached, so that the first fresh start at its level triples a bite.</summary>
+    public const float FreshStartPercentPerLevel = 2.5f;
 
     /// <summary>Levels after the current one whose bonus the card shows beside the bonus now.</summary>
     public static readonly int[] FreshStartPreviews = { 5, 10, 20 };

@@ -69,7 +69,7 @@ public static class FreshStartHud
         var title = UiBuilder.Text("Fresh Start Title", t, Top, new Vector2(0, -95), new Vector2(800, 100), "Fresh start", 72f, Palette.Ink);
         title.Bold = true;
         UiBuilder.Text("Fresh Start Line", t, Top, new Vector2(0, -185), new Vector2(800, 60),
-            "Back to level 1, with more points every bite for good.", 38f, Palette.Ink);
+            "Back to level 1: more points a bite, for good.", 38f, Palette.Ink);
         fresh.heldText = UiBuilder.Text("Fresh Start Held", t, Top, new Vector2(0, -260), new Vector2(800, 60), "", 40f, accent);
         fresh.heldText.Bold = true;
 

@@ -58,13 +58,13 @@ public class FreshStartTests
             Assert.Equal("Fresh start", Card.openLabel.Content);
             h.Tap("Fresh Start Button");
             Assert.True(Card.IsShowing);
-            Assert.Equal(new[] { "Now, at level 80 +100%", "At level 85 +106%", "At level 90 +112%", "At level 100 +125%" }, Rows(Card));
+            Assert.Equal(new[] { "Now, at level 80 +200%", "At level 85 +212%", "At level 90 +225%", "At level 100 +250%" }, Rows(Card));
             Assert.Equal("Bonus now: none", Card.heldText.Content);
 
             h.Tap("Fresh Start Confirm");
             h.Step(3);
             var data = SaveData.Instance;
-            Assert.Equal((1, 1, 100), (data.LevelNumberAnalytics, data.LevelNumberPref, data.PointsBonus));
+            Assert.Equal((1, 1, 200), (data.LevelNumberAnalytics, data.LevelNumberPref, data.PointsBonus));
             Assert.Equal(1, SceneLoader.ActiveScene!.BuildIndex);
             Assert.Equal(GameState.Idle, GameManager.instance.currentGameState);
             // The run from the start: the first food alone, no steps, the starting cash, no points, no weight.
@@ -83,22 +83,22 @@ public class FreshStartTests
             Assert.False(GameSettings.toggleStatusAway);
             Assert.Equal(7, Prefs.GetInt(FirstRunHints.PrefKey, 0) & 7);
 
-            // The first food's point, doubled; the HUD and the statistics say so.
+            // The first food's point, tripled; the HUD and the statistics say so.
             h.StepSeconds(1f); // a press that loaded the level holds the next ones a moment
             h.Key(KeyCode.Space);
             Assert.Equal(GameState.Running, GameManager.instance.currentGameState);
             h.StepSeconds(1f);
-            Assert.Equal("Bonus +100%", Card.openLabel.Content);
+            Assert.Equal("Bonus +200%", Card.openLabel.Content);
             h.Click(PlayX, PlayY);
             h.StepSeconds(0.3f);
-            Assert.Equal(2f, Prefs.GetFloat("EatingPoints", 0f));
+            Assert.Equal(3f, Prefs.GetFloat("EatingPoints", 0f));
             h.Key(KeyHints.StatsKey);
-            Assert.Equal("1, +100% a bite", SceneObject.FindFirstOfType<StatsPanel>()!.statValues[^1].Content);
+            Assert.Equal("1, +200% a bite", SceneObject.FindFirstOfType<StatsPanel>()!.statValues[^1].Content);
         }
 
         // Kept with the progress: the next start reads it back, digest and all.
         using (var again = RealLevel.Start(dir))
-            Assert.Equal((100, 1), (SaveData.Instance.PointsBonus, Statistics.Instance.FreshStarts));
+            Assert.Equal((200, 1), (SaveData.Instance.PointsBonus, Statistics.Instance.FreshStarts));
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public class FreshStartTests
         Assert.Equal("Bonus +50%", Card.openLabel.Content);
         h.Key(FreshStartHud.OpenKey);
         Assert.True(Card.IsShowing);
-        Assert.Equal(new[] { "From level 80 +150%", "At level 85 +156%", "At level 90 +162%", "At level 100 +175%" }, Rows(Card));
+        Assert.Equal(new[] { "From level 80 +250%", "At level 85 +262%", "At level 90 +275%", "At level 100 +300%" }, Rows(Card));
         Assert.Equal("Bonus now: +50% points a bite", Card.heldText.Content);
         Assert.False(Card.confirmButton.Interactable);
         h.Key(FreshStartHud.ConfirmKey);
@@ -132,6 +132,26 @@ public class FreshStartTests
         h.Key(FreshStartHud.OpenKey);
         h.Key(FreshStartHud.CancelKey);
         Assert.False(Card.IsShowing);
+    }
+
+    [Fact]
+    public void APadReachesThePillOpensTheCardAndItsBackButtonClosesIt()
+    {
+        using var dir = new TempFolder();
+        Reached(dir, 80);
+        using var h = RealLevel.Start(dir);
+        h.Key(KeyCode.PadSouth);
+        var focus = SceneObject.FindFirstOfType<PadFocus>()!;
+        for (int i = 0; i < 8 && focus.Focused?.SceneObject.Name != "Fresh Start Button"; i++) h.Key(i < 4 ? KeyCode.PadUp : KeyCode.PadLeft);
+        Assert.Equal("Fresh Start Button", focus.Focused?.SceneObject.Name);
+        h.Key(KeyCode.PadSouth);
+        Assert.True(Card.IsShowing);
+        h.Key(KeyCode.PadDown);
+        Assert.StartsWith("Fresh Start", focus.Focused!.SceneObject.Name);
+        h.Key(KeyCode.PadEast); // lets go of the ring
+        h.Key(KeyCode.PadEast); // closes the card
+        Assert.False(Card.IsShowing);
+        Assert.Equal(80, SaveData.Instance.LevelNumberAnalytics);
     }
 
     [Fact]
