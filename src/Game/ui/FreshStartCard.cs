@@ -76,7 +76,7 @@ public sealed class FreshStartCard : Behaviour
         int from = open ? level : Economy.FreshStartLevel;
         for (int i = 0; i < whenTexts.Length; i++)
         {
-            int at = i == 0 ? from : (int)System.Math.Min(int.MaxValue, (long)from + Economy.FreshStartPreviews[System.Math.Min(i, Economy.FreshStartPreviews.Length) - 1]);
+            int at = i == 0 ? from : (int)System.Math.Min(ProgressRanges.MostLevel, (long)from + Economy.FreshStartPreviews[System.Math.Min(i, Economy.FreshStartPreviews.Length) - 1]);
             whenTexts[i].Content = (i > 0 ? "At level " : open ? "Now, at level " : "From level ") + NumberFormat.Whole(at);
             bonusTexts[i].Content = FreshStart.Percent(FreshStart.BonusAfter(at));
         }

@@ -196,5 +196,15 @@ public class FreshStartTests
         SaveData.Instance.PointsBonus = 70;
         Assert.True(ProgressTransfer.Import(out _));
         Assert.Equal(0, SaveData.Instance.PointsBonus);
+
+        // A bonus no fresh start gives, in a file whose digest holds, is refused.
+        string progress = withBonus[(withBonus.IndexOf("\"Progress\": ", System.StringComparison.Ordinal) + 12)..withBonus.IndexOf(",\n  \"Digest\"", System.StringComparison.Ordinal)];
+        string forged = progress.Replace("\"PointsBonus\": 240", "\"PointsBonus\": -240", System.StringComparison.Ordinal);
+        string digest = System.Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(forged)));
+        File.WriteAllText(ProgressTransfer.FilePath, withBonus.Replace(progress, forged, System.StringComparison.Ordinal)
+            .Replace(withBonus[(withBonus.IndexOf("\"Digest\": \"", System.StringComparison.Ordinal) + 11)..^4], digest, System.StringComparison.Ordinal));
+        Assert.False(ProgressTransfer.Import(out string refused));
+        Assert.Contains("PointsBonus -240", refused);
+        Assert.Equal(0, SaveData.Instance.PointsBonus);
     }
 }
