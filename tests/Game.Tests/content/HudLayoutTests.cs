@@ -17,6 +17,16 @@ public class HudLayoutTests
 {
     private static readonly (int, int)[] Shapes = { (240, 320), (320, 980), (320, 568), (540, 960), (720, 1280), (900, 400), (1280, 720), (1920, 1080) };
 
+    public static TheoryData<int, int> Sizes
+    {
+        get
+        {
+            var all = new TheoryData<int, int>();
+            foreach (var (w, hgt) in Shapes) all.Add(w, hgt);
+            return all;
+        }
+    }
+
     /// <summary>The window shapes in every language the game speaks.</summary>
     public static TheoryData<int, int, string> SizesInEveryLanguage => InEveryLanguage(Shapes);
 
