@@ -59,6 +59,15 @@ NOTES = {
     "Haptics": "Settings panel, a switch's label: 364x108 units at 46, one line.",
     "Pause when in background": "Settings panel, a switch's label: 364x108 units at 42, two lines at most.",
     "Progress while away": "Settings panel, a switch's label: 364x108 units at 42, two lines at most.",
+    "Bonus {0}": "The fresh start's pill under the food card, while the bonus is held: 300x56 units at 34; {0} is a percentage such as \"+25%\".",
+    "Bonus now: {0} points a bite": "Fresh start card, under its line: 800x60 units at 40; {0} is a percentage such as \"+25%\".",
+    "Bonus now: none": "Fresh start card, under its line: 800x60 units at 40.",
+    "At level {0}": "Fresh start card, a row of the bonus table: 500x60 units at 38; {0} is a level number.",
+    "Now, at level {0}": "Fresh start card, a row of the bonus table: 500x60 units at 38; {0} is a level number.",
+    "From level {0}": "Fresh start card, a row of the bonus table: 500x60 units at 38; {0} is a level number.",
+    "Level, cash, points, weight, foods and upgrades start again. Statistics, achievements and settings stay.": "Fresh start card, the note: 800x140 units at 34, wraps.",
+    "It opens at level {0}; you are at level {1}. The further a run goes, the bigger the bonus.": "Fresh start card, the note: 800x140 units at 34, wraps; {0} and {1} are level numbers.",
+    "{0}, {1} a bite": "Statistics, the fresh starts' value: 420x50 units at 36; {0} a count, {1} a percentage such as \"+212%\".",
     "Buy {0} next ({1} coins): your odds go from {2} to {3}.": "Lost eat-off card, the advice: 760x170 units at 42, wraps; {0} an upgrade's name, {1} a price, {2} and {3} percentages.",
     "Buy {0} next ({1} coins): it adds the most to your score. This rival needs more than one step.": "Lost eat-off card, the advice: 760x170 units at 42, wraps; {0} an upgrade's name, {1} a price.",
 }
@@ -76,6 +85,7 @@ FILE_NOTES = {
     "EatOffAdvice.cs": "Lost eat-off card, the advice: 760x170 units at 42, wraps.",
     "ProgressTransfer.cs": "Settings, Progress page, the message line: 860x70 units at 38.",
     "EatingHud.cs": "Height line label: 320x60 units at 40, bold.",
+    "StatsPanel.cs": "Statistics, a value on the right of its row: 420x50 units at 36.",
 }
 
 CALL = re.compile(r'Tr\.(T|N|F|C|P|Name)\(\s*((?:"(?:[^"\\]|\\.)*"\s*,?\s*)+)')

@@ -66,17 +66,17 @@ public static class FreshStartHud
         layout.SetNarrow(card.RectTransform!, Placement.At(Centre, new Vector2(0, 20), CardSize, 1.15f));
         var t = card.Transform;
 
-        var title = UiBuilder.Text("Fresh Start Title", t, Top, new Vector2(0, -95), new Vector2(800, 100), "Fresh start", 72f, Palette.Ink);
+        var title = UiBuilder.Text("Fresh Start Title", t, Top, new Vector2(0, -95), new Vector2(800, 100), Tr.T("Fresh start"), 72f, Palette.Ink);
         title.Bold = true;
         UiBuilder.Text("Fresh Start Line", t, Top, new Vector2(0, -185), new Vector2(800, 60),
-            "Back to level 1: more points a bite, for good.", 38f, Palette.Ink);
+            Tr.T("Back to level 1: more points a bite, for good."), 38f, Palette.Ink);
         fresh.heldText = UiBuilder.Text("Fresh Start Held", t, Top, new Vector2(0, -260), new Vector2(800, 60), "", 40f, accent);
         fresh.heldText.Bold = true;
 
         int rows = 1 + Economy.FreshStartPreviews.Length;
         fresh.whenTexts = new Text[rows];
         fresh.bonusTexts = new Text[rows];
-        UiBuilder.Text("Fresh Start Table Head", t, Top, new Vector2(0, -335), new Vector2(800, 50), "Your bonus after a fresh start", 34f,
+        UiBuilder.Text("Fresh Start Table Head", t, Top, new Vector2(0, -335), new Vector2(800, 50), Tr.T("Your bonus after a fresh start"), 34f,
             Palette.Ink.WithAlpha(0.8f));
         for (int i = 0; i < rows; i++)
         {
@@ -91,10 +91,10 @@ public static class FreshStartHud
         fresh.noteText = UiBuilder.Text("Fresh Start Note", t, Top, new Vector2(0, -770), new Vector2(800, 140), "", 34f, Palette.Ink);
 
         fresh.confirmButton = UiBuilder.Button("Fresh Start Confirm", t, Bottom, new Vector2(0, 205), new Vector2(520, 110),
-            SpriteFactory.RoundedRect(520, 110, 55, accent), Color.White, "Start over", 54f, Palette.Cream);
+            SpriteFactory.RoundedRect(520, 110, 55, accent), Color.White, Tr.T("Start over"), 54f, Palette.Cream);
         fresh.confirmButton.DisabledColor = new Color(0.7f, 0.68f, 0.74f);
         fresh.cancelButton = UiBuilder.Button("Fresh Start Cancel", t, Bottom, new Vector2(0, 80), new Vector2(520, 110),
-            SpriteFactory.RoundedRect(520, 110, 55, Palette.Ink), Color.White, "Not yet", 54f, Palette.Cream);
+            SpriteFactory.RoundedRect(520, 110, 55, Palette.Ink), Color.White, Tr.T("Not yet"), 54f, Palette.Cream);
         KeyHints.Fixed(fresh.confirmButton, ConfirmKey, -48f);
         KeyHints.Fixed(fresh.cancelButton, CancelKey, -48f);
         OpenPanels.Add(shade.Transform, fresh.cancelButton);

@@ -52,7 +52,7 @@ public sealed class FreshStartCard : Behaviour
         openButton.SceneObject.SetActive(open || bonus > 0);
         openImage.Sprite = open ? openSprite : heldSprite;
         openLabel.Color = open ? openColour : heldColour;
-        openLabel.Content = open ? "Fresh start" : "Bonus " + FreshStart.Percent(bonus);
+        openLabel.Content = open ? Tr.T("Fresh start") : Tr.F("Bonus {0}", FreshStart.Percent(bonus));
         if (IsShowing) Draw();
     }
 
@@ -70,20 +70,20 @@ public sealed class FreshStartCard : Behaviour
         int level = FreshStart.Level, bonus = FreshStart.BonusPercent;
         bool open = level >= Economy.FreshStartLevel;
         heldText.Content = bonus > 0
-            ? "Bonus now: " + FreshStart.Percent(bonus) + " points a bite"
-            : "Bonus now: none";
+            ? Tr.F("Bonus now: {0} points a bite", FreshStart.Percent(bonus))
+            : Tr.T("Bonus now: none");
         // Now (or at the first level it opens), then a while longer.
         int from = open ? level : Economy.FreshStartLevel;
         for (int i = 0; i < whenTexts.Length; i++)
         {
             int at = i == 0 ? from : (int)System.Math.Min(ProgressRanges.MostLevel, (long)from + Economy.FreshStartPreviews[System.Math.Min(i, Economy.FreshStartPreviews.Length) - 1]);
-            whenTexts[i].Content = (i > 0 ? "At level " : open ? "Now, at level " : "From level ") + NumberFormat.Whole(at);
+            whenTexts[i].Content = Tr.F(i > 0 ? Tr.N("At level {0}") : open ? Tr.N("Now, at level {0}") : Tr.N("From level {0}"), NumberFormat.Whole(at));
             bonusTexts[i].Content = FreshStart.Percent(FreshStart.BonusAfter(at));
         }
         noteText.Content = open
-            ? "Level, cash, points, weight, foods and upgrades start again. Statistics, achievements and settings stay."
-            : "It opens at level " + NumberFormat.Whole(Economy.FreshStartLevel) + "; you are at level " + NumberFormat.Whole(level)
-                + ". The further a run goes, the bigger the bonus.";
+            ? Tr.T("Level, cash, points, weight, foods and upgrades start again. Statistics, achievements and settings stay.")
+            : Tr.F("It opens at level {0}; you are at level {1}. The further a run goes, the bigger the bonus.",
+                NumberFormat.Whole(Economy.FreshStartLevel), NumberFormat.Whole(level));
         confirmButton.Interactable = open;
     }
 

@@ -165,7 +165,7 @@ public sealed class StatsPanel : Behaviour
 
     /// <summary>"None" before the first; then the count and the bonus held: "2, +212% a bite".</summary>
     private static string FreshStarts(int count, int bonus) =>
-        count <= 0 && bonus <= 0 ? "None" : Count(System.Math.Max(0, count)) + ", " + FreshStart.Percent(bonus) + " a bite";
+        count <= 0 && bonus <= 0 ? Tr.C("statistics", "None") : Tr.F("{0}, {1} a bite", Count(System.Math.Max(0, count)), FreshStart.Percent(bonus));
 
     private static string Kilograms(double kg) =>
         Tr.F("{0} kg", kg < 1000 ? NumberFormat.F2((float)kg) : Count(kg));
