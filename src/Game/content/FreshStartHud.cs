@@ -101,7 +101,8 @@ public static class FreshStartHud
         HudKit.FitLabels(shade.SceneObject);
         // The note alone wraps: it is a sentence or two, the rest are single lines.
         fresh.noteText.Wrap = true;
-        fresh.noteText.ShrinkToFit = false;
+        // A longer language's note shrinks, still wrapping, rather than run past its box.
+        fresh.noteText.ShrinkToFit = true;
         foreach (var button in new[] { fresh.confirmButton, fresh.cancelButton, fresh.openButton })
         {
             var click = button.SceneObject.AddComponent<ClickSound>();

@@ -170,13 +170,13 @@ public class HudLayoutTests
     /// shows: held below the fresh start's level, and open at it.
     /// </summary>
     [Theory]
-    [MemberData(nameof(Sizes))]
-    public void TheFreshStartPillAndCardKeepTheirTextReadableAndApart(int width, int height)
+    [MemberData(nameof(SizesInEveryLanguage))]
+    public void TheFreshStartPillAndCardKeepTheirTextReadableAndApart(int width, int height, string language)
     {
         var problems = new List<string>();
         foreach (var (level, bonus) in new[] { (Economy.FreshStartLevel - 1, 999_999), (Economy.FreshStartLevel + 1234, 1_234_567) })
         {
-            using var h = new Harness(GameBuild.Create(), width: width, height: height);
+            using var h = new Harness(GameBuild.Create(), width: width, height: height, language: language);
             h.Runtime.Prefs.SetFloat("Cash", 1234567f);
             h.Runtime.Prefs.SetInt("Fight_CurrentUpgrade", 1);
             SaveData.Instance.LevelNumberAnalytics = level;
