@@ -61,8 +61,9 @@ public sealed class StatsTracker : Behaviour
         }
         lastPoints = points;
 
-        if (fight.fighting)
+        if (fight.fighting || wasFighting)
         {
+            // The race's last bite may come in the frame that ends it.
             if (!wasFighting) lastFightPoints = 0f;
             if (fight.playerPointsEarned > lastFightPoints)
             {
@@ -70,11 +71,11 @@ public sealed class StatsTracker : Behaviour
                 changed = true;
             }
             lastFightPoints = fight.playerPointsEarned;
-            stats.BestWeight = Math.Max(stats.BestWeight, fight.playerCurrentFatAmount + grower.defaultFatAmount);
+            stats.BestWeight = Math.Max(stats.BestWeight, fight.PlayerWeightEaten + grower.defaultFatAmount);
         }
-        else if (wasFighting)
+        if (!fight.fighting && wasFighting)
         {
-            if (fight.playerPointsEarned >= fight.enemyPointsEarned) stats.EatOffsWon++;
+            if (fight.PlayerWins) stats.EatOffsWon++;
             else stats.EatOffsLost++;
             changed = true;
         }
