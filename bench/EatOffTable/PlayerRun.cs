@@ -36,6 +36,7 @@ public static class PlayerRun
         public EatOffKit Kit;
         public float Kept, Form, StoredFat, PointsFat;
         public string? LostCard;
+        public readonly List<string> Cards = new();
 
         /// <summary>Where the player stood at the start of each of the hour's races.</summary>
         public readonly List<State> Races = new();
@@ -135,6 +136,7 @@ public static class PlayerRun
                 if (lostPending)
                 {
                     hour.LostCard = SceneObject.Find("Fail Line")?.GetComponent<Text>()?.Content;
+                    if (hour.LostCard is not null) hour.Cards.Add(hour.LostCard);
                     lostPending = false;
                 }
                 Click("Fight Retry Button");

@@ -82,10 +82,20 @@ public static class Players
                 }
                 if (hh == Habits.Good && races > 0) Check(hour.Won >= 0.65 * races && hour.Won <= 0.85 * races, $"won {Share(hour.Won)}");
                 if (races > 0) Check(close >= 0.4 * races && wide <= 0.2 * races, $"within 10%: {Share(close)}, by more than 30%: {Share(wide)}");
+                // Every lost card names a purchase, a tap rate or the best food, with its numbers.
+                foreach (var lost in hour.Cards)
+                    Check(System.Text.RegularExpressions.Regex.IsMatch(lost, @"^(Buy .+ next \(\d+(\.\d+)?[A-Za-z]* coins\)|Tap faster: you landed \d|Eat your best food|Tap as soon as the bar fills: you landed \d)"), $"the lost card \"{lost}\"");
+                if (hh.BuysUpToLevel < int.MaxValue)
+                {
+                    int good = Array.IndexOf(habits, Habits.Good);
+                    if (good >= 0 && hr < runs[good].Count && have.Contains((good, hr, 0)) && have.Contains((p, hr, 0)))
+                        Check(Rate(0) <= 100.0 * wins[(good, hr, 0)] / played[(good, hr, 0)] - 15, $"its odds {Rate(0):0}% have not fallen below a buying player's");
+                    Check(hour.Cards.Count == 0 || hour.Cards.All(c => c.StartsWith("Buy ", StringComparison.Ordinal)), "a lost card that does not say what to buy");
+                }
                 if (hour.Level > 1)
                 {
                     Check(Rate(2) <= 5, $"no tap wins {Rate(2):0}%");
-                    Check(Rate(0) - Rate(1) >= 15 || Rate(0) < 15, $"quick {Rate(0):0}% against a tap a second {Rate(1):0}%");
+                    Check(Rate(0) - Rate(1) >= 15, $"quick {Rate(0):0}% against a tap a second {Rate(1):0}%");
                     for (int c = 3; c < 6; c++)
                         if (!double.IsNaN(Rate(c)) && Rate(0) <= 95) Check(Rate(c) - Rate(0) >= 5, $"{cells[c].Name} {Rate(c):0}% against {Rate(0):0}%");
                 }

@@ -110,8 +110,7 @@ public sealed class EatOffRival : Behaviour
         if (!racing || fight.fighting) return;
         racing = false;
         pacing = false;
-        bool won = fight.playerPointsEarned >= fight.enemyPointsEarned;
-        Prefs.SetFloat(FormKey, Math.Clamp(Form() + (won ? 1f - TargetWins : -TargetWins), LeastForm, MostForm));
+        Prefs.SetFloat(FormKey, Math.Clamp(Form() + (fight.PlayerWins ? 1f - TargetWins : -TargetWins), LeastForm, MostForm));
     }
 
     /// <summary>The player's form, within its bounds (0 when none is kept or it is not a number).</summary>
