@@ -77,6 +77,7 @@ public static class LevelScene
         var advice = hud.Fight.FailLine.SceneObject.AddComponent<EatOffAdvice>();
         advice.fight = fight;
         advice.label = hud.Fight.FailLine;
+        advice.rival = rival;
 
         var bonus = managers.Game.AddComponent<LevelBonus>();
         bonus.label = hud.Main.WinBonusText;
