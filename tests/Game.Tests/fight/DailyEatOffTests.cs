@@ -144,4 +144,17 @@ public class DailyEatOffTests
             Assert.Equal(2, DailyRecord.Instance.Streak);
         }
     }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"LastDay\": -5, \"Best\": 10}")]
+    [InlineData("{\"Best\": \"lots\"}")]
+    public void ADamagedRecordIsSetAsideAndTheDaysStartAfresh(string text)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir, DailyRecord.FileName), text);
+        using var h = Launch(dir, Jan4);
+        Assert.Equal("Not raced yet | Streak 0 | 0 days", RealLevel.Label("Daily Line").Content);
+        Assert.True(File.Exists(Path.Combine(dir, DailyRecord.FileName + ".damaged")));
+    }
 }
