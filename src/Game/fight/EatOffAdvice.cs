@@ -26,21 +26,22 @@ public sealed class EatOffAdvice : Behaviour
             // The odds are the next race's: with the form this loss has moved.
             rival?.Settle();
             label.Content = Advice(upgrades.upgrades, level, fight.playerPointsEarned, fight.playerPerEatPoint,
-                fight.enemyPerEatPoint, EatOffRival.Kept(level), EatOffRival.Form());
+                fight.enemyPerEatPoint, EatOffRival.Kept(level), EatOffRival.Form(), FreshStart.PointsFactor);
         }
     }
 
     /// <summary>
     /// The advice after a lost race: the player scored this many points with bites of bitePoints
     /// against a rival biting rivalBite. From the second level on the odds are those of the next
-    /// race, against the rival made from the kept strength at this form.
+    /// race, against the rival made from the kept strength at this form. <paramref name="factor"/> is
+    /// the fresh starts' bonus on every bite.
     /// </summary>
-    public static string Advice(Upgrade[] upgrades, int level, float scored, float bitePoints, float rivalBite, float kept, float form)
+    public static string Advice(Upgrade[] upgrades, int level, float scored, float bitePoints, float rivalBite, float kept, float form, float factor = 1f)
     {
         var kit = EatOffKit.Owned(upgrades);
         float autos = kit.AutoBites;
         float taps = MathF.Max(0f, scored / bitePoints - autos);
-        if (level > 1) rivalBite = EatOffRival.Make(level, kit.Strength, kept, form).BitePoints;
+        if (level > 1) rivalBite = EatOffRival.Make(level, kit.Strength * factor, kept, form).BitePoints;
         float now = EatOffRival.WinChance(level, scored, rivalBite);
 
         // Tapping faster with what it owns: the fewest tap bites that win GoodOdds, at most the wait's.
@@ -58,9 +59,9 @@ public sealed class EatOffAdvice : Behaviour
         if (float.IsNaN(needTaps)) needTaps = most;
 
         // The best food, when an older one is picked.
-        if (bitePoints < kit.BitePoints)
+        if (bitePoints < kit.BitePoints * factor)
         {
-            float odds = EatOffRival.WinChance(level, scored * kit.BitePoints / bitePoints, rivalBite);
+            float odds = EatOffRival.WinChance(level, scored * kit.BitePoints * factor / bitePoints, rivalBite);
             if (odds > now)
                 return $"Eat your best food: pick {FoodName(kit.Food - 1)} in \"Foods\" and your odds go from {Percent(now)} to {Percent(odds)}.";
         }
@@ -71,9 +72,9 @@ public sealed class EatOffAdvice : Behaviour
         for (int track = Tracks.Food; track <= Tracks.Points; track++)
         {
             if (kit.Next(track) is not { } next) continue;
-            float score = (taps + next.AutoBites) * next.BitePoints;
+            float score = (taps + next.AutoBites) * next.BitePoints * factor;
             float rival = level <= 1 ? rivalBite * next.BitePoints / kit.BitePoints
-                : EatOffRival.Make(level, next.Strength, kept, form).BitePoints;
+                : EatOffRival.Make(level, next.Strength * factor, kept, form).BitePoints;
             float odds = EatOffRival.WinChance(level, score, rival);
             if (best is null || odds > bestOdds || (odds == bestOdds && score > bestScore))
             {
@@ -89,7 +90,7 @@ public sealed class EatOffAdvice : Behaviour
             return $"Tap faster: you landed {have} bites a second, {need} a second wins {Percent(tapOdds)} of races.";
         if (best is int b && bestOdds > now)
             return $"Buy {StepName(upgrades[b])} next ({NumberFormat.Whole(kit.NextPrice(b))} coins): your odds go from {Percent(now)} to {Percent(bestOdds)}.";
-        if (best is int c && StepsToGoodOdds(kit, taps, level, kept, form) is var (steps, far) && steps > 0)
+        if (best is int c && StepsToGoodOdds(kit, taps, level, kept, form, factor) is var (steps, far) && steps > 0)
             return $"Buy {StepName(upgrades[c])} next ({NumberFormat.Whole(kit.NextPrice(c))} coins): {steps} such steps bring your odds to {Percent(far)}.";
         return $"Tap as soon as the bar fills: you landed {have} bites a second, {need} is the most. Your odds: {Percent(tapOdds)}.";
     }
@@ -98,7 +99,7 @@ public sealed class EatOffAdvice : Behaviour
     /// How many steps, each the one that adds most to the score, bring the odds to <see cref="GoodOdds"/>
     /// (or as far as the tracks go), and the odds there; 0 steps when none raises them.
     /// </summary>
-    private static (int Steps, float Odds) StepsToGoodOdds(EatOffKit kit, float taps, int level, float kept, float form)
+    private static (int Steps, float Odds) StepsToGoodOdds(EatOffKit kit, float taps, int level, float kept, float form, float factor)
     {
         float odds = 0f;
         int steps = 0;
@@ -112,8 +113,8 @@ public sealed class EatOffAdvice : Behaviour
             if (best is not { } k) break;
             kit = k;
             steps++;
-            float rival = level <= 1 ? float.PositiveInfinity : EatOffRival.Make(level, kit.Strength, kept, form).BitePoints;
-            odds = EatOffRival.WinChance(level, (taps + kit.AutoBites) * kit.BitePoints, rival);
+            float rival = level <= 1 ? float.PositiveInfinity : EatOffRival.Make(level, kit.Strength * factor, kept, form).BitePoints;
+            odds = EatOffRival.WinChance(level, (taps + kit.AutoBites) * kit.BitePoints * factor, rival);
             if (odds >= GoodOdds) break;
         }
         return odds > 0f ? (steps, odds) : (0, 0f);

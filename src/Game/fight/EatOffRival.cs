@@ -76,7 +76,8 @@ public sealed class EatOffRival : Behaviour
         int level = Levels.Number(SaveData.Instance.LevelNumberAnalytics);
         if (level <= 1) return;
         var owned = EatOffKit.Owned(UpgradesManager.instance.upgrades);
-        float strength = owned.Strength;
+        // The fresh starts' bonus is on every bite of the player's.
+        float strength = owned.Strength * FreshStart.PointsFactor;
         var rival = Make(level, strength, Remembered(level, strength), Form());
         fight.enemyPerEatPoint = rival.BitePoints;
         // Each rival runs its race from its own start, not from the last race's leftover wait.

@@ -180,7 +180,7 @@ public class EatOffLevelsTests
     {
         // A quick tapper against its own level's rival: the purchase, with its price and the odds.
         var close = FirstLoss(8, EatOffKit.For(8), EatOffKit.QuickTaps);
-        Assert.Matches(@"^Buy .+ next \(\d+ coins\): your odds go from \d+% to \d+%\.$", close.LostCard);
+        Assert.Matches(@"^Buy .+ next \(\d+(\.\d)?k? coins\): your odds go from \d+% to \d+%\.$", close.LostCard);
         // Nothing bought at the third level: its first step is enough.
         var bare = FirstLoss(3, EatOffKit.Nothing, EatOffKit.QuickTaps);
         Assert.Matches(@"^Buy Donut next \(50 coins\): your odds go from \d+% to \d+%\.$", bare.LostCard);
