@@ -16,7 +16,8 @@ public class UnsavedStateTests
 
     private static ProgramProcess StartPlaying(string dir, string script)
     {
-        File.WriteAllText(script, "1 tap Start Panel\n2 click 270 560\n2.5 click 270 560\n3 click 270 560\n900 quit\n");
+        // The headless run is not paced: its quit comes long after any wait here, however loaded the machine.
+        File.WriteAllText(script, "1 tap Start Panel\n2 click 270 560\n2.5 click 270 560\n3 click 270 560\n80000 quit\n");
         var p = ProgramProcess.Start(typeof(Program).Assembly.Location, "--headless", "--script", script, "--data-dir", dir);
         var waited = Stopwatch.StartNew();
         while (!(File.Exists(Path.Combine(dir, "prefs.json")) && File.ReadAllText(Path.Combine(dir, "prefs.json")).Contains("EatingPoints"))

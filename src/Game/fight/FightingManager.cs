@@ -223,10 +223,13 @@ public class FightingManager : Behaviour
         EndFight();
     }
 
+    /// <summary>Whether the player has won the race so far: a tie goes to the player.</summary>
+    public bool PlayerWins => playerPointsEarned >= enemyPointsEarned;
+
     private void EndFight()
     {
         fighting = false;
-        if (playerPointsEarned < enemyPointsEarned)
+        if (!PlayerWins)
         {
             failPanel.SetActive(true);
             return;

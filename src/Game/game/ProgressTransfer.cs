@@ -24,7 +24,7 @@ public static class ProgressTransfer
     /// <summary>A new game: every preference gone and the progress at its defaults, the settings kept.</summary>
     public static void Reset()
     {
-        Prefs.DeleteAll();
+        DeletePrefsButSettings();
         var data = SaveData.Instance;
         var (music, sfx, haptic, background) = (data.Music, data.SFX, data.Haptic, data.PauseInBackground);
         data.Reset();
@@ -32,6 +32,20 @@ public static class ProgressTransfer
         (data.Music, data.SFX, data.Haptic, data.PauseInBackground) = (music, sfx, haptic, background);
         SaveSystem.SaveProgress();
         Runtime.Current.FlushStorage();
+    }
+
+    /// <summary>Settings that live among the preferences: a reset or an import leaves them as the player set them.</summary>
+    private static readonly string[] SettingKeys = { GameSettings.AwayProgressKey };
+
+    private static void DeletePrefsButSettings()
+    {
+        var store = Runtime.Current.Prefs;
+        var kept = new (string Key, int Value)[SettingKeys.Length];
+        int n = 0;
+        foreach (string key in SettingKeys)
+            if (store.Ints.TryGetValue(key, out int v)) kept[n++] = (key, v);
+        Prefs.DeleteAll();
+        for (int i = 0; i < n; i++) Prefs.SetInt(kept[i].Key, kept[i].Value);
     }
 
     /// <summary>The progress as the file's text.</summary>
@@ -121,9 +135,10 @@ public static class ProgressTransfer
 
     private static void Apply(Parsed p)
     {
-        Prefs.DeleteAll();
+        DeletePrefsButSettings();
         foreach (var m in p.Prefs.EnumerateObject())
         {
+            if (Array.IndexOf(SettingKeys, m.Name) >= 0) continue;
             // Ints are written without a point, floats always with one (or an exponent).
             string raw = m.Value.GetRawText();
             if (raw.IndexOfAny(['.', 'e', 'E']) < 0 && m.Value.TryGetInt32(out int i)) Prefs.SetInt(m.Name, i);

@@ -75,7 +75,7 @@ public sealed class StatsTracker : Behaviour
         }
         if (!fight.fighting && wasFighting)
         {
-            if (fight.playerPointsEarned >= fight.enemyPointsEarned) stats.EatOffsWon++;
+            if (fight.PlayerWins) stats.EatOffsWon++;
             else stats.EatOffsLost++;
             changed = true;
         }
