@@ -55,24 +55,26 @@ public sealed class DesktopWindow : IBackend
     private double fitUntil = -1;
     private (int Width, int Height) firstShape;
 
-    private DesktopWindow(SceneRenderer renderer, bool buttonEvents, string? settingsFolder, DesktopRect? restored, WindowStart? start)
+    private DesktopWindow(SceneRenderer renderer, InputSource inputSource, string? settingsFolder, DesktopRect? restored, WindowStart? start)
     {
         this.renderer = renderer;
         vsyncAllowed = start?.VSync ?? true;
         vsyncApplied = vsyncAllowed;
         multisampled = start?.Multisample ?? true;
         this.settingsFolder = settingsFolder;
-        ButtonEvents = buttonEvents;
-        input = new InputPoller(buttonEvents);
+        InputSource = inputSource;
+        input = new InputPoller(inputSource);
         windowed = restored ?? CurrentRect();
         if (restored is not null) Ask(windowed);
     }
 
     /// <summary>
-    /// Whether pointer buttons come from the display server's events (X11), so that no click is
-    /// lost, or only from the button state once a frame.
+    /// Whether pointer buttons come from the display server's events (X11) or the window's messages
+    /// (Windows), so that no click is lost, or only from the button state once a frame.
     /// </summary>
-    public bool ButtonEvents { get; }
+    public bool ButtonEvents => InputSource != InputSource.Polled;
+
+    internal InputSource InputSource { get; }
 
     /// <summary>
     /// Opens a resizable window with vsync and 4x multisampling. Returns null and a one-line reason
@@ -138,7 +140,9 @@ public sealed class DesktopWindow : IBackend
         Raylib.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
         anyOpen = true;
         DesktopRect? restored = remembered is null ? null : Restore(remembered, start!.RememberedSize, width, height);
-        var window = new DesktopWindow(renderer, XButtonEvents.TryInstall(), start?.DataDirectory, restored, start);
+        var source = WindowsMessages.TryInstall() ? InputSource.WindowMessages
+            : XButtonEvents.TryInstall() ? InputSource.XButtonEvents : InputSource.Polled;
+        var window = new DesktopWindow(renderer, source, start?.DataDirectory, restored, start);
         X11Desktop.OnDisplayLost(window.LoseDisplay);
         if (firstFit) window.FitFirstWindow(shape.Width, shape.Height);
         if (remembered is { Fullscreen: true } && start!.RememberedSize) window.ToggleFullscreen(save: false);
@@ -422,6 +426,7 @@ public sealed class DesktopWindow : IBackend
         ui.Dispose();
         renderer.Dispose();
         XButtonEvents.Uninstall();
+        WindowsMessages.Uninstall();
         Raylib.CloseWindow();
         anyOpen = false;
     }
