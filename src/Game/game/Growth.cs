@@ -16,13 +16,13 @@ public static class Growth
     public const float Seconds = 0.5f;
 
     /// <summary>The size up to which the body's scale is its size.</summary>
-    public const float Knee = 1000f;
+    public const float Knee = 100f;
 
     /// <summary>
     /// The scale the body is drawn at for its size (the authored body is size 1, and every kilogram
     /// gained adds one to the size). Up to <see cref="Knee"/> the scale is the size; beyond it the
     /// scale grows with the logarithm of the size, Knee × (1 + ln(size / Knee)), which meets the
-    /// straight line without a kink: the largest float size draws at about 82 times the knee, so the
+    /// straight line without a kink: the largest float size draws at about 85 times the knee, so the
     /// world's coordinates stay small enough for float maths at any weight the numbers can hold.
     /// How big the eater looks is not this scale: the room grows with the eater
     /// (<see cref="GrowingWorld"/>) by a share that depends on the size alone, and the camera frames

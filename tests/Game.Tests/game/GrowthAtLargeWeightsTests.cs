@@ -36,7 +36,7 @@ public class GrowthAtLargeWeightsTests
         Assert.True(float.IsFinite(largest) && largest < 100f * Growth.Knee, $"the largest size draws at {largest}");
         Assert.Equal(largest, Growth.BodyScale(float.PositiveInfinity));
         // Just past the knee the scale goes on without a step.
-        Assert.InRange(Growth.BodyScale(Growth.Knee * 1.001f) - Growth.Knee, 0.99f, 1.01f);
+        Assert.InRange(Growth.BodyScale(Growth.Knee + 1f) - Growth.Knee, 0.99f, 1.01f);
     }
 
     private static Harness LevelWith(float fat, float points, float bestFat = 0f, float bestHeight = 0f)
