@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Security.Cryptography;
@@ -9,8 +10,10 @@ using Chowdown.Engine;
 /// <summary>
 /// Progress as a whole: reset to a new game, exported to a file and imported from one. The file
 /// holds the preferences and the saved progress (no settings) with a SHA-256 digest of that part; a
-/// file that fails the digest, is damaged or is not one of these is refused and nothing changes. The
-/// player's settings (the switches, volumes, graphics, keys) stay as they are throughout.
+/// file that fails the digest, is damaged, is not one of these or holds a value no game reaches
+/// (<see cref="ProgressRanges"/>) is refused and nothing changes. The digest proves the file whole,
+/// not where it came from (anyone can work it out), so an import is trusted as a hand edit is, within
+/// the ranges. The player's settings (the switches, volumes, graphics, keys) stay as they are throughout.
 /// </summary>
 public static class ProgressTransfer
 {
@@ -66,6 +69,12 @@ public static class ProgressTransfer
             var document = Runtime.Current.Storage.Document(path, "Exported progress");
             document.Write(ExportText());
             document.FlushNow();
+            // A write that failed is kept for later, not thrown: the export says so now.
+            if (document.Problem is { } problem)
+            {
+                message = $"Couldn't export: {problem.Message}";
+                return false;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -90,20 +99,24 @@ public static class ProgressTransfer
             message = "That file is damaged or not Chowdown progress: nothing changed";
             return false;
         }
+        if (ProgressRanges.FirstOutOfRange(parsed.Ints, parsed.Floats, parsed.Save) is { } beyond)
+        {
+            message = $"That file holds progress no game reaches ({beyond}): nothing changed";
+            return false;
+        }
         Apply(parsed);
         message = "Progress imported";
         return true;
     }
 
-    private readonly record struct Parsed(JsonElement Prefs, JsonElement Save);
+    private readonly record struct Parsed(Dictionary<string, int> Ints, Dictionary<string, float> Floats, Dictionary<string, int> Save);
 
     private static bool TryParse(string text, out Parsed parsed)
     {
         parsed = default;
         try
         {
-            // The document lives on in the elements handed back, so it is not disposed here.
-            var doc = JsonDocument.Parse(text);
+            using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object
                 || !root.TryGetProperty("Format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != Format
@@ -114,11 +127,26 @@ public static class ProgressTransfer
             if (!progress.TryGetProperty("Prefs", out var prefs) || prefs.ValueKind != JsonValueKind.Object
                 || !progress.TryGetProperty("Save", out var save) || save.ValueKind != JsonValueKind.Object)
                 return false;
+            var ints = new Dictionary<string, int>(StringComparer.Ordinal);
+            var floats = new Dictionary<string, float>(StringComparer.Ordinal);
             foreach (var m in prefs.EnumerateObject())
-                if (m.Value.ValueKind != JsonValueKind.Number || !float.IsFinite(m.Value.GetSingle())) return false;
+            {
+                if (m.Value.ValueKind != JsonValueKind.Number) return false;
+                // Ints are written without a point, floats always with one (or an exponent); a key given twice takes its last value.
+                string raw = m.Value.GetRawText();
+                ints.Remove(m.Name);
+                floats.Remove(m.Name);
+                if (raw.IndexOfAny(['.', 'e', 'E']) < 0 && m.Value.TryGetInt32(out int i)) ints[m.Name] = i;
+                else if (float.IsFinite(m.Value.GetSingle())) floats[m.Name] = m.Value.GetSingle();
+                else return false;
+            }
+            var values = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var name in SaveFields)
-                if (!save.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out _)) return false;
-            parsed = new Parsed(prefs, save);
+            {
+                if (!save.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) return false;
+                values[name] = n;
+            }
+            parsed = new Parsed(ints, floats, values);
             return true;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
@@ -136,16 +164,12 @@ public static class ProgressTransfer
     private static void Apply(Parsed p)
     {
         DeletePrefsButSettings();
-        foreach (var m in p.Prefs.EnumerateObject())
-        {
-            if (Array.IndexOf(SettingKeys, m.Name) >= 0) continue;
-            // Ints are written without a point, floats always with one (or an exponent).
-            string raw = m.Value.GetRawText();
-            if (raw.IndexOfAny(['.', 'e', 'E']) < 0 && m.Value.TryGetInt32(out int i)) Prefs.SetInt(m.Name, i);
-            else Prefs.SetFloat(m.Name, m.Value.GetSingle());
-        }
+        foreach (var (key, value) in p.Ints)
+            if (Array.IndexOf(SettingKeys, key) < 0) Prefs.SetInt(key, value);
+        foreach (var (key, value) in p.Floats)
+            if (Array.IndexOf(SettingKeys, key) < 0) Prefs.SetFloat(key, value);
         var data = SaveData.Instance;
-        int Get(string name) => p.Save.GetProperty(name).GetInt32();
+        int Get(string name) => p.Save[name];
         data.Level = Get(nameof(SaveData.Level));
         data.LevelToUse = Get(nameof(SaveData.LevelToUse));
         data.Coins = Get(nameof(SaveData.Coins));

@@ -64,6 +64,12 @@ public sealed class Statistics
     /// <summary>Hands the changes to the writer; the text is taken when the write is due.</summary>
     public void Changed() => document.MarkChanged();
 
+    /// <summary>
+    /// Hands running counts (bites, kilograms, coins, time) to the writer: they go with the next
+    /// write of the file, or within half a minute, and at once on a flush.
+    /// </summary>
+    public void Counted() => document.MarkChangedLazily();
+
     public bool HasEarned(string name) => Earned.Contains(name);
 
     private static Statistics Load(Runtime runtime)

@@ -46,7 +46,9 @@ public sealed class StatsTracker : Behaviour
     protected override void LateUpdate()
     {
         var runtime = Runtime.Current;
-        bool changed = false;
+        // Running counts may wait for a later write; what a player sees happen once (an eat-off's
+        // end, an achievement) is written within the second.
+        bool counted = false, changed = false;
         if (!runtime.Paused)
         {
             stats.SecondsPlayed += Time.UnscaledDeltaTime;
@@ -57,7 +59,7 @@ public sealed class StatsTracker : Behaviour
         if (points > lastPoints)
         {
             Ate(points - lastPoints, BiteGain());
-            changed = true;
+            counted = true;
         }
         lastPoints = points;
 
@@ -68,7 +70,7 @@ public sealed class StatsTracker : Behaviour
             if (fight.playerPointsEarned > lastFightPoints)
             {
                 Ate(fight.playerPointsEarned - lastFightPoints, fight.playerPerEatPoint);
-                changed = true;
+                counted = true;
             }
             lastFightPoints = fight.playerPointsEarned;
             stats.BestWeight = Math.Max(stats.BestWeight, fight.PlayerWeightEaten + grower.defaultFatAmount);
@@ -85,7 +87,7 @@ public sealed class StatsTracker : Behaviour
         if (cash > lastCash)
         {
             stats.CoinsEarned += cash - lastCash;
-            changed = true;
+            counted = true;
         }
         lastCash = cash;
 
@@ -93,22 +95,23 @@ public sealed class StatsTracker : Behaviour
         if (weight > stats.BestWeight)
         {
             stats.BestWeight = weight;
-            changed = true;
+            counted = true;
         }
 
         sinceCheck += Time.UnscaledDeltaTime;
-        if (changed || sinceCheck >= 1f)
+        if (changed || counted || sinceCheck >= 1f)
         {
             sinceCheck = 0f;
             ReadTracks();
             changed |= CheckAchievements(quietly: false);
         }
         // A quit may come at any frame: what was played is kept.
-        if (changed || sinceKept >= keepEvery || runtime.QuitRequested)
+        if (changed || counted || sinceKept >= keepEvery || runtime.QuitRequested)
         {
             sinceKept = 0f;
             stats.LastSeen = Statistics.WallSeconds();
-            stats.Changed();
+            if (changed || runtime.QuitRequested) stats.Changed();
+            else stats.Counted();
         }
     }
 

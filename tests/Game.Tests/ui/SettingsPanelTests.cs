@@ -77,6 +77,8 @@ public class SettingsPanelTests
         Assert.True(music.Mute);
         Assert.True(music.IsPlaying);
         Assert.Equal(GameSettings.Instance.MusicToggle.OffSprite, Shown("Music"));
+        // On disk with the next batch of writes, within the second.
+        h.StepSeconds(1.05f);
         Assert.Contains("\"Music\": false", File.ReadAllText(Path.Combine(dir, "SavedGame.json")));
         Assert.False(SaveData.Instance.Music);
         Assert.Empty(Played(h).Skip(mark)); // toggles are silent
