@@ -129,6 +129,9 @@ for rid in "${rids[@]}"; do
       chmod 644 "$dir/libraylib.so"
       tar -C "$work/$rid" --sort=name --owner=0 --group=0 --numeric-owner --mtime="@$stamp" -czf "$dist/$name.tar.gz" "$name"
       cp "$work/org.chowdown.game.metainfo.xml" "$dist/"
+      # The metainfo's screenshots, to put where its <image> addresses point.
+      mkdir -p "$dist/screenshots"
+      cp docs/playing.png docs/grown.png docs/fight.png "$dist/screenshots/"
       deb "$dir"
       ;;
     win-x64)
@@ -169,7 +172,8 @@ for rid in "${rids[@]}"; do
   esac
 done
 
-(cd "$dist" && sha256sum -- *.tar.gz *.zip *.deb 2>/dev/null > SHA256SUMS)
+# Only what this run made (a release of some targets has no other archives).
+(cd "$dist" && shopt -s nullglob && sha256sum -- *.tar.gz *.zip *.deb > SHA256SUMS)
 if [ ${#rids[@]} -eq 4 ]; then
   CHOWDOWN_MINIMUM_MACOS=$minimum_macos python3 tools/packages.py manifests "$dist" "$version" "$url"
 fi

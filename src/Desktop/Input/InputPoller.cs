@@ -108,8 +108,11 @@ internal sealed class InputPoller
             switch (m.Kind)
             {
                 case WindowMessageKind.Button:
+                    if (!m.Down && !buttonHeld[m.Code]) continue;
                     if (!locked) MovePointer(input, ToBottomLeft(new Vector2(m.X, m.Y), renderHeight));
-                    if (m.Down == buttonHeld[m.Code]) continue;
+                    // A press on a button held down: its release went to another window (the
+                    // capture was taken), so it is posted first.
+                    if (m.Down && buttonHeld[m.Code]) input.PostButton(m.Code, false);
                     input.PostButton(m.Code, m.Down);
                     buttonHeld[m.Code] = m.Down;
                     break;
@@ -125,8 +128,13 @@ internal sealed class InputPoller
                     else ReleaseKey(input, i);
                     break;
                 case WindowMessageKind.FocusLost:
-                    // The keys' releases go to the window that has the keyboard now.
+                    // The releases go to the window that has the keyboard and pointer now.
                     for (int k = 0; k < keyHeld.Length; k++) ReleaseKey(input, k);
+                    for (int b = 0; b < buttonHeld.Length; b++)
+                    {
+                        if (buttonHeld[b]) input.PostButton(b, false);
+                        buttonHeld[b] = false;
+                    }
                     break;
             }
         }

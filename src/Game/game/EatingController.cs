@@ -161,7 +161,7 @@ public class EatingController : Behaviour
         var food = upgradesManager.upgrades[Tracks.Food];
         int current = CurrentEatable;
         currentEatableImage.Sprite = food.GetSpriteWithIndex(current);
-        currentEatableNumber.Content = NumberFormat.General(food.GetUpgradeValueWithIndex(current));
+        currentEatableNumber.Content = NumberFormat.GeneralOrLarge(food.GetUpgradeValueWithIndex(current));
         currentEatableName.Content = food.GetNameWithIndex(current);
     }
 }

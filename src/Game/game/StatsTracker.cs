@@ -37,6 +37,10 @@ public sealed class StatsTracker : Behaviour
         lastPoints = eater.EatingPoints;
         lastCash = UiManager.instance.PlayerCash;
         ReadTracks();
+        // The eater takes its stored weight back on its own first frame, which may come after this
+        // one: the weight it will have counts already, so that goals met before the run stay quiet.
+        float stored = Math.Max(StoredValue.Amount("CurrentFatAmount", 0f), StoredValue.Amount("BestFatAmount", 0f));
+        stats.BestWeight = Math.Max(stats.BestWeight, stored + grower.defaultFatAmount);
         // What was earned before the achievements existed (or by hand) is earned now, quietly.
         CheckAchievements(quietly: true);
         stats.LastSeen = Statistics.WallSeconds();

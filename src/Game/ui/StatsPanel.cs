@@ -62,7 +62,7 @@ public sealed class StatsPanel : Behaviour
     public int PageCount => Paged ? (rows.Length + perPage - 1) / perPage : 1;
 
     private bool Paged => perPage > 0 && layout is not null && Runtime.CurrentOrNull is { } rt
-        && layout.ShapeFor(rt.ScreenWidth, rt.ScreenHeight) == LayoutShape.Narrow;
+        && layout.ShapeFor(rt.ScreenWidth, rt.ScreenHeight, rt.Display.ScreenScale) == LayoutShape.Narrow;
 
     // The arrows go round: after the last page comes the first.
     public void PreviousPage() => Turn(-1);
@@ -167,5 +167,5 @@ public sealed class StatsPanel : Behaviour
         (kg < 1000 ? NumberFormat.F2((float)kg) : Count(kg)) + " kg";
 
     /// <summary>Whole numbers as the counters show them: plain below a thousand, then k, M, B.</summary>
-    public static string Count(double value) => value < 1000 ? NumberFormat.F0((float)value) : NumberFormat.Counter((float)value);
+    public static string Count(double value) => NumberFormat.Short((float)value);
 }

@@ -81,8 +81,15 @@ public class WindowMessagesTests
     public void AHeldKeysRepeatsAreOnePressAndAFocusLossReleasesWhatIsHeld()
     {
         var events = Post((KeyDown, KeyParam(0x1F)), (KeyDown, KeyParam(0x1F, repeat: true)), (KeyDown, KeyParam(0x1F, repeat: true)),
-            (KeyDown, KeyParam(0x11)), (0x0008, 0), (KeyUp, KeyParam(0x1F)));
-        Assert.Equal(["S down", "W down", "S up", "W up"], events);
+            (KeyDown, KeyParam(0x11)), (LButtonDown, PointParam(10, 950)), (0x0008, 0), (KeyUp, KeyParam(0x1F)), (LButtonUp, PointParam(10, 950)));
+        Assert.Equal(["S down", "W down", "move 10 10", "button 0 down", "S up", "W up", "button 0 up"], events);
+    }
+
+    [Fact]
+    public void APressOnAButtonWhoseReleaseWentElsewhereStillCounts()
+    {
+        var events = Post((LButtonDown, PointParam(5, 5)), (LButtonDown, PointParam(5, 5)), (LButtonUp, PointParam(5, 5)), (LButtonUp, PointParam(5, 5)));
+        Assert.Equal(["move 5 955", "button 0 down", "button 0 up", "button 0 down", "button 0 up"], events);
     }
 
     [Fact]
