@@ -98,7 +98,7 @@ public class FightingManager : Behaviour
         float multiplier = upgrades[Tracks.Points].GetCurrentActualValue;
         enemyPerEatPoint = food.GetActualValueWithIndex(e) * multiplier;
         // Points follow the selected food; the held and shown food is the one bought last.
-        playerPerEatPoint = food.GetActualValueWithIndex(CurrentEatable) * multiplier;
+        playerPerEatPoint = food.GetActualValueWithIndex(CurrentEatable) * multiplier * FreshStart.PointsFactor;
 
         playerEatObjectToShow = playerEatObjectsContainerToShow.GetChild(f).SceneObject;
         playerEatObjectToShow.SetActive(true);

@@ -102,7 +102,7 @@ public class EatingController : Behaviour
     {
         currentWait = 0f;
         float gain = upgradesManager.upgrades[Tracks.Food].GetActualValueWithIndex(CurrentEatable)
-            * upgradesManager.upgrades[Tracks.Points].GetCurrentActualValue;
+            * upgradesManager.upgrades[Tracks.Points].GetCurrentActualValue * FreshStart.PointsFactor;
         EatingPoints = EatingPoints + gain;
         UiManager.instance.ShowPlusAnim(gain, eatingCharacter.headPosition, 0);
         _animator.SetTrigger("Eat");

@@ -30,6 +30,7 @@ public static class ProgressRanges
         (nameof(SaveData.LevelNumberPref), 1, MostLevel),
         (nameof(SaveData.LevelNumberAnalytics), 1, MostLevel),
         (nameof(SaveData.GA_Level), 0, MostLevel),
+        (nameof(SaveData.PointsBonus), 0, Economy.MostFreshStartPercent),
     };
 
     private static string LevelKey(Economy.Track t) => t.PrefString + "_CurrentUpgrade";
@@ -129,6 +130,7 @@ public static class ProgressRanges
         Clamp(ref data.Coins, nameof(SaveData.Coins), 0, int.MaxValue);
         Clamp(ref data.LevelNumberAnalytics, nameof(SaveData.LevelNumberAnalytics), 1, MostLevel);
         Clamp(ref data.GA_Level, nameof(SaveData.GA_Level), 0, MostLevel);
+        Clamp(ref data.PointsBonus, nameof(SaveData.PointsBonus), 0, Economy.MostFreshStartPercent);
         if (changed.Count == 0) return;
         SaveSystem.SaveProgress();
         Log.Warning($"Progress in the data folder held values no game reaches; they were brought into range: {string.Join(", ", changed)}.");

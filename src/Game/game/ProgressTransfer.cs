@@ -146,6 +146,12 @@ public static class ProgressTransfer
                 if (!save.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) return false;
                 values[name] = n;
             }
+            // A file of a build before fresh starts has no bonus: none comes with it.
+            if (save.TryGetProperty(nameof(SaveData.PointsBonus), out var bonus))
+            {
+                if (bonus.ValueKind != JsonValueKind.Number || !bonus.TryGetInt32(out int percent)) return false;
+                values[nameof(SaveData.PointsBonus)] = percent;
+            }
             parsed = new Parsed(ints, floats, values);
             return true;
         }
@@ -176,6 +182,7 @@ public static class ProgressTransfer
         data.LevelNumberPref = Get(nameof(SaveData.LevelNumberPref));
         data.LevelNumberAnalytics = Get(nameof(SaveData.LevelNumberAnalytics));
         data.GA_Level = Get(nameof(SaveData.GA_Level));
+        data.PointsBonus = p.Save.TryGetValue(nameof(SaveData.PointsBonus), out int bonus) ? bonus : 0;
         SaveSystem.SaveProgress();
         Runtime.Current.FlushStorage();
     }
@@ -199,6 +206,8 @@ public static class ProgressTransfer
         int[] values = { data.Level, data.LevelToUse, data.Coins, data.LevelNumberPref, data.LevelNumberAnalytics, data.GA_Level };
         for (int i = 0; i < SaveFields.Length; i++)
             sb.Append(i == 0 ? "\n" : ",\n").Append("      \"").Append(SaveFields[i]).Append("\": ").Append(values[i].ToString(CultureInfo.InvariantCulture));
+        if (data.PointsBonus != 0)
+            sb.Append(",\n      \"").Append(nameof(SaveData.PointsBonus)).Append("\": ").Append(data.PointsBonus.ToString(CultureInfo.InvariantCulture));
         return sb.Append("\n    }\n  }").ToString();
     }
 

@@ -138,7 +138,7 @@ public sealed class StatsTracker : Behaviour
     private float BiteGain()
     {
         var tracks = UpgradesManager.instance.upgrades;
-        return tracks[Tracks.Food].GetActualValueWithIndex(eater.CurrentEatable) * tracks[Tracks.Points].GetCurrentActualValue;
+        return tracks[Tracks.Food].GetActualValueWithIndex(eater.CurrentEatable) * tracks[Tracks.Points].GetCurrentActualValue * FreshStart.PointsFactor;
     }
 
     private void ReadTracks()

@@ -135,6 +135,34 @@ public class HudLayoutTests
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
     }
 
+    /// <summary>
+    /// The fresh start's pill over the eating HUD and its card, with the longest numbers a bonus
+    /// shows: held below the fresh start's level, and open at it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheFreshStartPillAndCardKeepTheirTextReadableAndApart(int width, int height)
+    {
+        var problems = new List<string>();
+        foreach (var (level, bonus) in new[] { (Economy.FreshStartLevel - 1, 999_999), (Economy.FreshStartLevel + 1234, 1_234_567) })
+        {
+            using var h = new Harness(GameBuild.Create(), width: width, height: height);
+            h.Runtime.Prefs.SetFloat("Cash", 1234567f);
+            h.Runtime.Prefs.SetInt("Fight_CurrentUpgrade", 1);
+            SaveData.Instance.LevelNumberAnalytics = level;
+            SaveData.Instance.PointsBonus = bonus;
+            h.Step(3);
+            Tap(h, "Start Panel");
+            h.StepSeconds(1f);
+            string state = level >= Economy.FreshStartLevel ? "open" : "held";
+            Check(h, $"eating, a fresh start {state}", problems);
+            Tap(h, "Fresh Start Button");
+            h.StepSeconds(0.3f);
+            Check(h, $"fresh-start card, {state}", problems, modal: "Fresh Start Panel");
+        }
+        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
+    }
+
     /// <summary>The card that says progress can't be saved, with its longest reason: readable, whole and inside the window.</summary>
     [Theory]
     [InlineData(320, 980)]

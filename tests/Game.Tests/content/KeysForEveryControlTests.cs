@@ -118,7 +118,7 @@ public class KeysForEveryControlTests
         {
             "Settings Button", "Start Fight", "Picker Button", "Picker Close", "Sell Button", "Next Button", "Menu Button",
             "Retry Button", "Claim Button", "Fight Retry Button", "Music Toggle", "SFX Toggle", "Haptic Toggle",
-            "Background Pause Toggle", "Settings Close", "More Settings",
+            "Background Pause Toggle", "Settings Close", "More Settings", "Fresh Start Button", "Fresh Start Confirm", "Fresh Start Cancel",
         };
         foreach (var name in controls)
         {
