@@ -184,7 +184,7 @@ internal static class Program
             if (runtime.QuitRequested && options.Screenshot is null) break;
             bool last = runtime.QuitRequested || (options.Frames is int max && frames + 1 >= max);
             draw.Shot = last ? options.Screenshot : null;
-            float seconds = scripted ?? backend.FrameSeconds;
+            float seconds = scripted ?? options.FrameLength ?? backend.FrameSeconds;
             recorder?.Frame(seconds);
             if (capture is not null) capture.Recording = frames + 1 >= options.CaptureFirst && frames + 1 <= options.CaptureLast;
             runtime.Frame(seconds, draw.Run);
