@@ -7,16 +7,25 @@ using Raylib_cs;
 // A plain Raylib program. With --replay it draws the frames of a draw capture (the game's
 // --capture-draws) with the very calls the game made: the floor the game's frame time is compared
 // against. Without it, a stand-in load: lit meshes, nine-sliced panels and labels in a TTF font.
-// Usage: BareWindow --replay FILE [--frames N] [--screenshot FILE.png] [--no-vsync]
+// With --floor the replay draws the same frames as the floor a frame's cost is measured against:
+// every mesh in its flat colour, unlit, without fog, and no smoothing of edges.
+// Without --replay it opens the game's window, draws one frame with a texture and text and ends
+// (--frames 1), the bare start a game's start is measured against.
+// Usage: BareWindow --replay FILE [--floor] [--frames N] [--screenshot FILE.png] [--no-vsync]
 //        BareWindow [--frames N] [--size WxH] [--meshes N] [--shapes N] [--labels N]
 int frames = 300, width = 540, height = 960, meshCount = 109, shapeCount = 37, labelCount = 34;
 string? replayPath = null, screenshot = null;
-bool vsync = true;
+bool vsync = true, floor = false;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--no-vsync")
     {
         vsync = false;
+        continue;
+    }
+    if (args[i] == "--floor")
+    {
+        floor = true;
         continue;
     }
     if (i + 1 >= args.Length)
@@ -43,9 +52,9 @@ for (int i = 0; i < args.Length; i++)
 }
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-if (replayPath is not null) return RunReplay(replayPath, frames, screenshot, vsync);
+if (replayPath is not null) return RunReplay(replayPath, frames, screenshot, vsync, floor);
 // The same window the game asks for; vsync is left to the driver (vblank_mode=0 turns it off on Mesa).
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
 Raylib.InitWindow(width, height, "bare");
 if (!Raylib.IsWindowReady())
 {
@@ -164,7 +173,7 @@ return 0;
 
 // The game's window flags; the mean frame is taken as the game's --frame-stats takes it: over the
 // frames after the first (at most 60, at most half), which play the captured frames in order.
-static int RunReplay(string path, int frames, string? screenshot, bool vsync)
+static int RunReplay(string path, int frames, string? screenshot, bool vsync, bool floor)
 {
     var size = Replay.PeekSize(path);
     if (size is not { } wh)
@@ -172,7 +181,7 @@ static int RunReplay(string path, int frames, string? screenshot, bool vsync)
         Console.Error.WriteLine($"BareWindow: {path} holds no frame");
         return 1;
     }
-    var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+    var flags = ConfigFlags.ResizableWindow;
     if (vsync) flags |= ConfigFlags.VSyncHint;
     Raylib.SetConfigFlags(flags);
     Raylib.InitWindow(wh.Width, wh.Height, "bare");
@@ -181,7 +190,7 @@ static int RunReplay(string path, int frames, string? screenshot, bool vsync)
         Console.Error.WriteLine("BareWindow: no window");
         return 1;
     }
-    var replay = Replay.Load(path);
+    var replay = Replay.Load(path, floor);
     int skip = Math.Min(60, frames / 2);
     var clock = new Stopwatch();
     var cpuAtStart = Environment.CpuUsage.TotalTime;
