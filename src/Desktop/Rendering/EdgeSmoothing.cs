@@ -35,11 +35,11 @@ internal sealed class EdgeSmoothing : IDisposable
         }
         """;
 
-    // One pass, no branches (a software renderer runs every branch anyway): the pixel and its four
-    // neighbours give the local contrast and the edge's direction; two taps along that direction
-    // (bilinear, up to a few pixels out on edges near the horizontal or vertical) average the
-    // stair steps of the edge, as samples within each pixel would. A blend that leaves the
-    // neighbourhood's brightness range (a thin feature) keeps the pixel, and flat areas stay as they are.
+    // One pass, no branches (a software renderer runs every branch anyway) and five reads a pixel:
+    // the pixel and its four neighbours give the local contrast and whether the edge runs along
+    // the rows or the columns; where it steps, the pixel is blended with its two neighbours along
+    // the edge, which softens each stair step of a slanted edge into the shades that samples within
+    // the pixels would give. Straight runs and flat areas stay as they are.
     internal const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
@@ -60,25 +60,19 @@ internal sealed class EdgeSmoothing : IDisposable
             vec4 se = texelFetch(texture0, min(p + ivec2(1, 0), size - 1), 0);
             vec4 sw = texelFetch(texture0, max(p - ivec2(1, 0), ivec2(0)), 0);
             vec3 m = sm.rgb + k * (1.0 - sm.a);
-            float lm = dot(m, toLuma);
-            float ln = dot(sn.rgb + k * (1.0 - sn.a), toLuma);
-            float ls = dot(ss.rgb + k * (1.0 - ss.a), toLuma);
-            float le = dot(se.rgb + k * (1.0 - se.a), toLuma);
-            float lw = dot(sw.rgb + k * (1.0 - sw.a), toLuma);
+            vec3 n = sn.rgb + k * (1.0 - sn.a);
+            vec3 s = ss.rgb + k * (1.0 - ss.a);
+            vec3 e = se.rgb + k * (1.0 - se.a);
+            vec3 w = sw.rgb + k * (1.0 - sw.a);
+            float lm = dot(m, toLuma), ln = dot(n, toLuma), ls = dot(s, toLuma), le = dot(e, toLuma), lw = dot(w, toLuma);
             float lo = min(lm, min(min(ln, ls), min(le, lw)));
             float hi = max(lm, max(max(ln, ls), max(le, lw)));
-            // Along the edge: across the brightness gradient, stretched where the edge runs near an axis.
-            vec2 dir = vec2(ls - ln, le - lw);
-            float reduce = max((ln + ls + le + lw) * 0.03125, 1.0 / 128.0);
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0));
-            vec2 inv = 1.0 / vec2(size);
-            vec4 t1 = texture(texture0, (gl_FragCoord.xy - dir / 6.0) * inv);
-            vec4 t2 = texture(texture0, (gl_FragCoord.xy + dir / 6.0) * inv);
-            vec4 t = 0.5 * (t1 + t2);
-            vec3 a = t.rgb + k * (1.0 - t.a);
-            float la = dot(a, toLuma);
+            // A step between rows (an edge along them) or between columns.
+            bool rows = abs(ln + ls - 2.0 * lm) >= abs(le + lw - 2.0 * lm);
+            vec3 along = rows ? e + w : n + s;
+            vec3 soft = (2.0 * m + along) * 0.25;
             bool even = hi - lo < max(0.04, hi * 0.1);
-            finalColor = vec4(even || la < lo || la > hi ? m : a, 1.0);
+            finalColor = vec4(even ? m : soft, 1.0);
         }
         """;
 
