@@ -9,13 +9,14 @@ using Raylib_cs;
 // against. Without it, a stand-in load: lit meshes, nine-sliced panels and labels in a TTF font.
 // With --floor the replay draws the same frames as the floor a frame's cost is measured against:
 // every mesh in its flat colour, unlit, without fog, and no smoothing of edges.
-// Without --replay it opens the game's window, draws one frame with a texture and text and ends
-// (--frames 1), the bare start a game's start is measured against.
+// With --start it opens the window the game opens, draws one frame with a texture and ends: the bare
+// start the game's start (process start to its first level frame) is measured against.
 // Usage: BareWindow --replay FILE [--floor] [--frames N] [--screenshot FILE.png] [--no-vsync]
+//        BareWindow --start [--size WxH]
 //        BareWindow [--frames N] [--size WxH] [--meshes N] [--shapes N] [--labels N]
 int frames = 300, width = 540, height = 960, meshCount = 109, shapeCount = 37, labelCount = 34;
 string? replayPath = null, screenshot = null;
-bool vsync = true, floor = false;
+bool vsync = true, floor = false, start = false;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--no-vsync")
@@ -26,6 +27,11 @@ for (int i = 0; i < args.Length; i++)
     if (args[i] == "--floor")
     {
         floor = true;
+        continue;
+    }
+    if (args[i] == "--start")
+    {
+        start = true;
         continue;
     }
     if (i + 1 >= args.Length)
@@ -53,6 +59,7 @@ for (int i = 0; i < args.Length; i++)
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 if (replayPath is not null) return RunReplay(replayPath, frames, screenshot, vsync, floor);
+if (start) return RunStart(width, height);
 // The same window the game asks for; vsync is left to the driver (vblank_mode=0 turns it off on Mesa).
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
 Raylib.InitWindow(width, height, "bare");
@@ -219,6 +226,29 @@ static int RunReplay(string path, int frames, string? screenshot, bool vsync, bo
     Console.WriteLine(FormattableString.Invariant(
         $"replay: {replay.FrameCount} captured frames, {counted} frames after the first {skip}: mean frame {clock.Elapsed.TotalMilliseconds / Math.Max(1, counted):F3} ms, processor {cpu / Math.Max(1, counted):F3} ms a frame"));
     replay.Dispose();
+    Raylib.CloseWindow();
+    return 0;
+}
+
+// The game's window (resizable, vsync asked for), one texture uploaded and drawn over a cleared
+// frame, shown, and closed.
+static int RunStart(int width, int height)
+{
+    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+    Raylib.InitWindow(width, height, "bare");
+    if (!Raylib.IsWindowReady())
+    {
+        Console.Error.WriteLine("BareWindow: no window");
+        return 1;
+    }
+    var image = Raylib.GenImageGradientLinear(256, 256, 0, Color.Orange, Color.DarkBlue);
+    var texture = Raylib.LoadTextureFromImage(image);
+    Raylib.UnloadImage(image);
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(Color.RayWhite);
+    Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 256, 256), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+    Raylib.EndDrawing();
+    Raylib.UnloadTexture(texture);
     Raylib.CloseWindow();
     return 0;
 }
