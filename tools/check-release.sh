@@ -3,10 +3,16 @@
 #   bash tools/check-release.sh VERSION
 # Each archive: its size, its executable's format and architecture, the native library's, the icon
 # (inside the .exe, the .icns in the app bundle, the hicolor PNGs), the .desktop file
-# (desktop-file-validate), the licence files. Then the Linux build, installed as a new user would,
-# is started where no .NET is to be found (the SDK's folder and the ICU libraries hidden in a
-# mount namespace of its own): --version, a level played headless through a script, a restart that
-# keeps the progress, and a window on a virtual screen with a screenshot (dist/clean-machine.png).
+# (desktop-file-validate), the AppStream metainfo (appstreamcli), the licence files and read-me;
+# the requirements the binaries impose (the glibc floor from the ELF files' symbol versions, the
+# macOS minimum from the Mach-O files) against what Info.plist, the read-mes and README.md say.
+# Then the Linux build, installed as a new user would, is started where no .NET is to be found
+# (the SDK's folder and the ICU libraries hidden in a mount namespace of its own): --version, a
+# level played headless through a script, a restart that keeps the progress, and a window on a
+# virtual screen with a screenshot (dist/clean-machine.png). The .deb: lintian, then (as root)
+# installed with apt, played, and removed. The winget and Scoop manifests against their schemas
+# (with npm's ajv), the Homebrew cask's syntax (ruby, when there) and each one's hashes and paths
+# against the archives. Last, the Windows build under Wine (tools/play-windows.sh).
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 version=${1:?usage: bash tools/check-release.sh VERSION}
@@ -26,7 +32,7 @@ expect_file() { # path pattern what
 echo "== archives"
 (cd "$dist" && sha256sum -c --quiet SHA256SUMS) || fail "SHA256SUMS does not match the archives"
 ok "SHA256SUMS"
-for a in "chowdown-$version-linux-x64.tar.gz" "chowdown-$version-win-x64.zip" "chowdown-$version-macos-x64.zip" "chowdown-$version-macos-arm64.zip"; do
+for a in "chowdown-$version-linux-x64.tar.gz" "chowdown-$version-win-x64.zip" "chowdown-$version-macos-x64.zip" "chowdown-$version-macos-arm64.zip" "chowdown_${version}_amd64.deb"; do
   [ -f "$dist/$a" ] || fail "$a is missing"
   size=$(stat -c %s "$dist/$a")
   [ "$size" -le $((40 * 1024 * 1024)) ] || fail "$a is $size bytes, over 40 MB"
@@ -38,27 +44,44 @@ mkdir -p "$tmp/linux"
 tar -C "$tmp/linux" -xzf "$dist/chowdown-$version-linux-x64.tar.gz"
 l=$tmp/linux/chowdown-$version-linux-x64
 expect_file "$l/Chowdown" 'ELF 64-bit LSB .*executable, x86-64' "executable"
-expect_file "$l/libraylib.so" 'ELF 64-bit LSB shared object, x86-64' "native library"
+expect_file "$l/libraylib.so" 'ELF 64-bit LSB shared object, x86-64.*, stripped' "native library (stripped)"
 for s in 16 24 32 48 64 128 256 512; do
   expect_file "$l/icons/hicolor/${s}x${s}/apps/chowdown.png" "PNG image data, $s x $s" "icon ${s}x${s}"
 done
-desktop-file-validate "$l/chowdown.desktop" || fail "desktop-file-validate rejects chowdown.desktop"
-ok "chowdown.desktop passes desktop-file-validate"
+desktop-file-validate "$l/org.chowdown.game.desktop" || fail "desktop-file-validate rejects org.chowdown.game.desktop"
+ok "org.chowdown.game.desktop passes desktop-file-validate"
+appstreamcli validate --no-net "$l/org.chowdown.game.metainfo.xml" > "$tmp/appstream.txt" 2>&1 || { cat "$tmp/appstream.txt"; fail "appstreamcli rejects the metainfo"; }
+grep -q "<release version=\"$version\"" "$l/org.chowdown.game.metainfo.xml" || fail "the metainfo has no release $version"
+ok "org.chowdown.game.metainfo.xml passes appstreamcli validate ($(tail -1 "$tmp/appstream.txt" | sed 's/^[^A-Za-z]*//'))"
+# The oldest glibc the binaries run on, from the symbol versions they ask for, stated where players read.
+floor=$(python3 "$root/tools/binfacts.py" glibc-floor "$l/Chowdown" "$l/libraylib.so")
+grep -q "glibc $floor or later" "$l/README" || fail "the archive's README does not say 'glibc $floor or later'"
+grep -q "glibc $floor or later" "$root/README.md" || fail "README.md does not say 'glibc $floor or later'"
+ok "glibc $floor (the binaries' newest GLIBC symbol version) is in README and README.md"
 for f in install.sh uninstall.sh Chowdown; do [ -x "$l/$f" ] || fail "$f is not executable"; done
-for f in LICENSE THIRD-PARTY-NOTICES.txt fonts/DejaVuSans.ttf fonts/DejaVuSans-Bold.ttf; do [ -s "$l/$f" ] || fail "$f is missing"; done
-ok "install.sh, uninstall.sh, licence, notices, fonts"
+for f in LICENSE THIRD-PARTY-NOTICES.txt README fonts/DejaVuSans.ttf fonts/DejaVuSans-Bold.ttf; do [ -s "$l/$f" ] || fail "$f is missing"; done
+ok "install.sh, uninstall.sh, licence, notices, read-me, fonts"
+# The notices carry the licence of each library compiled into Raylib's, by name and in full.
+for part in GLFW miniaudio stb_image cgltf par_shapes qoi qoa m3d tinyobj_loader_c msf_gif dr_wav jar_xm jar_mod glad \
+  "Permission is hereby granted" "Permission is granted to anyone" "MIT No Attribution"; do
+  grep -q "$part" "$l/THIRD-PARTY-NOTICES.txt" || fail "THIRD-PARTY-NOTICES.txt lacks '$part'"
+done
+ok "the notices hold the licence texts of the libraries compiled into Raylib's"
 
 echo "== win-x64"
 mkdir -p "$tmp/win"
 unzip -q "$dist/chowdown-$version-win-x64.zip" -d "$tmp/win"
 w=$tmp/win/chowdown-$version-win-x64
 expect_file "$w/Chowdown.exe" '^PE32\+ executable \(GUI\) x86-64' "executable (GUI, no console)"
+# The executable with the runtime beside it, not one file (Wine does not start a single file).
+for f in Chowdown.dll System.Private.CoreLib.dll coreclr.dll Chowdown.runtimeconfig.json; do [ -s "$w/$f" ] || fail "$f is not beside Chowdown.exe"; done
+ok "the runtime's libraries beside the executable"
 expect_file "$w/raylib.dll" '^PE32\+ executable \(DLL\).* x86-64' "native library"
 icons=$(python3 "$root/tools/binfacts.py" pe-icon "$w/Chowdown.exe") || fail "Chowdown.exe has no icon"
 [[ " $icons " == *" 256 "* && " $icons " == *" 16 "* ]] || fail "Chowdown.exe's icon lacks 16 or 256 px ($icons)"
 ok "icon inside the executable: $icons px"
-for f in LICENSE.txt THIRD-PARTY-NOTICES.txt fonts/DejaVuSans.ttf; do [ -s "$w/$f" ] || fail "$f is missing"; done
-ok "licence, notices, fonts"
+for f in LICENSE.txt THIRD-PARTY-NOTICES.txt README.txt fonts/DejaVuSans.ttf; do [ -s "$w/$f" ] || fail "$f is missing"; done
+ok "licence, notices, read-me, fonts"
 
 for arch in x64 arm64; do
   echo "== macos-$arch"
@@ -69,6 +92,17 @@ for arch in x64 arm64; do
   expect_file "$c/MacOS/Chowdown" "Mach-O 64-bit $machine executable" "executable"
   expect_file "$c/MacOS/libraylib.dylib" "Mach-O 64-bit $machine dynamically linked shared library" "native library"
   expect_file "$c/Resources/chowdown.icns" 'Mac OS X icon' "icon"
+  for f in Resources/fonts/DejaVuSans.ttf Resources/fonts/DejaVuSans-Bold.ttf Resources/LICENSE Resources/THIRD-PARTY-NOTICES.txt ../../README.txt; do
+    [ -s "$c/$f" ] || fail "$f is missing"
+  done
+  [ ! -e "$c/MacOS/fonts" ] || fail "fonts in Contents/MacOS (code only there)"
+  ok "fonts under Contents/Resources, licence, notices, read-me"
+  # The oldest macOS: the newest that a binary is marked for, the same in Info.plist and the read-mes.
+  minos=$(for b in "$c/MacOS/Chowdown" "$c/MacOS/libraylib.dylib"; do python3 "$root/tools/binfacts.py" macho-minos "$b"; done | sort -V | tail -1)
+  grep -A1 '<key>LSMinimumSystemVersion</key>' "$c/Info.plist" | grep -q "<string>$minos</string>" || fail "Info.plist's LSMinimumSystemVersion is not $minos"
+  grep -q "macOS ${minos%.0} or later" "$c/../../README.txt" || fail "the archive's README.txt does not say 'macOS ${minos%.0} or later'"
+  grep -q "macOS ${minos%.0} or later" "$root/README.md" || fail "README.md does not say 'macOS ${minos%.0} or later'"
+  ok "macOS $minos: the binaries' minimum, in Info.plist, README.txt and README.md"
   [ -x "$c/MacOS/Chowdown" ] || fail "the app's executable lost its executable bit"
   for key in CFBundleName CFBundleIdentifier CFBundleExecutable CFBundleIconFile; do
     grep -q "<key>$key</key>" "$c/Info.plist" || fail "Info.plist has no $key"
@@ -98,7 +132,7 @@ if dotnet --version >/dev/null 2>&1; then echo "dotnet still runs here"; exit 1;
 cd "$tmp/linux/chowdown-$version-linux-x64"
 sh ./install.sh
 game=\$HOME/.local/bin/chowdown
-[ -f "\$HOME/.local/share/applications/chowdown.desktop" ] && [ -f "\$HOME/.local/share/icons/hicolor/256x256/apps/chowdown.png" ]
+[ -f "\$HOME/.local/share/applications/org.chowdown.game.desktop" ] && [ -f "\$HOME/.local/share/icons/hicolor/256x256/apps/chowdown.png" ]
 "\$game" --version
 # A level played headless: bites, sales, upgrades, the Fight Pass, an eat-off won, the next level.
 "\$game" --headless --script "$tmp/play.txt"
@@ -136,4 +170,72 @@ if [ "$hidden" = 1 ]; then
 fi
 expect_file "$tmp/window.png" 'PNG image data, 540 x 960' "the window's screenshot"
 cp "$tmp/window.png" "$dist/clean-machine.png"
-echo "all release checks passed (screenshot: dist/clean-machine.png)"
+
+echo "== the .deb"
+deb=$dist/chowdown_${version}_amd64.deb
+dpkg-deb --info "$deb" > "$tmp/deb-info.txt" || fail "dpkg-deb cannot read $(basename "$deb")"
+grep -q "libc6 (>= $floor)" "$tmp/deb-info.txt" || fail "the .deb does not ask for glibc $floor"
+lintian --tag-display-limit 0 "$deb" > "$tmp/lintian.txt" 2>&1 || true
+sed 's/^/    /' "$tmp/lintian.txt"
+grep -q '^E: ' "$tmp/lintian.txt" && fail "lintian finds errors in the .deb"
+ok "lintian: no errors ($(grep -c '^W: ' "$tmp/lintian.txt" || true) warnings)"
+if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
+  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "$deb" > "$tmp/apt.txt" 2>&1 || { cat "$tmp/apt.txt"; fail "apt cannot install the .deb"; }
+  [ -x /usr/games/chowdown ] && [ -f /usr/share/applications/org.chowdown.game.desktop ] && [ -f /usr/share/metainfo/org.chowdown.game.metainfo.xml ] \
+    || fail "the .deb did not install the command, the menu entry or the metainfo"
+  dhome=$tmp/deb-home
+  mkdir -p "$dhome"
+  (
+    export HOME=$dhome LANG=C
+    unset XDG_DATA_HOME CHOWDOWN_DATA_DIR
+    [ "$(/usr/games/chowdown --version)" = "Chowdown $version" ] || exit 1
+    /usr/games/chowdown --headless --script "$tmp/play.txt" > "$tmp/deb-play.txt" 2>&1 || exit 1
+    /usr/games/chowdown --headless --frames 30 >> "$tmp/deb-play.txt" 2>&1 || exit 1
+    xvfb-run -a -s "-screen 0 1280x1024x24" /usr/games/chowdown --frames 60 --screenshot "$tmp/deb.png" >> "$tmp/deb-play.txt" 2>&1
+  ) && played=1 || played=0
+  # Removed whatever happened, so that no check leaves the game installed.
+  DEBIAN_FRONTEND=noninteractive apt-get remove -y -qq chowdown > "$tmp/apt.txt" 2>&1 || { cat "$tmp/apt.txt"; fail "apt cannot remove chowdown"; }
+  [ "$played" = 1 ] || { cat "$tmp/deb-play.txt" 2>/dev/null; fail "the installed .deb does not play"; }
+  grep -q '"LevelNumberPref": 2' "$dhome/.local/share/Chowdown/SavedGame.json" || fail "the .deb's game did not win and keep the level"
+  expect_file "$tmp/deb.png" 'PNG image data, 540 x 960' "the installed game's window (Debian's fonts)"
+  [ ! -e /usr/lib/chowdown ] && [ ! -e /usr/games/chowdown ] || fail "apt remove left /usr/lib/chowdown or /usr/games/chowdown"
+  ok "installed with apt, played (a level won, kept over a restart, the window), removed cleanly"
+else
+  echo "  (not root: the .deb is not installed here)"
+fi
+
+echo "== package manager manifests"
+p=$dist/packages
+for f in "$p/scoop/chowdown.json" "$p/homebrew/chowdown.rb" "$p/winget/manifests/c/Chowdown/Chowdown/$version/Chowdown.Chowdown.installer.yaml"; do
+  [ -s "$f" ] || fail "${f#$dist/} is missing"
+done
+hash_of() { awk -v n="$1" '$2 == n { print $1 }' "$dist/SHA256SUMS"; }
+win_hash=$(hash_of "chowdown-$version-win-x64.zip")
+grep -qi "InstallerSha256: $win_hash" "$p/winget/manifests/c/Chowdown/Chowdown/$version/Chowdown.Chowdown.installer.yaml" || fail "the winget manifest's hash is not the zip's"
+grep -q "\"hash\": \"$win_hash\"" "$p/scoop/chowdown.json" || fail "the Scoop manifest's hash is not the zip's"
+grep -q "arm:   \"$(hash_of "chowdown-$version-macos-arm64.zip")\"" "$p/homebrew/chowdown.rb" && grep -q "intel: \"$(hash_of "chowdown-$version-macos-x64.zip")\"" "$p/homebrew/chowdown.rb" \
+  || fail "the cask's hashes are not the macOS zips'"
+[ -f "$w/Chowdown.exe" ] && grep -q "RelativeFilePath: chowdown-$version-win-x64\\\\Chowdown.exe" "$p/winget/manifests/c/Chowdown/Chowdown/$version/Chowdown.Chowdown.installer.yaml" \
+  || fail "the winget manifest does not name the zip's Chowdown.exe"
+grep -q "\"extract_dir\": \"chowdown-$version-win-x64\"" "$p/scoop/chowdown.json" || fail "the Scoop manifest does not name the zip's folder"
+grep -q 'app "chowdown-#{version}-macos-#{arch}/Chowdown.app"' "$p/homebrew/chowdown.rb" && [ -d "$tmp/mac-arm64/chowdown-$version-macos-arm64/Chowdown.app" ] \
+  || fail "the cask does not name the zip's Chowdown.app"
+grep -q "depends_on macos: \">= :" "$p/homebrew/chowdown.rb" || fail "the cask names no macOS minimum"
+ok "hashes from SHA256SUMS, paths that are in the archives"
+if command -v npm >/dev/null && command -v node >/dev/null; then
+  npm install --prefix "$tmp/npm" --no-audit --no-fund --silent ajv@8 yaml@2 > "$tmp/npm.txt" 2>&1 || { cat "$tmp/npm.txt"; fail "npm could not install ajv and yaml"; }
+  node "$root/tools/check-manifests.cjs" "$tmp/npm/node_modules" "$dist" || fail "a manifest does not match its schema"
+else
+  fail "node and npm are needed to check the manifests against their schemas"
+fi
+if command -v ruby >/dev/null; then
+  ruby -c "$p/homebrew/chowdown.rb" >/dev/null || fail "the cask is not valid Ruby"
+  ok "the cask is valid Ruby"
+else
+  echo "  (no ruby here: the cask's syntax is not checked)"
+fi
+
+echo "== the Windows build under Wine"
+bash "$root/tools/play-windows.sh" "$version" "$l/Chowdown"
+echo "all release checks passed (screenshots: dist/clean-machine.png, dist/wine-window.png)"
+

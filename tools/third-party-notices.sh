@@ -2,7 +2,7 @@
 # Writes THIRD-PARTY-NOTICES.txt from the licence texts that ship with each dependency on this
 # machine: the NuGet packages' own files, the .NET SDK's, the font package's copyright file. Raylib's
 # package names its licence (Zlib) without the text; packaging/licenses/ holds that text with the
-# copyright lines the native library carries.
+# copyright lines the native library carries, and the licences of the libraries compiled into it.
 #   bash tools/third-party-notices.sh
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -18,9 +18,8 @@ section() { printf '\n\n========================================================
   echo "given with it below."
   section "raylib $(grep -o "official [0-9.]* release" "$raylib/README.md" | grep -o "[0-9][0-9.]*[0-9]" | head -1 || true) (the native window, drawing, input and audio library, libraylib), zlib/libpng licence"
   cat "$root/packaging/licenses/raylib.txt"
-  echo
-  echo "raylib includes GLFW, miniaudio, stb, cgltf, par_shapes, dr_libs and other single-file"
-  echo "libraries, each under the zlib, MIT or public-domain licence stated in its source."
+  section "The libraries compiled into raylib, from packaging/licenses/raylib-bundled.txt"
+  cat "$root/packaging/licenses/raylib-bundled.txt"
   section "Raylib-cs $(basename "$raylib") (C# bindings for raylib), licence: $(grep -o '<license type="expression">[^<]*' "$raylib/raylib-cs.nuspec" | sed 's/.*>//')"
   cat "$root/packaging/licenses/raylib-cs.txt"
   section "Jitter2 $(basename "$jitter") (physics), from the package's LICENSE"

@@ -11,10 +11,14 @@ namespace Benchmarks;
 /// <summary>
 /// A good player on a new save, headless, for hours of game time: ten taps a second on the play
 /// area (and in the eat-off's race), a sale every five seconds followed by every card it can afford,
-/// an eat-off every minute once it owns the pass, "Next level" after a win and back to eating after
-/// a loss. Every ten seconds it writes a row: the time, its cash, the price of its next goal (the
-/// cheapest step still on sale), the level and the bite multiplier. At the end it checks the rule
-/// that it never holds more than three times its next goal's price for longer than ten minutes.
+/// an eat-off every minute once it owns the pass (or, eager, as soon as its odds against the level's
+/// rival are 90% or better), "Next level" after a win and back to eating after a loss; with a fresh
+/// start level, it starts over once, when it reaches that level. Every ten seconds it writes a row:
+/// the time, its cash, the price of its next goal (the cheapest step still on sale), the level, the
+/// bite multiplier and the fresh starts' bonus. At the end it prints the level at every hour and
+/// checks the rule that it never holds more than three times its next goal's price for longer than
+/// ten minutes; after a fresh start, also that it is back at the level it left in at most half the
+/// time the first run took.
 /// </summary>
 public static class GoodPlayer
 {
@@ -22,7 +26,15 @@ public static class GoodPlayer
     private const double RowEvery = 10, SellEvery = 5, FightEvery = 60;
     private const double HoldLimit = 600, HoldFactor = 3;
 
-    public static int Run(double hours, string csvPath)
+    /// <summary>The odds against the level's rival at which an eager player takes the eat-off at once.</summary>
+    private const float EagerOdds = 0.9f;
+
+    /// <summary>How the player plays besides the defaults: taps a second, eager eat-offs, the level of its fresh start (0: none).</summary>
+    public sealed record Habits(int TapsPerSecond = 10, bool Eager = false, int FreshStartAt = 0);
+
+    public static int Run(double hours, string csvPath) => Run(hours, csvPath, new Habits());
+
+    public static int Run(double hours, string csvPath, Habits habits)
     {
         using var dir = new TempFolder("chowdown-goals");
         using var runtime = new Runtime(new RuntimeOptions
@@ -37,9 +49,13 @@ public static class GoodPlayer
         int wins = 0, losses = 0, levelLoads = 0, purchases = 0;
         double lastPurchase = 0, longestGap = 0, longestGapAt = 0, worstRatio = 0, worstRatioAt = 0;
         bool pressed = false;
+        int tapFrames = Math.Max(2, (int)Math.Round(60.0 / Math.Max(1, habits.TapsPerSecond)));
+        double freshAt = double.NaN, backAt = double.NaN;
+        int freshLevel = 0;
+        var levelAtHour = new System.Collections.Generic.List<int>();
         var watch = Stopwatch.StartNew();
         using var csv = new StreamWriter(csvPath);
-        csv.WriteLine("# seconds cash next_goal_price level multiplier");
+        csv.WriteLine("# seconds cash next_goal_price level multiplier bonus_percent");
 
         void Frame()
         {
@@ -120,14 +136,25 @@ public static class GoodPlayer
                 }
                 continue;
             }
-            if (state == GameState.Running && t >= nextFight && Tap("Start Fight"))
+            int level = SaveData.Instance.LevelNumberAnalytics;
+            if (!double.IsNaN(freshAt) && double.IsNaN(backAt) && level >= freshLevel) backAt = t;
+            if (state == GameState.Running && habits.FreshStartAt > 0 && double.IsNaN(freshAt) && level >= habits.FreshStartAt
+                && Tap("Fresh Start Button") && Tap("Fresh Start Confirm"))
+            {
+                freshAt = t;
+                freshLevel = level;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"fresh start at {t / 3600:F2} h on level {level}: bonus +{FreshStart.BonusPercent}%"));
+                continue;
+            }
+            if (state == GameState.Running && (t >= nextFight || habits.Eager && Sure(level)) && Tap("Start Fight"))
             {
                 nextFight = t + FightEvery;
                 continue;
             }
 
-            // Ten taps a second on the play area: a press, then its release five frames on.
-            int phase = (int)(frame % 6);
+            // Taps on the play area (ten a second by default): a press, then its release a few frames on.
+            int phase = (int)(frame % tapFrames);
             if (phase == 0 && (state == GameState.Running || state == GameState.Fighting))
             {
                 input.PostPointer(270f, 560f);
@@ -143,12 +170,13 @@ public static class GoodPlayer
 
             if (t >= nextRow)
             {
+                if (nextRow % 3600 == 0) levelAtHour.Add(SaveData.Instance.LevelNumberAnalytics);
                 nextRow += RowEvery;
                 float cash = UiManager.instance.PlayerCash;
                 float goal = NextGoal();
                 float multiplier = UpgradesManager.instance.upgrades[Tracks.Points].GetCurrentActualValue;
                 csv.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{t:F0} {cash:R} {goal:R} {SaveData.Instance.LevelNumberAnalytics} {multiplier:R}"));
+                    $"{t:F0} {cash:R} {goal:R} {SaveData.Instance.LevelNumberAnalytics} {multiplier:R} {FreshStart.BonusPercent}"));
                 if (t >= 60 && cash / goal > worstRatio)
                 {
                     worstRatio = cash / goal;
@@ -172,8 +200,28 @@ public static class GoodPlayer
             $"longest hold above {HoldFactor} x the next goal's price: {longestHold:F0} s (from {longestAt / 60:F0} min); limit {HoldLimit:F0} s"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{purchases} steps bought; longest wait between two: {longestGap:F0} s (from {longestGapAt / 60:F0} min); highest cash / next goal: {worstRatio:F2} (at {worstRatioAt / 60:F0} min)"));
+        // The last hour's row may fall just after the end.
+        if (levelAtHour.Count <= (int)hours) levelAtHour.Add(SaveData.Instance.LevelNumberAnalytics);
+        Console.WriteLine("level at each hour from 0: " + string.Join(" ", levelAtHour));
+        bool backInTime = true;
+        if (!double.IsNaN(freshAt))
+        {
+            double again = (double.IsNaN(backAt) ? t : backAt) - freshAt;
+            backInTime = !double.IsNaN(backAt) && again <= freshAt / 2;
+            string back = double.IsNaN(backAt) ? "not back there" : FormattableString.Invariant($"back at level {freshLevel} in {again / 60:F0} min");
+            Console.WriteLine(FormattableString.Invariant(
+                $"first run: level {freshLevel} in {freshAt / 60:F0} min; after the fresh start: {back} (at most {freshAt / 120:F0} min: {(backInTime ? "met" : "missed")})"));
+        }
         Console.WriteLine($"rows written to {csvPath}");
-        return longestHold <= HoldLimit ? 0 : 1;
+        return longestHold <= HoldLimit && backInTime ? 0 : 1;
+    }
+
+    /// <summary>Whether the player's odds against this level's rival, with what it owns, are at least <see cref="EagerOdds"/>.</summary>
+    private static bool Sure(int level)
+    {
+        if (level <= 1 || UpgradesManager.instance is not { } upgrades) return false;
+        float score = EatOffKit.Owned(upgrades.upgrades).RaceScore() * FreshStart.PointsFactor;
+        return EatOffRival.WinChance(level, score, EatOffRival.BitePoints(level)) >= EagerOdds;
     }
 
     /// <summary>The price of the cheapest step still on sale; infinity when the shop is empty.</summary>

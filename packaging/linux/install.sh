@@ -20,7 +20,9 @@ for png in "$here"/icons/hicolor/*/apps/chowdown.png; do
   cp "$png" "$data/icons/hicolor/$size/apps/chowdown.png"
 done
 # The menu entry starts the installed game by its full path, whatever PATH the desktop has.
-sed "s|^Exec=.*|Exec=$lib/Chowdown|" "$here/chowdown.desktop" > "$data/applications/chowdown.desktop"
+sed "s|^Exec=.*|Exec=$lib/Chowdown|" "$here/org.chowdown.game.desktop" > "$data/applications/org.chowdown.game.desktop"
+mkdir -p "$data/metainfo"
+cp "$here/org.chowdown.game.metainfo.xml" "$data/metainfo/"
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" || true
 command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data/icons/hicolor" || true
 

@@ -67,7 +67,7 @@ internal static class Program
         }
 
         // One program per data folder: two would write over each other's progress.
-        using var folderLock = DataFolderLock.Take(dataDir, out var lockState, out _);
+        using var folderLock = DataFolderLock.Take(dataDir, out var lockState, out string? lockProblem);
         if (lockState == FolderLockState.HeldElsewhere)
         {
             Console.Error.WriteLine($"Chowdown is already running with the data folder {Path.GetFullPath(dataDir)}");
@@ -102,12 +102,15 @@ internal static class Program
         Log.Info($"{GameVersion.Title} started {DateTime.Now:yyyy-MM-dd} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}); data folder {dataDir}");
         if (invariant) Log.Info("This system has no ICU (libicu): numbers are shown in the invariant format.");
         if (logProblem is not null) Log.Warning($"The log file couldn't be written in {dataDir} ({logProblem}); messages go to the terminal only.");
+        if (folderLock?.MovedAside is { } moved) Log.Warning($"The data folder's lock {moved}.");
+        if (lockState == FolderLockState.Unavailable)
+            Log.Warning($"The data folder {dataDir} couldn't be locked ({lockProblem}); the game runs unlocked, so a second copy on it could write over this one's progress.");
         using var signals = CloseSignals.Register();
         using (recorder)
         {
             IBackend? backend = OpenBackend(options, dataDir);
             if (backend is null) return 1;
-            using (backend) return Run(backend, options, dataDir, script, recorder);
+            using (backend) return Run(backend, options, dataDir, script, recorder, folderLock);
         }
     }
 
@@ -120,6 +123,7 @@ internal static class Program
             ScreenHeight = options.Height,
             BuildList = GameBuild.Create(),
             WriteInBackground = true,
+            WriteClock = WallSeconds,
             RandomSeed = seed,
         });
         var demos = DemoScenes.Create();
@@ -128,6 +132,8 @@ internal static class Program
         else runtime.LoadScene(0);
         return runtime;
     }
+
+    private static double WallSeconds() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 
     private static IBackend? OpenBackend(AppOptions options, string dataDir)
     {
@@ -144,9 +150,11 @@ internal static class Program
     /// window's close button, a close signal, a quit, the frame count or the end of a headless script.
     /// </summary>
     internal static int Run(IBackend backend, AppOptions options, string dataDir, InputScript? script,
-        SessionRecorder? recorder = null)
+        SessionRecorder? recorder = null, IWriteGuard? folderLock = null)
     {
         using var runtime = CreateRuntime(options, dataDir, recorder?.Seed ?? script?.Seed);
+        // A data folder deleted during play is locked again before anything is written into it anew.
+        runtime.Storage.Guard = folderLock;
         // A recorded session and its replay share one wall clock, which runs with the frames.
         if ((recorder?.Clock ?? script?.Clock) is long clock) runtime.WallClock = new SessionClock(clock, runtime.Clock);
         AudioSystem.Of(runtime).AttachOutput(backend.OpenAudio());

@@ -54,23 +54,25 @@ public sealed class DesktopWindow : IBackend
     private double fitUntil = -1;
     private (int Width, int Height) firstShape;
 
-    private DesktopWindow(SceneRenderer renderer, bool buttonEvents, string? settingsFolder, DesktopRect? restored, WindowStart? start)
+    private DesktopWindow(SceneRenderer renderer, InputSource inputSource, string? settingsFolder, DesktopRect? restored, WindowStart? start)
     {
         this.renderer = renderer;
         vsyncAllowed = start?.VSync ?? true;
         vsyncApplied = vsyncAllowed;
         this.settingsFolder = settingsFolder;
-        ButtonEvents = buttonEvents;
-        input = new InputPoller(buttonEvents);
+        InputSource = inputSource;
+        input = new InputPoller(inputSource);
         windowed = restored ?? CurrentRect();
         if (restored is not null) Ask(windowed);
     }
 
     /// <summary>
-    /// Whether pointer buttons come from the display server's events (X11), so that no click is
-    /// lost, or only from the button state once a frame.
+    /// Whether pointer buttons come from the display server's events (X11) or the window's messages
+    /// (Windows), so that no click is lost, or only from the button state once a frame.
     /// </summary>
-    public bool ButtonEvents { get; }
+    public bool ButtonEvents => InputSource != InputSource.Polled;
+
+    internal InputSource InputSource { get; }
 
     /// <summary>
     /// Opens a resizable window with vsync (High quality smooths the 3D scene's edges). Returns null and a one-line reason
@@ -90,11 +92,17 @@ public sealed class DesktopWindow : IBackend
             (width, height) = (remembered.Window.Width, remembered.Window.Height);
         // A first start takes the default shape, made to fit the screen's free area, frame included.
         bool firstFit = remembered is null && start is { RememberedSize: true };
+        // The screen as it is before the window exists: its monitors, the one under the pointer, its scale.
+        var screen = ScreenFacts.Ask(probe);
+        double scale = screen.Scale;
+        if (firstFit) (width, height) = Scaled(width, height, scale);
         var shape = (Width: width, Height: height);
-        if (firstFit && X11Desktop.ManagerRuns(probe) && (X11Desktop.WorkArea(probe) ?? X11Desktop.RootArea(probe)) is { } area)
+        bool managed = X11Desktop.ManagerRuns(probe);
+        if (firstFit && managed && (screen.Target?.Area ?? X11Desktop.RootArea(probe)) is { } monitor)
         {
-            if (X11Desktop.WorkArea(probe) is null) area = WithPanelRoom(area);
-            var guess = WindowSettings.FirstFit(area, GuessFrame(X11Desktop.ManagerRuns(probe)), width, height, MinWidth, MinHeight);
+            var area = FreeArea(monitor, X11Desktop.WorkArea(probe), managed);
+            var (minW, minH) = Scaled(MinWidth, MinHeight, scale);
+            var guess = WindowSettings.FirstFit(area, GuessFrame(managed, scale), width, height, minW, minH);
             (width, height) = (guess.Width, guess.Height);
         }
 
@@ -105,7 +113,8 @@ public sealed class DesktopWindow : IBackend
             var flags = ConfigFlags.ResizableWindow;
             if (start?.VSync ?? true) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), Title);
+            // Never more than X11 can place: a size from anywhere else has been checked already.
+            Raylib.InitWindow(Math.Clamp(width, 1, WindowSettings.MaxSide), Math.Clamp(height, 1, WindowSettings.MaxSide), Title);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -130,17 +139,68 @@ public sealed class DesktopWindow : IBackend
             Raylib.CloseWindow();
             return null;
         }
+        // Windows draws in the monitor's own pixels: its scale comes from the window library.
+        if (OperatingSystem.IsWindows() && scale == 1.0)
+        {
+            var dpi = Raylib.GetWindowScaleDPI();
+            if (float.IsFinite(dpi.X) && dpi.X > 1f) scale = Math.Min(dpi.X, ScreenLayout.MaxScale);
+            if (firstFit) shape = Scaled(shape.Width, shape.Height, scale);
+        }
+        if (screen.Monitors.Count == 0 && Raylib.GetMonitorCount() == 0)
+            Log.Warning("The screen's monitors couldn't be read; the window stays where the screen puts it.");
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Below this the HUD's text can no longer be read.
-        Raylib.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
+        var (leastW, leastH) = Scaled(MinWidth, MinHeight, scale);
+        Raylib.SetWindowMinSize(Math.Min(leastW, width), Math.Min(leastH, height));
         anyOpen = true;
-        DesktopRect? restored = remembered is null ? null : Restore(remembered, start!.RememberedSize, width, height);
-        var window = new DesktopWindow(renderer, XButtonEvents.TryInstall(), start?.DataDirectory, restored, start);
+        DesktopRect? restored = remembered is null ? null
+            : Restore(remembered, start!.RememberedSize, width, height, FreeAreas(screen, managed), GuessFrame(managed, scale), leastW, leastH);
+        var source = WindowsMessages.TryInstall() ? InputSource.WindowMessages
+            : XButtonEvents.TryInstall() ? InputSource.XButtonEvents : InputSource.Polled;
+        var window = new DesktopWindow(renderer, source, start?.DataDirectory, restored, start)
+        {
+            screen = screen,
+            scale = scale,
+            least = (leastW, leastH),
+        };
         X11Desktop.OnDisplayLost(window.LoseDisplay);
         if (firstFit) window.FitFirstWindow(shape.Width, shape.Height);
+        else if (restored is not null && managed) window.fitUntil = window.restClock.Elapsed.TotalSeconds + 2.0;
         if (remembered is { Fullscreen: true } && start!.RememberedSize) window.ToggleFullscreen(save: false);
+        // What the window really is, kept at once: a file that needed fitting is right from now on.
+        window.SaveSettings();
         return window;
+    }
+
+    private ScreenFacts screen = ScreenFacts.None;
+    private double scale = 1.0;
+    private (int Width, int Height) least = (MinWidth, MinHeight);
+
+    /// <summary>The screen's scale the window opened with: 1 at 96 dpi, 2 at 192 dpi.</summary>
+    public double ScreenScale => scale;
+
+    private static (int, int) Scaled(int width, int height, double scale) =>
+        ((int)Math.Min(WindowSettings.MaxSide, Math.Round(width * scale)), (int)Math.Min(WindowSettings.MaxSide, Math.Round(height * scale)));
+
+    // The part of a monitor that panels leave free; without a work area, room for a panel above and below.
+    private static DesktopRect FreeArea(DesktopRect monitor, DesktopRect? work, bool managed) =>
+        work is { } w && Intersect(w, monitor) is { } free ? free : managed ? WithPanelRoom(monitor) : monitor;
+
+    // Every monitor's free area: the X server's own monitors when it names them, else the window library's.
+    private static List<DesktopRect> FreeAreas(ScreenFacts screen, bool managed)
+    {
+        var areas = new List<DesktopRect>();
+        var work = X11Desktop.WorkArea();
+        foreach (var m in ScreenLayout.Parts(screen.Monitors)) areas.Add(FreeArea(m.Area, work, managed));
+        if (areas.Count > 0) return areas;
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) areas.Add(FreeArea(new DesktopRect((int)p.X, (int)p.Y, w, h), work, managed));
+        }
+        return areas;
     }
 
     // A window manager that names no work area (Xwayland's, i3) may still have panels: room is left for one above and one below.
@@ -149,8 +209,9 @@ public sealed class DesktopWindow : IBackend
 
     private const int PanelRoom = 48;
 
-    // Until the window manager has framed the window, a frame of the usual size is assumed.
-    private static (int, int, int, int) GuessFrame(bool managed) => managed ? (4, 4, 32, 4) : (0, 0, 0, 0);
+    // Until the window manager has framed the window, a frame of the usual size is assumed (its title bar grows with the screen's scale).
+    private static (int, int, int, int) GuessFrame(bool managed, double scale = 1.0) =>
+        managed ? ((int)Math.Ceiling(4 * scale), (int)Math.Ceiling(4 * scale), (int)Math.Ceiling(32 * scale), (int)Math.Ceiling(4 * scale)) : (0, 0, 0, 0);
 
     /// <summary>
     /// Called when the connection to the display breaks (an X server or Xwayland that went away):
@@ -166,36 +227,59 @@ public sealed class DesktopWindow : IBackend
         DisplayLost?.Invoke();
     }
 
-    // Places a first window on the monitor it opened on, inside the free area of its work area with
-    // its frame, and tries again once the window manager has said how big the frame is.
-    private void FitFirstWindow(int width, int height)
+    // The monitor a first window goes on: the one under the pointer as the window was asked for,
+    // else the one the window library put it on.
+    private DesktopRect? FirstMonitor()
     {
+        if (screen.Target is { } target) return target.Area;
+        if (Raylib.GetMonitorCount() == 0) return null;
         int m = Raylib.GetCurrentMonitor();
         var p = Raylib.GetMonitorPosition(m);
         var monitor = new DesktopRect((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
-        if (monitor.Width <= 0 || monitor.Height <= 0) return;
-        var area = X11Desktop.WorkArea() is { } work && Intersect(work, monitor) is { } free ? free
-            : !X11Desktop.Available || X11Desktop.ManagerRuns() ? WithPanelRoom(monitor) : monitor;
+        return monitor.Width > 0 && monitor.Height > 0 ? monitor : null;
+    }
+
+    // Places a first window on its monitor, inside the free area of its work area with its frame,
+    // and tries again once the window manager has said how big the frame is.
+    private void FitFirstWindow(int width, int height)
+    {
+        if (FirstMonitor() is not { } monitor) return;
+        bool managed = X11Desktop.ManagerRuns();
+        var area = X11Desktop.Available ? FreeArea(monitor, X11Desktop.WorkArea(), managed) : WithPanelRoom(monitor);
         xWindow = xWindow != 0 ? xWindow : X11Desktop.FindOwnWindow();
         var known = X11Desktop.FrameExtents(xWindow);
-        var frame = known ?? GuessFrame(X11Desktop.ManagerRuns());
-        var fit = WindowSettings.FirstFit(area, frame, width, height, MinWidth, MinHeight);
+        var frame = known ?? GuessFrame(managed, scale);
+        var fit = WindowSettings.FirstFit(area, frame, width, height, least.Width, least.Height);
         if (fit.Width != Raylib.GetScreenWidth() || fit.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(fit.Width, fit.Height);
         Raylib.SetWindowPosition(fit.X, fit.Y);
         windowed = fit;
         Ask(fit);
         firstShape = (width, height);
-        fitUntil = known is null && X11Desktop.ManagerRuns() ? restClock.Elapsed.TotalSeconds + 2.0 : -1;
+        fitUntil = known is null && managed ? restClock.Elapsed.TotalSeconds + 2.0 : -1;
     }
 
-    // Once the window manager names the frame it drew, the first window is fitted with it.
+    // A kept window, once framed: moved and shrunk so that its frame and title bar are inside a monitor's free area.
+    private void FitKeptWindow((int, int, int, int) frame)
+    {
+        var fit = WindowSettings.Fit(windowed, FreeAreas(screen, X11Desktop.ManagerRuns()), least.Width, least.Height, frame);
+        if (fit == windowed) return;
+        if (fit.Width != windowed.Width || fit.Height != windowed.Height) Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        windowed = fit;
+        Ask(fit);
+        SaveSettings();
+    }
+
+    // Once the window manager names the frame it drew, the window is fitted with it.
     private void RefitOnceFramed()
     {
         if (fitUntil < 0) return;
         if (restClock.Elapsed.TotalSeconds > fitUntil) { fitUntil = -1; return; }
-        if (X11Desktop.FrameExtents(xWindow) is null) return;
+        xWindow = xWindow != 0 ? xWindow : X11Desktop.FindOwnWindow();
+        if (X11Desktop.FrameExtents(xWindow) is not { } frame) return;
         fitUntil = -1;
-        FitFirstWindow(firstShape.Width, firstShape.Height);
+        if (firstShape.Width > 0) FitFirstWindow(firstShape.Width, firstShape.Height);
+        else if (!Fullscreen) FitKeptWindow(frame);
     }
 
     private static DesktopRect? Intersect(DesktopRect a, DesktopRect b)
@@ -205,17 +289,12 @@ public sealed class DesktopWindow : IBackend
         return r > x && t > y ? new DesktopRect(x, y, r - x, t - y) : null;
     }
 
-    // The remembered place (and size) within the monitors there are now.
-    private static DesktopRect Restore(WindowSettings remembered, bool size, int width, int height)
+    // The remembered place (and size) within the monitors' free areas there are now, with room for the frame.
+    private static DesktopRect Restore(WindowSettings remembered, bool size, int width, int height,
+        List<DesktopRect> areas, (int, int, int, int) frame, int minWidth, int minHeight)
     {
-        var monitors = new List<DesktopRect>();
-        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
-        {
-            var p = Raylib.GetMonitorPosition(i);
-            monitors.Add(new DesktopRect((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
-        }
         var want = remembered.Window with { Width = width, Height = height };
-        var fit = WindowSettings.Fit(want, monitors, MinWidth, MinHeight);
+        var fit = WindowSettings.Fit(want, areas, minWidth, minHeight, frame);
         if (size && (fit.Width != width || fit.Height != height)) Raylib.SetWindowSize(fit.Width, fit.Height);
         Raylib.SetWindowPosition(fit.X, fit.Y);
         return size ? fit : fit with { Width = width, Height = height };
@@ -348,6 +427,7 @@ public sealed class DesktopWindow : IBackend
     private void ApplyDisplay(DisplaySettings display)
     {
         display.Fullscreen = Fullscreen;
+        display.ScreenScale = (float)scale;
         renderer.Quality = display.Quality;
         display.Multisampled = display.Quality == GraphicsQuality.High && renderer.CanSmooth;
         bool vsync = vsyncAllowed && display.VSync;
@@ -420,6 +500,7 @@ public sealed class DesktopWindow : IBackend
         ui.Dispose();
         renderer.Dispose();
         XButtonEvents.Uninstall();
+        WindowsMessages.Uninstall();
         Raylib.CloseWindow();
         anyOpen = false;
     }

@@ -27,7 +27,17 @@ public sealed record WindowSettings(bool Fullscreen, DesktopRect Window)
 {
     public const string FileName = "window.json";
 
-    /// <summary>The settings in the folder; null when there are none yet or the file is damaged (said once).</summary>
+    /// <summary>The smallest and largest side a kept window may have; outside, the file is not ours to trust.</summary>
+    public const int MinSide = 64, MaxSide = 16384;
+
+    /// <summary>How far from the desktop's origin a window can be: X11 places windows in 16-bit coordinates.</summary>
+    public const int MaxCoordinate = 32767;
+
+    /// <summary>
+    /// The settings in the folder; null when there are none yet, or when the file is damaged or holds
+    /// a size or place no screen shows (said once, and the file is removed, so that the window opens
+    /// as on a first start and its real place is written in its stead).
+    /// </summary>
     public static WindowSettings? Load(string folder)
     {
         string path = Path.Combine(folder, FileName);
@@ -41,14 +51,27 @@ public sealed record WindowSettings(bool Fullscreen, DesktopRect Window)
                 ?? throw new InvalidDataException("not a JSON object");
             var s = new WindowSettings(f.Fullscreen, new DesktopRect(f.X, f.Y, f.Width, f.Height));
             if (s.Window.Width <= 0 || s.Window.Height <= 0) throw new InvalidDataException("the size is not positive");
+            if (!Showable(s.Window)) throw new InvalidDataException($"{s.Window.Width}x{s.Window.Height} at {s.Window.X},{s.Window.Y} is no window a screen shows");
             return s;
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or InvalidDataException)
         {
             Log.Warning($"The window settings {path} couldn't be read ({e.Message}); the window opens as new.");
+            // A file that can be read but never used would say so at every start.
+            if (read.Status != FileReadStatus.Unreadable)
+            {
+                try { File.Delete(path); }
+                catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            }
             return null;
         }
     }
+
+    /// <summary>Whether a window of this place and size can be shown: sides of <see cref="MinSide"/> to <see cref="MaxSide"/>, within X11's coordinates.</summary>
+    public static bool Showable(DesktopRect w) =>
+        w.Width is >= MinSide and <= MaxSide && w.Height is >= MinSide and <= MaxSide
+        && Math.Abs((long)w.X) <= MaxCoordinate && Math.Abs((long)w.Y) <= MaxCoordinate
+        && (long)w.X + w.Width <= MaxCoordinate && (long)w.Y + w.Height <= MaxCoordinate;
 
     /// <summary>Writes the settings; a failure is logged, the game goes on.</summary>
     public void Save(string folder)
@@ -73,11 +96,13 @@ public sealed record WindowSettings(bool Fullscreen, DesktopRect Window)
     }
 
     /// <summary>
-    /// Where a remembered window goes on the monitors there are now: on the monitor it overlaps most,
-    /// no bigger than that monitor (nor smaller than the least size) and moved inside it; a window on
-    /// none of them is centred on the first.
+    /// Where a remembered window goes on the monitors there are now (each given by the area its panels
+    /// leave free): on the monitor it overlaps most, no bigger than that area with the window
+    /// manager's frame around it (nor smaller than the least size) and moved inside it, frame and
+    /// title bar included; a window on none of them is centred on the first.
     /// </summary>
-    public static DesktopRect Fit(DesktopRect window, IReadOnlyList<DesktopRect> monitors, int minWidth, int minHeight)
+    public static DesktopRect Fit(DesktopRect window, IReadOnlyList<DesktopRect> monitors, int minWidth, int minHeight,
+        (int Left, int Right, int Top, int Bottom) frame = default)
     {
         if (monitors.Count == 0) return window;
         int best = 0;
@@ -87,7 +112,10 @@ public sealed record WindowSettings(bool Fullscreen, DesktopRect Window)
             long o = window.Overlap(monitors[i]);
             if (o > most) { most = o; best = i; }
         }
-        var m = monitors[best];
+        var a = monitors[best];
+        // The inside of the frame, where the window itself may go.
+        var m = new DesktopRect(a.X + frame.Left, a.Y + frame.Top,
+            Math.Max(1, a.Width - frame.Left - frame.Right), Math.Max(1, a.Height - frame.Top - frame.Bottom));
         int w = Math.Clamp(window.Width, Math.Min(minWidth, m.Width), m.Width);
         int h = Math.Clamp(window.Height, Math.Min(minHeight, m.Height), m.Height);
         if (most == 0) return new DesktopRect(m.X + (m.Width - w) / 2, m.Y + (m.Height - h) / 2, w, h);

@@ -186,31 +186,33 @@ public class CrashTests
     }
 
     /// <summary>
-    /// A measurement, not a check: how much wall time of play a kill loses. The session runs once in
-    /// process to learn when each state of the preferences was current; each killed run's recording,
-    /// read as it grows, maps its game time to wall time. CHOWDOWN_KILL_LOSS_RUNS sets the kills.
+    /// A measurement, not a check: how much wall time of play a kill loses, headless and in a window
+    /// (under the test's virtual screen). Each killed run's recording, read as it grows, maps its
+    /// game time to wall time; replayed in process afterwards, it gives each frame's state of the
+    /// preferences, and so the last instant at which the state on disk was the game's.
+    /// CHOWDOWN_KILL_LOSS_RUNS sets the kills of each kind.
     /// </summary>
-    [Fact]
-    public void KillLossInWallTime()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KillLossInWallTime(bool windowed)
     {
         int runs = int.TryParse(Environment.GetEnvironmentVariable("CHOWDOWN_KILL_LOSS_RUNS"), out int r) && r > 0 ? r : 0;
         Assert.SkipWhen(runs == 0 || OperatingSystem.IsWindows(), "a measurement: set CHOWDOWN_KILL_LOSS_RUNS to run it");
+        Assert.SkipWhen(windowed && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window needs a display");
         var output = TestContext.Current.TestOutputHelper;
         var random = new Random();
         using var dir = new TempFolder();
         string script = dir.File("play.txt");
         File.WriteAllLines(script, Play().Prepend("0 seed 3"));
-        var sampler = new SamplingBackend();
-        Assert.Equal(0, Program.Run(sampler, AppOptions.Parse(["--headless", "--script", script]), dir.File("calibration"),
-            InputScript.Parse(File.ReadAllText(script))));
-        var samples = sampler.Samples;
 
         var losses = new List<double>();
         var lines = new List<string>();
+        string[] mode = windowed ? ["--size", "540x960"] : ["--headless"];
         for (int run = 0; run < runs; run++)
         {
             string data = dir.File($"run{run}"), recording = dir.File($"rec{run}.txt");
-            using var p = RealProgram.Start("--headless", "--script", script, "--data-dir", data, "--record", recording);
+            using var p = RealProgram.Start([.. mode, "--script", script, "--data-dir", data, "--record", recording]);
             p.OutputDataReceived += (_, _) => { };
             p.ErrorDataReceived += (_, _) => { };
             p.BeginOutputReadLine();
@@ -230,7 +232,15 @@ public class CrashTests
             p.WaitForExit();
             var prefs = ReadJson(Path.Combine(data, PreferenceStore.FileName));
             float[] onDisk = LossKeys.Select(key => prefs.TryGetValue(key, out var v) ? v.GetSingle() : float.NaN).ToArray();
-            // The last instant at which the state on disk was the game's: what came after it is lost.
+
+            // The killed run again, frame by frame from its recording (up to its last whole line).
+            string recorded = File.ReadAllText(recording);
+            recorded = recorded[..(recorded.LastIndexOf('\n') + 1)];
+            var sampler = new SamplingBackend();
+            string replay = dir.File($"replay{run}.txt");
+            File.WriteAllText(replay, recorded);
+            Program.Run(sampler, AppOptions.Parse(["--headless", "--script", replay]), dir.File($"replay{run}"), InputScript.Parse(recorded));
+            var samples = sampler.Samples;
             double current = -1;
             for (int i = 0; i < samples.Count; i++)
                 if (samples[i].Values.Zip(onDisk).All(z => z.First.Equals(z.Second))) current = samples[i].Time;
@@ -239,12 +249,12 @@ public class CrashTests
             double wallOfCurrent = current >= gameAtKill ? k : wall.Where(w => w.Game <= current).Select(w => w.Wall).DefaultIfEmpty(0).Last();
             double loss = Math.Max(0, k - wallOfCurrent);
             losses.Add(loss);
-            string line = $"run {run + 1}: killed at {gameAtKill:F2} s of game time; on disk as of {Math.Min(current, gameAtKill):F2} s: {loss * 1000:F0} ms of wall time lost";
+            string line = $"{(windowed ? "window" : "headless")} run {run + 1}: killed at {gameAtKill:F2} s of game time ({k:F2} s of wall time); on disk as of {Math.Min(current, gameAtKill):F2} s: {loss * 1000:F0} ms of wall time lost";
             output?.WriteLine(line);
             lines.Add(line);
         }
         losses.Sort();
-        string summary = $"{runs} kills, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} cores: " +
+        string summary = $"{(windowed ? "window" : "headless")}: {runs} kills, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} cores: " +
             $"median {losses[losses.Count / 2] * 1000:F0} ms, worst {losses[^1] * 1000:F0} ms of wall time lost";
         output?.WriteLine(summary);
         if (Environment.GetEnvironmentVariable("CHOWDOWN_KILL_LOSS_REPORT") is { Length: > 0 } report) File.AppendAllLines(report, lines.Append(summary));

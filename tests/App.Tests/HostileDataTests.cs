@@ -103,6 +103,25 @@ public class HostileDataTests
     }
 
     [Fact]
+    public void ADataFolderThatIsALoopOfLinksPlaysOnAndEndsWithExit4AndTheLine()
+    {
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "links need rights on Windows");
+        using var root = new TempFolder();
+        string loop = root.File("loop");
+        File.CreateSymbolicLink(loop, loop);
+        string script = root.File("play.txt");
+        File.WriteAllText(script, "1 tap Start Panel\n2 click 270 560\n3 quit\n");
+
+        var run = RealProgram.Run(Patience, "--headless", "--script", script, "--data-dir", loop);
+
+        Assert.Equal(4, run.Exit);
+        AssertNoCrash(run);
+        Assert.Contains("Progress not saved at quit:", run.Err);
+        Assert.Contains("runs unlocked", run.Err);
+        Assert.Equal(loop, new FileInfo(loop).LinkTarget);
+    }
+
+    [Fact]
     public void ABlankDataFolderVariableMeansTheDefaultFolder()
     {
         var o = AppOptions.Parse([]);

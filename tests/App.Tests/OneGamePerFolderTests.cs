@@ -1,6 +1,7 @@
 using System;
 using System.Diagnostics;
 using System.IO;
+using System.Linq;
 using System.Threading;
 using Chowdown.TestKit;
 using Xunit;
@@ -12,9 +13,9 @@ public class OneGamePerFolderTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
-    private static ProgramProcess StartLong(string dir, string script)
+    private static ProgramProcess StartLong(string dir, string script, string play = "2 click 270 560\n")
     {
-        File.WriteAllText(script, "1 tap Start Panel\n2 click 270 560\n600 quit\n");
+        File.WriteAllText(script, "1 tap Start Panel\n" + play + "600 quit\n");
         var p = ProgramProcess.Start(typeof(Program).Assembly.Location, "--headless", "--script", script, "--data-dir", dir);
         // Running once its first frame has written the save.
         var waited = Stopwatch.StartNew();
@@ -47,5 +48,51 @@ public class OneGamePerFolderTests
         var next = RealProgram.Run(Patience, "--headless", "--frames", "5", "--data-dir", dir);
         Assert.Equal(0, next.Exit);
         Assert.DoesNotContain("already running", next.Err);
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("link")]
+    public void ALockThatIsAFolderOrALinkIsMovedAsideAndStillKeepsASecondStartOut(string squatter)
+    {
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "links need rights on Windows");
+        using var root = new TempFolder();
+        string dir = root.File("data"), precious = root.File("precious.txt");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(precious, "precious data line");
+        string lockPath = Path.Combine(dir, ".lock");
+        if (squatter == "folder") Directory.CreateDirectory(lockPath);
+        else File.CreateSymbolicLink(lockPath, precious);
+        using (var first = StartLong(dir, root.File("long.txt")))
+        {
+            var second = RealProgram.Run(Patience, "--headless", "--frames", "5", "--data-dir", dir);
+            Assert.Equal(3, second.Exit);
+            first.Signal(15);
+            Assert.Equal(0, first.WaitForExit(Patience));
+            Assert.Contains($"{lockPath} was a {squatter}; it was moved aside as {lockPath}.damaged", first.Errors);
+        }
+        Assert.Equal("precious data line", File.ReadAllText(precious));
+    }
+
+    [Fact]
+    public void AFolderDeletedDuringPlayIsLockedAgainWhenItIsMadeAgain()
+    {
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "a folder in use can't be deleted on Windows");
+        using var root = new TempFolder();
+        string dir = root.File("data");
+        // A bite every second of game time: writes go on after the folder is gone.
+        string bites = string.Concat(System.Linq.Enumerable.Range(2, 590).Select(t => $"{t} click 270 560\n"));
+        using (var first = StartLong(dir, root.File("long.txt"), bites))
+        {
+            Directory.Delete(dir, recursive: true);
+            // The next batch of writes makes the folder again, and its lock with it.
+            var waited = Stopwatch.StartNew();
+            while (!File.Exists(Path.Combine(dir, "prefs.json")) && waited.Elapsed < Patience) Thread.Sleep(20);
+            var second = RealProgram.Run(Patience, "--headless", "--frames", "5", "--data-dir", dir);
+            Assert.Equal(3, second.Exit);
+            first.Signal(15);
+            Assert.Equal(0, first.WaitForExit(Patience));
+            Assert.Contains("made again and locked again", first.Errors);
+        }
     }
 }

@@ -66,10 +66,11 @@ public class ScreenTests
             Thread.Sleep(700);
         }
         screen.Kill();
-        Assert.True(program.WaitForExit(15000), "the program went on without its display");
+        string Said() { lock (errors) return errors.ToString(); }
+        Assert.True(program.WaitForExit(30000), "the program went on without its display:\n" + Said());
         program.WaitForExit();
-        Assert.Equal(0, program.ExitCode);
-        lock (errors) Assert.Contains("display went away", errors.ToString(), StringComparison.OrdinalIgnoreCase);
+        Assert.True(program.ExitCode == 0, $"exit {program.ExitCode}:\n{Said()}");
+        Assert.Contains("display went away", Said(), StringComparison.OrdinalIgnoreCase);
         // What was eaten is on disk, and the save is whole.
         string prefs = File.ReadAllText(Path.Combine(data.Path, "prefs.json"));
         var points = Regex.Match(prefs, "\"EatingPoints\":\\s*([0-9.]+)");

@@ -16,7 +16,8 @@ public class UnsavedStateTests
 
     private static ProgramProcess StartPlaying(string dir, string script)
     {
-        File.WriteAllText(script, "1 tap Start Panel\n2 click 270 560\n2.5 click 270 560\n3 click 270 560\n900 quit\n");
+        // The headless run is not paced: its quit comes long after any wait here, however loaded the machine.
+        File.WriteAllText(script, "1 tap Start Panel\n2 click 270 560\n2.5 click 270 560\n3 click 270 560\n80000 quit\n");
         var p = ProgramProcess.Start(typeof(Program).Assembly.Location, "--headless", "--script", script, "--data-dir", dir);
         var waited = Stopwatch.StartNew();
         while (!(File.Exists(Path.Combine(dir, "prefs.json")) && File.ReadAllText(Path.Combine(dir, "prefs.json")).Contains("EatingPoints"))
@@ -103,9 +104,34 @@ public class UnsavedStateTests
             string last = Assert.Single(lines, l => l.Contains("Progress not saved at quit"));
             Assert.Contains(reason, last);
             Assert.DoesNotContain("Unhandled", p.Errors);
+            // One line when the writes started failing, however many files and seconds failed.
+            Assert.Single(lines, l => l.Contains("couldn't be saved"));
         }
         // What was saved before stays whole.
         using (JsonDocument.Parse(File.ReadAllText(System.IO.Path.Combine(dir, "prefs.json")))) { }
         using (JsonDocument.Parse(File.ReadAllText(System.IO.Path.Combine(dir, "SavedGame.json")))) { }
+    }
+
+    [Fact]
+    public void ADiskFullFromTheStartEndsWithExit4AndTheOneLine()
+    {
+        Assert.SkipWhen(!OperatingSystem.IsLinux(), "tmpfs is Linux's");
+        using var root = new TempFolder();
+        using var disk = SmallDisk.Mount(root.File("disk"));
+        Assert.SkipWhen(disk is null, "mounting a small disk needs root");
+        string dir = System.IO.Path.Combine(disk!.Path, "data");
+        Directory.CreateDirectory(dir);
+        Assert.False(SmallDisk.Sh($"dd if=/dev/zero of='{disk.Path}/filler' bs=4k 2>/dev/null"));
+        string script = root.File("play.txt");
+        File.WriteAllText(script, "1 tap Start Panel\n2 click 270 560\n2.7 click 270 560\n4 quit\n");
+
+        var run = RealProgram.Run(Patience, "--headless", "--script", script, "--data-dir", dir);
+
+        Assert.Equal(4, run.Exit);
+        Assert.DoesNotContain("Unhandled", run.Err);
+        Assert.DoesNotContain("   at ", run.Err);
+        string[] lines = run.Err.Split('\n');
+        Assert.Contains("No space left on device", Assert.Single(lines, l => l.Contains("Progress not saved at quit")));
+        Assert.Contains("ran 240 frames", run.Out);
     }
 }

@@ -33,7 +33,13 @@ public class WindowSettingsFuzzTests
 
     private static readonly string[] CultureNames = ["", "sv-SE", "fi-FI", "de-DE", "tr-TR", "ar-SA"];
 
+    /// <summary>Any place and size: the game writes only showable ones, a hand edit anything.</summary>
     private static readonly Gen<WindowSettings> Settings = Gen.Select(Gen.Bool, Gen.Int, Gen.Int, Gen.Int[1, int.MaxValue], Gen.Int[1, int.MaxValue],
+        (f, x, y, w, h) => new WindowSettings(f, new DesktopRect(x, y, w, h)));
+
+    private static readonly Gen<WindowSettings> Showable = Gen.Select(Gen.Bool,
+        Gen.Int[-WindowSettings.MaxCoordinate, 16000], Gen.Int[-WindowSettings.MaxCoordinate, 16000],
+        Gen.Int[WindowSettings.MinSide, WindowSettings.MaxSide], Gen.Int[WindowSettings.MinSide, WindowSettings.MaxSide],
         (f, x, y, w, h) => new WindowSettings(f, new DesktopRect(x, y, w, h)));
 
     private static readonly string[] Snippets =
@@ -78,7 +84,7 @@ public class WindowSettingsFuzzTests
     {
         using var folder = new TempFolder();
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = folder.Path });
-        Sample(Gen.Select(Settings, Gen.Int[0, CultureNames.Length - 1]), input =>
+        Sample(Gen.Select(Showable, Gen.Int[0, CultureNames.Length - 1]), input =>
         {
             var (settings, culture) = input;
             var back = InCulture(CultureNames[culture], () =>
@@ -96,7 +102,7 @@ public class WindowSettingsFuzzTests
         using var folder = new TempFolder();
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = folder.Path });
         string path = folder.File(WindowSettings.FileName);
-        Sample(Gen.Select(Settings, Gen.Int[0, CultureNames.Length - 1], Mutations), input =>
+        Sample(Gen.Select(Gen.OneOf(Showable, Settings), Gen.Int[0, CultureNames.Length - 1], Mutations), input =>
         {
             var (settings, culture, mutations) = input;
             settings.Save(folder.Path);
@@ -108,10 +114,12 @@ public class WindowSettingsFuzzTests
             if (loaded is null)
             {
                 Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("window opens as new"));
+                // Set right at once: the next start says nothing more.
+                Assert.False(File.Exists(path), "a file that was not used is still there");
                 return;
             }
             Assert.Empty(Log.Entries);
-            Assert.True(loaded.Window.Width > 0 && loaded.Window.Height > 0, $"{loaded}");
+            Assert.True(WindowSettings.Showable(loaded.Window), $"{loaded}");
             // Whatever was read is written back to a file that reads the same.
             loaded.Save(folder.Path);
             Assert.Equal(loaded, WindowSettings.Load(folder.Path));

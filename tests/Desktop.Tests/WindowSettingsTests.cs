@@ -104,4 +104,47 @@ public class WindowSettingsTests
         Assert.InRange(fit.X - l, area.X, area.X + area.Width - fit.Width - l - r);
         Assert.InRange(fit.Y - t, area.Y, area.Y + area.Height - fit.Height - t - b);
     }
+
+    /// <summary>Files no screen can show (a hand edit, a crash mid-write of another program): a first start, and the file goes.</summary>
+    [Theory]
+    [InlineData(0, 0, 2147483647, 2147483647)]
+    [InlineData(0, 0, 100000, 100000)]
+    [InlineData(10, 10, 20, 30)]
+    [InlineData(0, 0, -540, 960)]
+    [InlineData(2147483647, 0, 540, 960)]
+    [InlineData(-100000, -2147483648, 540, 960)]
+    [InlineData(32000, 0, 1000, 960)]
+    public void AWindowNoScreenCanShowOpensAsNewAndTheFileIsCorrected(int x, int y, int width, int height)
+    {
+        using var folder = new TempFolder();
+        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = folder.Path });
+        string path = folder.File(WindowSettings.FileName);
+        File.WriteAllText(path, $$"""{"fullscreen": false, "x": {{x}}, "y": {{y}}, "width": {{width}}, "height": {{height}}}""");
+        Assert.Null(WindowSettings.Load(folder.Path));
+        Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("window opens as new"));
+        Assert.False(File.Exists(path));
+        // The next start is a first start, without a word.
+        Log.Clear();
+        Assert.Null(WindowSettings.Load(folder.Path));
+        Assert.Empty(Log.Entries);
+    }
+
+    [Theory]
+    // A window kept on a big monitor, back on a laptop's 1024x600 with a panel below: frame inside.
+    [InlineData(100, 50, 1280, 960, 0, 0, 1024, 570, 4, 4, 28, 4)]
+    // Kept at the very top: moved down so that the title bar shows.
+    [InlineData(300, 0, 540, 500, 0, 0, 1920, 1080, 4, 4, 28, 4)]
+    // On a second monitor with a top panel, hanging off its bottom right.
+    [InlineData(3000, 1000, 600, 700, 1920, 32, 1280, 992, 2, 2, 24, 2)]
+    public void AKeptWindowComesBackWithItsFrameInsideAFreeArea(int x, int y, int w, int h, int ax, int ay, int aw, int ah, int l, int r, int t, int b)
+    {
+        var area = new DesktopRect(ax, ay, aw, ah);
+        var fit = WindowSettings.Fit(new DesktopRect(x, y, w, h), [area], 240, 320, (l, r, t, b));
+        Assert.InRange(fit.X - l, area.X, area.X + area.Width - 1);
+        Assert.InRange(fit.Y - t, area.Y, area.Y + area.Height - 1);
+        Assert.True(fit.X + fit.Width + r <= area.X + area.Width && fit.Y + fit.Height + b <= area.Y + area.Height, $"{fit} leaves {area}");
+        // No smaller than it must be.
+        Assert.Equal(Math.Min(w, aw - l - r), fit.Width);
+        Assert.Equal(Math.Min(h, ah - t - b), fit.Height);
+    }
 }

@@ -7,11 +7,12 @@ namespace Chowdown.Desktop;
 
 /// <summary>
 /// Turns the window's input into engine input events, in the order they happened, so that a click
-/// or a key tap shorter than a frame still counts. Pointer buttons come from the X server's own
-/// events where there are any (<see cref="XButtonEvents"/>), else from Raylib's button state; key
-/// presses come from Raylib's key queue, which keeps every press of the frame, and releases from its
-/// key state. Only changes are posted, so events that a script posts for the same frame are not
-/// overwritten by an idle pointer or keyboard.
+/// or a key tap shorter than a frame still counts. On Windows pointer buttons and keys come from the
+/// window's own messages (<see cref="WindowsMessages"/>). Elsewhere pointer buttons come from the X
+/// server's own events where there are any (<see cref="XButtonEvents"/>), else from Raylib's button
+/// state; key presses come from Raylib's key queue, which keeps every press of the frame, and
+/// releases from its key state. Only changes are posted, so events that a script posts for the same
+/// frame are not overwritten by an idle pointer or keyboard.
 /// </summary>
 internal sealed class InputPoller
 {
@@ -23,15 +24,15 @@ internal sealed class InputPoller
     private readonly bool[] keyTaken = new bool[KeyMap.Keys.Length];
     private readonly bool[] buttonHeld = new bool[Buttons.Length];
     private readonly List<ButtonEvent> buttonEvents = new();
-    private readonly bool fromEvents;
+    private readonly List<WindowMessage> messages = new();
+    private readonly InputSource source;
     private readonly PadPoller pad = new();
     private Vector2? lastPointer;
     private bool fullscreenToggle;
     private CursorLockMode appliedLock = CursorLockMode.None;
     private bool appliedVisible = true;
 
-    /// <param name="fromEvents">Whether <see cref="XButtonEvents"/> is installed for this window.</param>
-    public InputPoller(bool fromEvents) => this.fromEvents = fromEvents;
+    public InputPoller(InputSource source) => this.source = source;
 
     private static Dictionary<KeyboardKey, int> IndexKeys()
     {
@@ -50,15 +51,16 @@ internal sealed class InputPoller
         var input = runtime.Input;
         // Button events carry their own positions and come before where the pointer is now; polled
         // buttons have none, so the pointer goes first.
-        if (fromEvents) PostButtonEvents(input, runtime.ScreenHeight);
+        if (source == InputSource.XButtonEvents) PostButtonEvents(input, runtime.ScreenHeight);
+        else if (source == InputSource.WindowMessages) PostMessages(input, runtime.ScreenHeight);
         Vector2 pointer = ToBottomLeft(Raylib.GetMousePosition(), runtime.ScreenHeight);
         // Until the pointer first enters the window Raylib reports (0, 0): a jump from there would
         // read as a fast motion.
         if (!Raylib.IsCursorOnScreen() && lastPointer is null) { }
         else MovePointer(input, pointer);
-        if (!fromEvents) PollButtons(input);
+        if (source == InputSource.Polled) PollButtons(input);
 
-        PollKeys(input);
+        if (source != InputSource.WindowMessages) PollKeys(input);
         pad.Poll(input);
 
         float wheel = Raylib.GetMouseWheelMove();
@@ -88,6 +90,77 @@ internal sealed class InputPoller
             input.PostButton(e.Button, e.Down);
             buttonHeld[e.Button] = e.Down;
         }
+    }
+
+    private void PostMessages(InputState input, int renderHeight)
+    {
+        messages.Clear();
+        WindowsMessages.Drain(messages);
+        PostMessages(input, renderHeight, messages);
+    }
+
+    /// <summary>Posts a window's input messages, oldest first: every press and release, each key's repeats as one press.</summary>
+    internal void PostMessages(InputState input, int renderHeight, List<WindowMessage> batch)
+    {
+        bool locked = appliedLock == CursorLockMode.Locked;
+        foreach (var m in batch)
+        {
+            switch (m.Kind)
+            {
+                case WindowMessageKind.Button:
+                    if (!m.Down && !buttonHeld[m.Code]) continue;
+                    if (!locked) MovePointer(input, ToBottomLeft(new Vector2(m.X, m.Y), renderHeight));
+                    // A press on a button held down: its release went to another window (the
+                    // capture was taken), so it is posted first.
+                    if (m.Down && buttonHeld[m.Code]) input.PostButton(m.Code, false);
+                    input.PostButton(m.Code, m.Down);
+                    buttonHeld[m.Code] = m.Down;
+                    break;
+                case WindowMessageKind.Key:
+                    if (!KeyIndex.TryGetValue((KeyboardKey)m.Code, out int i)) continue;
+                    if (m.Down) PressKey(input, i);
+                    // With both Shift keys held Windows sends one release for the two.
+                    else if ((KeyboardKey)m.Code is KeyboardKey.LeftShift or KeyboardKey.RightShift)
+                    {
+                        ReleaseKey(input, KeyIndex[KeyboardKey.LeftShift]);
+                        ReleaseKey(input, KeyIndex[KeyboardKey.RightShift]);
+                    }
+                    else ReleaseKey(input, i);
+                    break;
+                case WindowMessageKind.FocusLost:
+                    // The releases go to the window that has the keyboard and pointer now.
+                    for (int k = 0; k < keyHeld.Length; k++) ReleaseKey(input, k);
+                    for (int b = 0; b < buttonHeld.Length; b++)
+                    {
+                        if (buttonHeld[b]) input.PostButton(b, false);
+                        buttonHeld[b] = false;
+                    }
+                    break;
+            }
+        }
+    }
+
+    // A held key's repeats are no new presses.
+    private void PressKey(InputState input, int i)
+    {
+        if (keyHeld[i]) return;
+        keyHeld[i] = true;
+        var k = KeyMap.Keys[i].Raylib;
+        if (k == KeyboardKey.F11 || (AltHeld && k is KeyboardKey.Enter or KeyboardKey.KpEnter))
+        {
+            fullscreenToggle = true;
+            keyTaken[i] = true;
+            return;
+        }
+        input.PostKey(KeyMap.Keys[i].Key, true);
+    }
+
+    private void ReleaseKey(InputState input, int i)
+    {
+        if (!keyHeld[i]) return;
+        keyHeld[i] = false;
+        if (keyTaken[i]) keyTaken[i] = false;
+        else input.PostKey(KeyMap.Keys[i].Key, false);
     }
 
     private void PollButtons(InputState input)
@@ -173,4 +246,15 @@ internal sealed class InputPoller
             appliedVisible = visible;
         }
     }
+}
+
+/// <summary>Where a window's pointer buttons (and on Windows its keys) come from.</summary>
+internal enum InputSource
+{
+    /// <summary>Raylib's button state, once a frame: a click shorter than a frame is lost.</summary>
+    Polled,
+    /// <summary>The X server's button events (<see cref="XButtonEvents"/>).</summary>
+    XButtonEvents,
+    /// <summary>The window's messages on Windows, buttons and keys (<see cref="WindowsMessages"/>).</summary>
+    WindowMessages,
 }

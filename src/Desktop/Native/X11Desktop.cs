@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Runtime.InteropServices;
 
 namespace Chowdown.Desktop;
@@ -30,6 +31,12 @@ internal static unsafe class X11Desktop
     private static delegate* unmanaged[Cdecl]<IntPtr, int> defaultScreen;
     private static delegate* unmanaged[Cdecl]<IntPtr, int, int> displayWidth, displayHeight;
     private static delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr> setErrorHandler;
+    private static delegate* unmanaged[Cdecl]<IntPtr, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int> queryPointer;
+    private static delegate* unmanaged[Cdecl]<IntPtr, byte*> resourceString;
+    // Optional: RandR monitors (the split ones included) and the older Xinerama heads.
+    private static delegate* unmanaged[Cdecl]<IntPtr, nuint, int, int*, MonitorInfo*> getMonitors;
+    private static delegate* unmanaged[Cdecl]<MonitorInfo*, void> freeMonitors;
+    private static delegate* unmanaged[Cdecl]<IntPtr, int*, HeadInfo*> queryHeads;
 
     private static Action? displayLost;
 
@@ -49,8 +56,19 @@ internal static unsafe class X11Desktop
             && Export(lib, "XGetWindowProperty", out IntPtr gp) && Export(lib, "XQueryTree", out IntPtr qt)
             && Export(lib, "XSetIOErrorHandler", out IntPtr ioh) && Export(lib, "XSetErrorHandler", out IntPtr eh)
             && Export(lib, "XDefaultScreen", out IntPtr ds) && Export(lib, "XDisplayWidth", out IntPtr dw)
-            && Export(lib, "XDisplayHeight", out IntPtr dh)))
+            && Export(lib, "XDisplayHeight", out IntPtr dh) && Export(lib, "XQueryPointer", out IntPtr qp)
+            && Export(lib, "XResourceManagerString", out IntPtr rs)))
             return false;
+        if (NativeLibrary.TryLoad("libXrandr.so.2", out IntPtr randr)
+            && Export(randr, "XRRGetMonitors", out IntPtr gm) && Export(randr, "XRRFreeMonitors", out IntPtr fm))
+        {
+            getMonitors = (delegate* unmanaged[Cdecl]<IntPtr, nuint, int, int*, MonitorInfo*>)gm;
+            freeMonitors = (delegate* unmanaged[Cdecl]<MonitorInfo*, void>)fm;
+        }
+        if (NativeLibrary.TryLoad("libXinerama.so.1", out IntPtr xinerama) && Export(xinerama, "XineramaQueryScreens", out IntPtr qs))
+            queryHeads = (delegate* unmanaged[Cdecl]<IntPtr, int*, HeadInfo*>)qs;
+        queryPointer = (delegate* unmanaged[Cdecl]<IntPtr, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int>)qp;
+        resourceString = (delegate* unmanaged[Cdecl]<IntPtr, byte*>)rs;
         currentDisplay = (delegate* unmanaged[Cdecl]<IntPtr>)cd;
         internAtom = (delegate* unmanaged[Cdecl]<IntPtr, byte*, int, nuint>)ia;
         defaultRoot = (delegate* unmanaged[Cdecl]<IntPtr, nuint>)dr;
@@ -222,6 +240,70 @@ internal static unsafe class X11Desktop
         return w > 0 && h > 0 ? new DesktopRect(0, 0, w, h) : null;
     }
 
+    /// <summary>
+    /// The monitors of the display behind this connection, in root coordinates, with their size in
+    /// millimetres (0 when unknown) and whether each is the primary one: RandR's monitors, those a
+    /// screen is split into included, or Xinerama's heads when it names more. Empty when neither says.
+    /// </summary>
+    public static List<ScreenMonitor> Monitors(IntPtr display)
+    {
+        var found = new List<ScreenMonitor>();
+        if (display == IntPtr.Zero || !Load()) return found;
+        if (getMonitors != null)
+        {
+            int n = 0;
+            MonitorInfo* list;
+            using (new ErrorGuard(display)) list = getMonitors(display, defaultRoot(display), 1, &n);
+            if (list != null)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    var m = list[i];
+                    if (m.Width > 0 && m.Height > 0)
+                        found.Add(new ScreenMonitor(new DesktopRect(m.X, m.Y, m.Width, m.Height), m.MmWidth, m.MmHeight, m.Primary != 0));
+                }
+                freeMonitors(list);
+            }
+        }
+        if (queryHeads != null)
+        {
+            int n = 0;
+            HeadInfo* heads;
+            using (new ErrorGuard(display)) heads = queryHeads(display, &n);
+            if (heads != null)
+            {
+                var distinct = new List<ScreenMonitor>();
+                for (int i = 0; i < n; i++)
+                {
+                    var r = new DesktopRect(heads[i].X, heads[i].Y, heads[i].Width, heads[i].Height);
+                    if (r.Width > 0 && r.Height > 0 && !distinct.Exists(d => d.Area == r)) distinct.Add(new ScreenMonitor(r, 0, 0, i == 0));
+                }
+                free(heads);
+                if (distinct.Count > found.Count) return distinct;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Where the pointer is on the root window, or null when it can't be asked.</summary>
+    public static (int X, int Y)? Pointer(IntPtr display)
+    {
+        if (display == IntPtr.Zero || !Load()) return null;
+        nuint root, child;
+        int rx, ry, wx, wy;
+        uint mask;
+        using var guard = new ErrorGuard(display);
+        return queryPointer(display, defaultRoot(display), &root, &child, &rx, &ry, &wx, &wy, &mask) != 0 ? (rx, ry) : null;
+    }
+
+    /// <summary>The desktop's X resources (Xft.dpi among them), or null when none are set.</summary>
+    public static string? Resources(IntPtr display)
+    {
+        if (display == IntPtr.Zero || !Load()) return null;
+        byte* text = resourceString(display);
+        return text == null ? null : Marshal.PtrToStringUTF8((IntPtr)text);
+    }
+
     /// <summary>Whether a window manager looks after the window's display.</summary>
     public static bool ManagerRuns() => ManagerRuns(Display);
 
@@ -298,6 +380,22 @@ internal static unsafe class X11Desktop
 
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static int IgnoreError(IntPtr display, IntPtr errorEvent) => 0;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MonitorInfo
+    {
+        public nuint Name;
+        public int Primary, Automatic, OutputCount;
+        public int X, Y, Width, Height, MmWidth, MmHeight;
+        public nuint* Outputs;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct HeadInfo
+    {
+        public int Screen;
+        public short X, Y, Width, Height;
+    }
 
     [StructLayout(LayoutKind.Sequential)]
     private struct ClientMessageEvent

@@ -21,7 +21,7 @@ internal sealed class FrameImage
     }
 
     /// <summary>Saves the frame drawn so far as PNG; call before EndDrawing, while the back buffer holds it.</summary>
-    public static bool SaveScreen(string path, out string? error)
+    public static unsafe bool SaveScreen(string path, out string? error)
     {
         try
         {
@@ -33,7 +33,10 @@ internal sealed class FrameImage
             error = $"screenshot {path} couldn't be saved: {e.Message}";
             return false;
         }
-        Image image = Raylib.LoadImageFromScreen();
+        // The frame buffer's own pixels: the window library's screen image is scaled by the desktop's
+        // scale (Xft.dpi) and would read past a buffer drawn at one pixel a pixel.
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var image = new Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         bool saved = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         error = saved ? null : $"screenshot {path} couldn't be saved";

@@ -238,9 +238,21 @@ internal sealed class FontFaces : IDisposable
         spare.Push(evicted);
     }
 
-    /// <summary>The font the game ships beside its executable, the same on every system.</summary>
-    internal static string ShippedFont(bool bold) =>
-        Path.Combine(AppContext.BaseDirectory, "fonts", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+    /// <summary>
+    /// The font the game ships, the same on every system: beside its executable, or in a macOS app
+    /// bundle under Contents/Resources (the executable sits in Contents/MacOS).
+    /// </summary>
+    internal static string ShippedFont(bool bold) => ShippedFont(AppContext.BaseDirectory, bold, File.Exists);
+
+    internal static string ShippedFont(string baseDirectory, bool bold, Func<string, bool> exists)
+    {
+        string name = bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf";
+        string beside = Path.Combine(baseDirectory, "fonts", name);
+        string folder = Path.GetFileName(Path.TrimEndingDirectorySeparator(baseDirectory));
+        if (exists(beside) || folder != "MacOS") return beside;
+        string resources = Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(baseDirectory))!, "Resources", "fonts", name);
+        return exists(resources) ? resources : beside;
+    }
 
     /// <summary>
     /// A TTF or OTF file for the UI font: the one shipped with the game; without it, on Linux what

@@ -43,6 +43,18 @@ public sealed class DisplaySettings
         set => uiScale = float.IsFinite(value) ? System.Math.Clamp(value, 0.5f, 2f) : 1f;
     }
 
+    /// <summary>
+    /// The screen's own scale, set by the backend: 1 at 96 dpi, 2 on a screen of twice the pixels per
+    /// inch, where the window opens twice as big and text of a size in pixels reads half as big.
+    /// </summary>
+    public float ScreenScale
+    {
+        get => screenScale;
+        set => screenScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    private float screenScale = 1f;
+
     /// <summary>Asks the backend to switch between the window and fullscreen at the next frame.</summary>
     public void ToggleFullscreen() => fullscreenToggle = true;
 

@@ -19,6 +19,12 @@ public sealed class RuntimeOptions
 
     /// <summary>The wall clock of the run; the system's when null.</summary>
     public TimeProvider? WallClock { get; init; }
+
+    /// <summary>
+    /// Seconds by which the kept files' writes are paced (the program gives real time, so that a
+    /// kill loses at most a second of it at any frame rate); the unscaled game time when null.
+    /// </summary>
+    public Func<double>? WriteClock { get; init; }
 }
 
 /// <summary>
@@ -114,7 +120,7 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(Clock);
         Invokes = new InvokeScheduler(Clock);
-        Storage = new StorageWriter(options.WriteInBackground);
+        Storage = new StorageWriter(options.WriteInBackground, options.WriteClock);
         Prefs = new PreferenceStore(DataDirectory, Storage);
     }
 

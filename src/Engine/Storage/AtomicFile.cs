@@ -1,7 +1,9 @@
 using System;
 using System.IO;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.RegularExpressions;
 using Microsoft.Win32.SafeHandles;
 
 namespace Chowdown.Engine;
@@ -34,6 +36,16 @@ public static class AtomicFile
     /// <summary>The bytes written as <see cref="WriteAllText"/> writes text.</summary>
     public static void WriteAllBytes(Target target, ReadOnlySpan<byte> bytes)
     {
+        Replace(target, bytes);
+        FlushFolder(target.Folder);
+    }
+
+    /// <summary>
+    /// The bytes in a new temp file flushed to the disk, renamed over the target; the folder is left
+    /// for the caller to flush (<see cref="FlushFolder"/>), once for several files.
+    /// </summary>
+    public static void Replace(Target target, ReadOnlySpan<byte> bytes)
+    {
         string full = target.Full;
         string dir = target.Folder;
         // Made again when it went: a folder deleted while the game runs comes back.
@@ -55,8 +67,12 @@ public static class AtomicFile
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             throw;
         }
-        FlushFolder(dir);
     }
+
+    private static readonly Regex TempNames = new(@"\.([^/\\'""]+)\.[0-9a-f]{16}\.tmp", RegexOptions.CultureInvariant);
+
+    /// <summary>A failure's message with each temp name given as the name of the file it was for.</summary>
+    public static string WithoutTempNames(string message) => message.Contains(".tmp", StringComparison.Ordinal) ? TempNames.Replace(message, "$1") : message;
 
     /// <summary>
     /// Deletes the temp files that runs killed in mid-write left in folder: files and links whose
@@ -89,9 +105,40 @@ public static class AtomicFile
         for (int attempt = 1; ; attempt++)
         {
             temp = TempName(prefix);
+            if (OperatingSystem.IsLinux() && !nativeMissing)
+            {
+                try
+                {
+                    if (CreateLinux(temp) is { } made) return made;
+                    if (attempt < 3) continue;
+                    throw new IOException($"File exists : '{temp}'", EEXIST);
+                }
+                catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { nativeMissing = true; }
+            }
             try { return File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None); }
             catch (IOException) when (attempt < 3 && (File.Exists(temp) || Directory.Exists(temp) || new FileInfo(temp).LinkTarget is not null)) { }
         }
+    }
+
+    private const int EEXIST = 17;
+    private static bool nativeMissing;
+
+    // The file made with open(2) itself: .NET's own open takes an flock (and lets it go at close),
+    // two system calls a write that a fresh random name does not need. Null when the name is taken.
+    private static SafeFileHandle? CreateLinux(string temp)
+    {
+        const int WriteOnly = 0x1, Create = 0x40, Exclusive = 0x80, CloseOnExec = 0x80000;
+        int fd = Libc.open(temp, WriteOnly | Create | Exclusive | CloseOnExec, Convert.ToInt32("644", 8));
+        if (fd >= 0) return new SafeFileHandle(fd, ownsHandle: true);
+        int errno = Marshal.GetLastPInvokeError();
+        if (errno == EEXIST) return null;
+        string message = $"{Marshal.GetPInvokeErrorMessage(errno)} : '{temp}'";
+        throw errno switch
+        {
+            1 or 13 => new UnauthorizedAccessException($"Access to the path '{temp}' is denied."),
+            2 => new DirectoryNotFoundException($"Could not find a part of the path '{temp}'."),
+            _ => new IOException(message, errno),
+        };
     }
 
     // prefix, 16 random hex digits, ".tmp": one string, the digits made on the stack.
@@ -109,7 +156,7 @@ public static class AtomicFile
     /// Makes a rename in the folder durable: on Linux and macOS the new directory entry is only
     /// certain to survive a power cut once the folder itself is flushed.
     /// </summary>
-    private static void FlushFolder(string dir)
+    public static void FlushFolder(string dir)
     {
         if (OperatingSystem.IsWindows()) return;
         try

@@ -9,33 +9,69 @@ using System.Threading;
 namespace Chowdown.Engine;
 
 /// <summary>
-/// Writes a runtime's kept files off the frame. Changes to a file are gathered and written at most
-/// once a second (checked at the end of each frame by unscaled time), and at once on
-/// <see cref="FlushNow()"/>: scene loads, pause, focus loss and quit. Every write goes through
-/// <see cref="AtomicFile"/>, so a kill loses at most the last second of changes. With background
-/// writes the disk work runs on a worker thread of the writer's own with a snapshot of the bytes
-/// taken on the frame's thread, into the document's own reused buffer (a document is not taken
-/// again while its write is out, so the frame never waits for the disk); without, it runs at once
-/// on that thread, which keeps tests deterministic.
+/// Asked before each batch of writes whether they may go ahead (the data folder's lock).
+/// </summary>
+public interface IWriteGuard
+{
+    /// <summary>False, with the reason once, when this run must no longer write; note is a line for the log.</summary>
+    bool Keep(out string? problem, out string? note);
+}
+
+/// <summary>
+/// Writes a runtime's kept files off the frame, in batches. Changes are gathered and every file
+/// changed since the last batch is written in the next one, at most once a second (by the clock the
+/// writer is given, wall time in the program; the unscaled game time otherwise), and at once on
+/// <see cref="FlushNow()"/>: scene loads, pause, focus loss and quit. Nothing is written while
+/// nothing changes. Each file goes through <see cref="AtomicFile"/>: its own temp file, one flush,
+/// one rename, so a kill loses at most the last second of changes and never leaves half a file.
+/// The folder is flushed (which makes the renames survive a power cut) at most once per batch: at
+/// every flush, once the batches stop, and while they go on at least every
+/// <see cref="FolderFlushEvery"/> seconds. With background writes the disk work runs on a worker
+/// thread of the writer's own with a snapshot of the bytes taken on the frame's thread; without, it
+/// runs at once on that thread, which keeps tests deterministic.
 /// </summary>
 public sealed class StorageWriter : IDisposable
 {
-    /// <summary>Shortest time between two writes (or attempts) of one file, in seconds.</summary>
+    /// <summary>Shortest time between two batches, in seconds.</summary>
     public const double Interval = 1.0;
 
+    /// <summary>Longest time a rename waits for its folder's flush while batches go on, in seconds.</summary>
+    public const double FolderFlushEvery = 30.0;
+
+    /// <summary>Longest time changes marked <see cref="StoredDocument.MarkChangedLazily"/> wait for a batch, in seconds.</summary>
+    public const double LazyEvery = 30.0;
+
     private readonly List<StoredDocument> documents = new();
-    private readonly Queue<StoredDocument> queue = new();
+    private readonly Queue<Batch> queue = new();
     private readonly object gate = new();
+    private readonly Func<double>? clock;
     private Thread? worker;
-    // Writes queued or running; guarded by gate.
+    // Batches queued or running; guarded by gate.
     private int outstanding;
     private bool stopping;
     private double now;
+    private double lastBatch = double.NegativeInfinity, lastFolderFlush;
     private bool disposed;
+    // Folders with renames not yet flushed; guarded by gate.
+    private readonly HashSet<string> unflushed = new(StringComparer.Ordinal);
+    private bool folderFlushOwed;
+    // The writer's one line for failing writes: set by the first failure, cleared by the next batch without one.
+    private bool failing;
+    private string? lost;
+    private bool lostLogged;
 
-    public StorageWriter(bool background) => Background = background;
+    /// <param name="background">writes on a worker thread of the writer's own</param>
+    /// <param name="clock">seconds by which batches are paced; null: the time given to <see cref="Update"/></param>
+    public StorageWriter(bool background, Func<double>? clock = null)
+    {
+        Background = background;
+        this.clock = clock;
+    }
 
     public bool Background { get; }
+
+    /// <summary>Asked before each batch; a refusal ends this run's writes (another program took the folder).</summary>
+    public IWriteGuard? Guard { get; set; }
 
     /// <summary>The document kept at path, made on first use; what names it in log lines ("Preferences").</summary>
     public StoredDocument Document(string path, string what, Func<string>? snapshot = null) =>
@@ -54,14 +90,25 @@ public sealed class StorageWriter : IDisposable
         return made;
     }
 
-    /// <summary>End of a frame: writes each file whose changes are due.</summary>
+    /// <summary>End of a frame: starts the next batch when one is due.</summary>
     public void Update(double unscaledTime)
     {
-        now = unscaledTime;
-        foreach (var d in documents)
+        now = clock?.Invoke() ?? unscaledTime;
+        Collect();
+        // One batch out at a time: a slow disk holds the next one back instead of piling them up.
+        if (Busy || now - lastBatch < Interval) return;
+        bool changes = false;
+        foreach (var d in documents) changes |= d.IsDue(now);
+        if (changes) RunBatch(flushFolders: now - lastFolderFlush >= FolderFlushEvery, periodic: true);
+        // The batches have stopped: the last renames reach the folder's entry on disk.
+        else if (folderFlushOwed) RunBatch(flushFolders: true);
+    }
+
+    private bool Busy
+    {
+        get
         {
-            d.Collect();
-            if (d.IsDue(now)) Submit(d);
+            lock (gate) return outstanding > 0;
         }
     }
 
@@ -69,14 +116,16 @@ public sealed class StorageWriter : IDisposable
     public void FlushNow()
     {
         Wait();
-        foreach (var d in documents)
-            if (d.HasChanges) Submit(d);
+        bool changes = folderFlushOwed;
+        foreach (var d in documents) changes |= d.HasChanges;
+        if (changes) RunBatch(flushFolders: true);
         Wait();
     }
 
     /// <summary>
-    /// Writes every file that holds state now, changed or not, and waits: at quit, so that a file
-    /// deleted during the session (or its whole folder) comes back. Files left alone this session stay so.
+    /// At quit: writes every file that holds state and whose bytes on disk are not what it holds
+    /// (changed, deleted during the session, or its whole folder gone), and waits. A file that is
+    /// already as it should be is not touched; files left alone this session stay so.
     /// </summary>
     public void RewriteAll()
     {
@@ -96,18 +145,26 @@ public sealed class StorageWriter : IDisposable
         }
     }
 
-    /// <summary>One line naming every file whose last write failed, or null when there is none.</summary>
+    /// <summary>
+    /// One line naming every file whose changes this session are not on disk, and why: its last write
+    /// failed, it was left as it was found, or the folder was taken by another program. Null when
+    /// everything was kept.
+    /// </summary>
     public string? UnsavedSummary()
     {
         // Files that failed for one reason in one folder are named together.
         var groups = new List<(string Folder, string Message, List<string> Names)>();
+        void Add(string path, string message)
+        {
+            string folder = System.IO.Path.GetDirectoryName(path) ?? "";
+            int i = groups.FindIndex(g => g.Folder == folder && g.Message == message);
+            if (i < 0) groups.Add((folder, message, new List<string> { System.IO.Path.GetFileName(path) }));
+            else groups[i].Names.Add(System.IO.Path.GetFileName(path));
+        }
         foreach (var d in documents)
         {
-            if (d.Problem is not { } p) continue;
-            string folder = System.IO.Path.GetDirectoryName(p.Path) ?? "";
-            int i = groups.FindIndex(g => g.Folder == folder && g.Message == p.Message);
-            if (i < 0) groups.Add((folder, p.Message, new List<string> { System.IO.Path.GetFileName(p.Path) }));
-            else groups[i].Names.Add(System.IO.Path.GetFileName(p.Path));
+            if (d.Problem is { } p) Add(p.Path, p.Message);
+            else if (d.ChangesDropped) Add(d.Path, d.DropReason ?? "left as it was found");
         }
         if (groups.Count == 0) return null;
         var parts = groups.ConvertAll(g => $"{string.Join(" and ", g.Names)} couldn't be written to {g.Folder} ({g.Message.TrimEnd('.')})");
@@ -118,23 +175,49 @@ public sealed class StorageWriter : IDisposable
     public void FlushNow(StoredDocument d)
     {
         Wait();
-        if (d.HasChanges) Submit(d);
+        if (d.HasChanges) RunBatch(flushFolders: true, only: d);
         Wait();
     }
 
-    private void Submit(StoredDocument d)
+    private sealed class Batch
     {
-        if (!d.TakeSnapshot(now)) return;
+        public readonly List<StoredDocument> Documents = new();
+        public bool FlushFolders;
+    }
+
+    // One batch is out at a time (a new one starts only once the last is collected), so one is reused.
+    private readonly Batch batch = new();
+    private readonly List<string> flushing = new();
+
+    private void RunBatch(bool flushFolders, StoredDocument? only = null, bool periodic = false)
+    {
+        lastBatch = now;
+        if (!MayWrite())
+        {
+            foreach (var d in documents)
+                if (only is null || d == only) d.Drop(lost!);
+            return;
+        }
+        batch.Documents.Clear();
+        batch.FlushFolders = flushFolders;
+        foreach (var d in documents)
+            if ((only is null || d == only) && (periodic ? d.IsDue(now) : d.HasChanges) && !d.InFlight && d.TakeSnapshot(now))
+                batch.Documents.Add(d);
+        if (batch.Documents.Count == 0 && !(flushFolders && folderFlushOwed)) return;
+        if (flushFolders) lastFolderFlush = now;
         // Once disposed there is no worker: what is written late goes out at once.
         if (!Background || stopping)
         {
-            d.Complete(Attempt(d));
+            foreach (var d in batch.Documents) d.Finish(Attempt(d), null);
+            FlushFolders(batch);
+            foreach (var d in batch.Documents) d.InFlight = true;
+            Collect();
             return;
         }
-        d.InFlight = true;
+        foreach (var d in batch.Documents) d.InFlight = true;
         lock (gate)
         {
-            queue.Enqueue(d);
+            queue.Enqueue(batch);
             outstanding++;
             Monitor.Pulse(gate);
         }
@@ -145,30 +228,65 @@ public sealed class StorageWriter : IDisposable
         }
     }
 
-    // The worker: one write at a time, in the order they were handed over.
+    private bool MayWrite()
+    {
+        if (lost is not null) return false;
+        if (Guard is null) return true;
+        bool keep = Guard.Keep(out string? problem, out string? note);
+        if (note is not null) Log.Warning(note);
+        if (keep) return true;
+        lost = problem ?? "the data folder was taken by another program";
+        if (!lostLogged) Log.Error($"Progress isn't saved any more: {lost}.");
+        lostLogged = true;
+        return false;
+    }
+
+    // After a batch's renames: its folders wait for a flush, done now when the batch flushes folders.
+    // Guarded by gate: the worker and the frame's thread (once the worker is gone) both run batches.
+    private void FlushFolders(Batch batch)
+    {
+        flushing.Clear();
+        lock (gate)
+        {
+            foreach (var d in batch.Documents)
+                if (d.FinishedCleanly) unflushed.Add(d.Target.Folder);
+            if (batch.FlushFolders)
+            {
+                flushing.AddRange(unflushed);
+                unflushed.Clear();
+            }
+        }
+        foreach (string folder in flushing) AtomicFile.FlushFolder(folder);
+    }
+
+    // The worker: one batch at a time, in the order they were handed over.
     private void Work()
     {
         while (true)
         {
-            StoredDocument d;
+            Batch next;
             lock (gate)
             {
                 while (queue.Count == 0 && !stopping) Monitor.Wait(gate);
                 if (queue.Count == 0) return;
-                d = queue.Dequeue();
+                next = queue.Dequeue();
             }
-            Exception? result;
-            ExceptionDispatchInfo? fault = null;
-            try { result = Attempt(d); }
-            // Not a disk problem but a fault: thrown again on the frame's thread when collected.
-            catch (Exception e)
+            foreach (var d in next.Documents)
             {
-                result = null;
-                fault = ExceptionDispatchInfo.Capture(e);
+                Exception? result;
+                ExceptionDispatchInfo? fault = null;
+                try { result = Attempt(d); }
+                // Not a disk problem but a fault: thrown again on the frame's thread when collected.
+                catch (Exception e)
+                {
+                    result = null;
+                    fault = ExceptionDispatchInfo.Capture(e);
+                }
+                d.Finish(result, fault);
             }
+            FlushFolders(next);
             lock (gate)
             {
-                d.Finish(result, fault);
                 outstanding--;
                 Monitor.PulseAll(gate);
             }
@@ -182,14 +300,40 @@ public sealed class StorageWriter : IDisposable
         {
             while (outstanding > 0) Monitor.Wait(gate);
         }
-        foreach (var d in documents) d.Collect();
+        Collect();
+    }
+
+    private void Collect()
+    {
+        bool any = false;
+        foreach (var d in documents) any |= d.Collect();
+        if (any) Reported();
+        lock (gate) folderFlushOwed = unflushed.Count > 0;
+    }
+
+    // After a batch's results are in: one line when writes start failing, one when they work again.
+    private void Reported()
+    {
+        StoredDocument? first = null;
+        foreach (var d in documents)
+            if (d.Problem is not null) { first = d; break; }
+        if (first is not null && !failing)
+        {
+            failing = true;
+            Log.Error($"{first.What} couldn't be saved to {first.Path}: {first.Problem!.Message} (the game keeps trying, at most once a second)");
+        }
+        else if (first is null && failing)
+        {
+            failing = false;
+            Log.Warning($"Progress saved to {System.IO.Path.GetDirectoryName(documents.Find(d => d.WasWritten)?.Path ?? "")} again.");
+        }
     }
 
     private static Exception? Attempt(StoredDocument d)
     {
         try
         {
-            AtomicFile.WriteAllBytes(d.Target, d.Snapshot);
+            AtomicFile.Replace(d.Target, d.Snapshot);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -227,8 +371,7 @@ public sealed class StoredDocument
     private volatile bool finished;
     private Exception? finishedError;
     private ExceptionDispatchInfo? finishedFault;
-    private double lastAttempt = double.NegativeInfinity;
-    private string? failure;
+    private bool finishedCleanly;
     private bool skipLogged;
     // Read from its file or changed this session: what a rewrite at quit puts back.
     private bool holdsState;
@@ -266,13 +409,18 @@ public sealed class StoredDocument
     public StorageProblem? Problem { get; private set; }
 
     /// <summary>Marks the file changed; its text is taken from the snapshot function when the write is due.</summary>
-    public void MarkChanged() => HasChanges = holdsState = true;
+    public void MarkChanged()
+    {
+        HasChanges = holdsState = true;
+        lazyOnly = false;
+    }
 
     /// <summary>Sets the whole new text of the file.</summary>
     public void Write(string newText)
     {
         text = newText;
         HasChanges = holdsState = true;
+        lazyOnly = false;
     }
 
     /// <summary>Whether <see cref="StorageWriter.RewriteAll"/> writes this file again (a one-off export need not be).</summary>
@@ -280,30 +428,89 @@ public sealed class StoredDocument
 
     internal void MarkForRewrite()
     {
-        if (RewriteAtQuit && holdsState && !WritesBlocked && (snapshot is not null || text is not null)) HasChanges = true;
+        if (HasChanges || InFlight || !RewriteAtQuit || !holdsState || WritesBlocked || (snapshot is null && text is null)) return;
+        // Only what differs from the disk is written again.
+        Fill(bytes);
+        if (!OnDiskIs(bytes.WrittenSpan)) HasChanges = true;
+    }
+
+    private bool OnDiskIs(ReadOnlySpan<byte> expected)
+    {
+        try
+        {
+            var info = new FileInfo(Path);
+            if (info.LinkTarget is not null || !info.Exists || info.Length != expected.Length) return false;
+            using var handle = File.OpenHandle(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var found = new byte[expected.Length + 1];
+            int total = 0, n;
+            while (total < found.Length && (n = RandomAccess.Read(handle, found.AsSpan(total), total)) > 0) total += n;
+            return found.AsSpan(0, total).SequenceEqual(expected);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>Writes this file now and waits for it.</summary>
     public void FlushNow() => writer.FlushNow(this);
 
-    internal bool IsDue(double now) => HasChanges && !InFlight && now - lastAttempt >= StorageWriter.Interval;
+    /// <summary>Set when changes of this session were given up: the file was left as found, or the folder lost.</summary>
+    public bool ChangesDropped { get; private set; }
+
+    /// <summary>Why the changes were given up, for the line at quit; null: the file was left as it was found.</summary>
+    internal string? DropReason { get; private set; }
+
+    /// <summary>Whether a write of this file went through this session.</summary>
+    internal bool WasWritten { get; private set; }
+
+    /// <summary>Whether the worker's last write went through (read by the worker, or under the writer's lock).</summary>
+    internal bool FinishedCleanly => finishedCleanly;
+
+    internal void Drop(string reason)
+    {
+        if (!HasChanges) return;
+        HasChanges = false;
+        ChangesDropped = true;
+        DropReason = reason;
+    }
+
+    /// <summary>
+    /// Marks the file changed in a way a kill may lose for a while (running counts): it is written
+    /// with the next batch at most <see cref="StorageWriter.LazyEvery"/> seconds after its last
+    /// write, and at once on a flush.
+    /// </summary>
+    public void MarkChangedLazily()
+    {
+        if (!HasChanges) lazyOnly = true;
+        HasChanges = holdsState = true;
+    }
+
+    private bool lazyOnly;
+    private double lastSnapshot = double.NegativeInfinity;
+
+    internal bool IsDue(double now) => HasChanges && !InFlight && (!lazyOnly || now - lastSnapshot >= StorageWriter.LazyEvery);
 
     internal bool TakeSnapshot(double now)
     {
+        lastSnapshot = now;
+        lazyOnly = false;
         if (WritesBlocked)
         {
             HasChanges = false;
+            ChangesDropped = true;
             if (!skipLogged)
                 Log.Warning($"{What} {Path} is left as it was found, so changes to it are not saved this session.");
             skipLogged = true;
             return false;
         }
-        bytes.ResetWrittenCount();
-        if (snapshot is not null) snapshot(bytes);
-        else Encode(text ?? "", bytes);
+        Fill(bytes);
         HasChanges = false;
-        lastAttempt = now;
         return true;
+    }
+
+    private void Fill(ArrayBufferWriter<byte> into)
+    {
+        into.ResetWrittenCount();
+        if (snapshot is not null) snapshot(into);
+        else Encode(text ?? "", into);
     }
 
     /// <summary>The text as the file holds it: UTF-8 without a byte order mark.</summary>
@@ -320,37 +527,34 @@ public sealed class StoredDocument
     {
         finishedError = error;
         finishedFault = fault;
+        finishedCleanly = error is null && fault is null;
         finished = true;
     }
 
-    /// <summary>Picks up a finished background write.</summary>
-    internal void Collect()
+    /// <summary>Picks up a finished write; true when there was one.</summary>
+    internal bool Collect()
     {
-        if (!InFlight || !finished) return;
+        if (!InFlight || !finished) return false;
         finished = false;
         InFlight = false;
         var fault = finishedFault;
         finishedFault = null;
         fault?.Throw();
         Complete(finishedError);
+        return true;
     }
 
-    internal void Complete(Exception? error)
+    private void Complete(Exception? error)
     {
         if (error is null)
         {
-            if (failure is not null) Log.Warning($"{What} saved to {Path} again.");
-            failure = null;
             Problem = null;
+            WasWritten = true;
             return;
         }
-        // Kept for the next try, at most a second later.
+        // Kept for the next batch, at most a second later; the writer says so once for all files.
         HasChanges = true;
-        Problem = new StorageProblem(StorageProblem.KindOf(error), What, Path, error.Message);
-        string cause = $"{error.GetType().Name}: {error.Message}";
-        if (cause == failure) return;
-        failure = cause;
-        Log.Error($"{What} couldn't be saved to {Path}: {error.Message} (trying again at most once a second)");
+        Problem = new StorageProblem(StorageProblem.KindOf(error), What, Path, AtomicFile.WithoutTempNames(error.Message));
     }
 
     /// <summary>
@@ -384,6 +588,9 @@ public sealed class StoredDocument
     public void SetAsideDamaged(string problem, string fallback)
     {
         string? kept = StoredFile.KeepDamaged(Path, out string? moveProblem);
+        // What was read is not the state: only what changes from now on is written (and put back at quit).
+        holdsState = HasChanges;
+        if (snapshot is null && !HasChanges) text = null;
         if (kept is not null)
         {
             Log.Warning($"{What} {Path} couldn't be read ({problem}); {fallback}. The damaged file was kept as {kept}.");

@@ -90,7 +90,8 @@ public static class StoredFile
         try
         {
             Remove(kept);
-            if (new FileInfo(path).LinkTarget is null && Directory.Exists(path)) Directory.Move(path, kept);
+            // A folder, or a link to one (the link itself is renamed, never what it points to).
+            if (Directory.Exists(path)) Directory.Move(path, kept);
             else File.Move(path, kept);
             return kept;
         }

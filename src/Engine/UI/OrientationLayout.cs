@@ -91,11 +91,12 @@ public sealed class OrientationLayout : Behaviour
     /// <summary>A screen at least as wide as it is tall takes the wide layout.</summary>
     public static bool WideScreen(int width, int height) => width >= height;
 
-    /// <summary>The layout for a screen of this size.</summary>
-    public LayoutShape ShapeFor(int width, int height)
+    /// <summary>The layout for a screen of this size (in pixels of a screen of that scale, 1 at 96 dpi).</summary>
+    public LayoutShape ShapeFor(int width, int height, float screenScale = 1f)
     {
         if (WideScreen(width, height)) return LayoutShape.Wide;
-        float scale = System.MathF.Min(width / TallReference.X, height / TallReference.Y);
+        // Readability goes by the text's physical size: a pixel of a 192 dpi screen is half as big.
+        float scale = System.MathF.Min(width / TallReference.X, height / TallReference.Y) / System.MathF.Max(1f, screenScale);
         return NarrowBelow > 0f && scale < NarrowBelow ? LayoutShape.Narrow : LayoutShape.Tall;
     }
 
@@ -108,7 +109,7 @@ public sealed class OrientationLayout : Behaviour
     {
         var runtime = Runtime.CurrentOrNull;
         if (runtime is null) return;
-        var s = ShapeFor(runtime.ScreenWidth, runtime.ScreenHeight);
+        var s = ShapeFor(runtime.ScreenWidth, runtime.ScreenHeight, runtime.Display.ScreenScale);
         if (shape == s) return;
         shape = s;
         if (SceneObject.GetComponent<Canvas>() is { } canvas)

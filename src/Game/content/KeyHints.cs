@@ -42,6 +42,11 @@ public static class KeyHints
         Shortcut(eating.PickerClose, GameKeys.Foods);
         Chip(eating.PickerClose.Transform, new Vector2(0f, 0.5f), new Vector2(-38, 0), GameKeys.Foods);
         OpenPanels.Add(eating.PickerPanel.Transform, eating.PickerClose);
+        // The foods by number, in the picker's order: the picker's panel keeps the cards' keys from the cards.
+        var cells = eating.Picker.foodSelectionButtons;
+        for (int i = 0; i < cells.Length && i < 9; i++)
+            Fixed(cells[i].button, KeyCode.Alpha1 + i, cells[i].Transform, new Vector2(0f, 1f), new Vector2(34, -34)).keys =
+                new[] { KeyCode.Alpha1 + i, KeyCode.Keypad1 + i };
 
         Shortcut(hud.FightButton, GameKeys.Fight);
         Chip(hud.FightButton.Transform, new Vector2(0.5f, 1f), new Vector2(0, 32), GameKeys.Fight);
@@ -66,6 +71,7 @@ public static class KeyHints
         var close = panel.closeButton.SceneObject.AddComponent<KeyShortcut>();
         close.button = panel.closeButton;
         close.keys = new[] { StatsKey };
+        FixedChip(panel.closeButton.Transform, new Vector2(0f, 0.5f), new Vector2(-38, 0), GameKeys.Label(StatsKey));
         OpenPanels.Add(panel.panel.Transform, panel.closeButton);
         // The narrow layout's pages of achievements, as the settings pages turn.
         foreach (var (arrow, key) in new[] { (panel.previousPage, KeyCode.LeftArrow), (panel.nextPage, KeyCode.RightArrow) })
@@ -78,6 +84,14 @@ public static class KeyHints
             chip.LocalScale = new Vector3(1.15f, 1.15f, 1f);
         }
         Shortcut(away.collectButton, GameKeys.Bite);
+        Chip(away.collectButton.Transform, new Vector2(0f, 0.5f), new Vector2(-48, 0), GameKeys.Bite, 110f);
+    }
+
+    /// <summary>The pause card's keys: Esc resumes (as it paused), Q quits.</summary>
+    public static void BuildPause(PauseMenu menu)
+    {
+        FixedChip(menu.resumeButton.Transform, new Vector2(0f, 0.5f), new Vector2(-52, 0), GameKeys.Label(KeyCode.Escape), 90f);
+        FixedChip(menu.quitButton.Transform, new Vector2(0f, 0.5f), new Vector2(-38, 0), GameKeys.Label(PauseMenu.QuitKey));
     }
 
     /// <summary>The statistics panel's key.</summary>

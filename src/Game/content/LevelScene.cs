@@ -58,6 +58,8 @@ public static class LevelScene
         tracker.grower = eating.Grower;
         tracker.fight = fight;
         tracker.toast = parts.Toast;
+        parts.Toast.freeArea = hud.Eating.FreeArea;
+        parts.Toast.awayCard = parts.Away.card;
         tracker.awayCard = parts.Away;
         foreach (var track in managers.Upgrades.upgrades) track.onUpgradeEvent.Add(tracker, nameof(StatsTracker.Bought));
         KeyHints.BuildStats(parts.Panel, parts.Away);

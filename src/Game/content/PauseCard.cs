@@ -48,6 +48,7 @@ public static class PauseCard
         menu.shadeButton = shadeButton;
         menu.resumeButton = resume;
         menu.quitButton = quit;
+        KeyHints.BuildPause(menu);
         return menu;
     }
 }

@@ -6,7 +6,7 @@ using Chowdown.Engine;
 /// The settings pages: a card over the whole screen with a page's title between two arrows, the
 /// page's rows and a close button. Rows are sliders (a bar, − and +; a click on the value steps it
 /// round), choices (a click takes the next option), switches, key bindings and buttons. The keys
-/// 1 to 6 press a row's control, the arrow keys turn the page and Esc closes.
+/// 1 to 9 (then 0) press a row's control, the arrow keys turn the page and Esc closes.
 /// </summary>
 public static class SettingsPagesHud
 {
@@ -130,7 +130,7 @@ public static class SettingsPagesHud
         Slider(b, "UI scale", () => PlayerSettings.Instance.UiScale, v => PlayerSettings.Instance.UiScale = (int)MathF.Round(v),
             PlayerSettings.MinUiScale, PlayerSettings.MaxUiScale, 10f, v => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%");
         Switch(b, "Reduced motion", () => PlayerSettings.Instance.ReducedMotion, v => PlayerSettings.Instance.ReducedMotion = v);
-        Note(b, "Reduced motion: no pulses, punches or shaking, fewer particles.");
+        Note(b, "Reduced motion: no pulses or punches, fewer particles.");
     }
 
     private static void KeyRows(Builder b)
@@ -148,6 +148,9 @@ public static class SettingsPagesHud
             var pages = b.Pages;
             button.OnClick.AddListener(() => pages.Capture(action.Name, label));
             b.Pages.refreshers.Add(() => label.Content = GameKeys.Label(action.Name));
+            // 1 to 9, then 0, as the other pages' rows: a press waits for the key to bind.
+            var key = i < 9 ? KeyCode.Alpha1 + i : KeyCode.Alpha0;
+            KeyHints.Fixed(button, key, row, Left, new Vector2(40, 0));
         }
         var reset = UiBuilder.Button("Default Keys", b.Page, Top, new Vector2(0, -275f - 90f * GameKeys.Actions.Length - 16f), new Vector2(440, 90),
             SpriteFactory.RoundedRect(440, 90, 45, Palette.Ink), Color.White, "Default keys", 42f, Palette.Cream);
@@ -205,8 +208,17 @@ public static class SettingsPagesHud
         var sb = new System.Text.StringBuilder();
         sb.Append("Click the eater (or press ").Append(GameKeys.Label(GameKeys.Bite)).Append(") to bite; bites need a short wait.\n");
         sb.Append("Sell points for coins, buy the cards, then FIGHT!\n\n");
-        foreach (var a in GameKeys.Actions) sb.Append(GameKeys.Label(a.Name)).Append("  ").Append(a.Label).Append('\n');
-        sb.Append("Esc  pause, or close a panel\nF11, Alt+Enter  fullscreen\n\n");
+        // The four cards on one line, as they sit side by side.
+        for (int i = 0; i < GameKeys.CardActions.Length; i++)
+            sb.Append(i == 0 ? "" : ", ").Append(GameKeys.Label(GameKeys.CardActions[i]));
+        sb.Append("  the cards, left to right\n");
+        foreach (var a in GameKeys.Actions)
+            if (Array.IndexOf(GameKeys.CardActions, a.Name) < 0) sb.Append(GameKeys.Label(a.Name)).Append("  ").Append(a.Label).Append('\n');
+        sb.Append(GameKeys.Label(KeyHints.StatsKey)).Append("  statistics and achievements\n");
+        sb.Append("1 to ").Append(Math.Min(9, Foods.Count)).Append("  a food, in the food picker\n");
+        sb.Append("Esc  pause, or close a panel\n");
+        sb.Append(GameKeys.Label(PauseMenu.QuitKey)).Append("  quit, on the pause card\n");
+        sb.Append("F11, Alt+Enter  fullscreen\n\n");
         sb.Append("Gamepad: A bite and press, B back, X sell, Y FIGHT!,\nView foods, Menu pause, d-pad move, shoulders cards.");
         return sb.ToString();
     }
@@ -396,7 +408,7 @@ public static class SettingsPagesHud
         var title = UiBuilder.Text("Confirm Title", card.Transform, Top, new Vector2(0, -110), new Vector2(760, 110), "Reset progress?", 72f, Palette.Ink);
         title.Bold = true;
         UiBuilder.Text("Confirm Line", card.Transform, Top, new Vector2(0, -220), new Vector2(760, 90),
-            "Cash, foods, upgrades and levels go. Settings stay.", 38f, Palette.Ink);
+            "Cash, foods, upgrades and levels go.\nSettings, statistics and achievements stay.", 34f, Palette.Ink);
         var yes = UiBuilder.Button("Confirm Reset", card.Transform, Centre, new Vector2(0, -60), new Vector2(520, 116),
             SpriteFactory.RoundedRect(520, 116, 58, Color.FromHex("#E53935")), Color.White, "Reset", 54f, Palette.Cream);
         var no = UiBuilder.Button("Keep Progress", card.Transform, Centre, new Vector2(0, -200), new Vector2(520, 116),

@@ -9,7 +9,7 @@ using Chowdown.Engine;
 /// </summary>
 public static class StatsHud
 {
-    public sealed record Parts(StatsPanel Panel, AchievementToast Toast, AwayCard Away);
+    public sealed record Parts(StatsPanel Panel, AchievementToast Toast, AwayCard Away, FreshStartCard FreshStart);
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -18,7 +18,7 @@ public static class StatsHud
 
     public static readonly string[] StatNames =
     {
-        "Time played", "Bites", "Eaten", "Coins earned", "Eat-offs won", "Eat-offs lost", "Best weight",
+        "Time played", "Bites", "Eaten", "Coins earned", "Eat-offs won", "Eat-offs lost", "Best weight", "Fresh starts",
     };
 
     public static Parts Build(Color accent, Hud hud)
@@ -49,7 +49,9 @@ public static class StatsHud
             var click = button.SceneObject.AddComponent<ClickSound>();
             button.OnClick.Add(click, nameof(ClickSound.Play));
         }
-        return new Parts(panel, toast, away);
+        // Its card over the HUD and the statistics' own panels, with its own labels and sounds.
+        var fresh = FreshStartHud.Build(root, layout, accent, hud);
+        return new Parts(panel, toast, away, fresh);
     }
 
     private static StatsPanel BuildPanel(Transform root, OrientationLayout layout, Color accent, out Button closeButton)
@@ -72,9 +74,9 @@ public static class StatsHud
         panel.statValues = new Text[StatNames.Length];
         for (int i = 0; i < StatNames.Length; i++)
         {
-            float y = -175 - i * 58;
-            var row = UiBuilder.Image("Stat Row", t, Top, new Vector2(0, y), new Vector2(880, 52),
-                SpriteFactory.RoundedRect(880, 52, 20, Palette.Ink.WithAlpha(i % 2 == 0 ? 0.07f : 0.02f)));
+            float y = -175 - i * 54;
+            var row = UiBuilder.Image("Stat Row", t, Top, new Vector2(0, y), new Vector2(880, 50),
+                SpriteFactory.RoundedRect(880, 50, 20, Palette.Ink.WithAlpha(i % 2 == 0 ? 0.07f : 0.02f)));
             row.RaycastTarget = false;
             UiBuilder.Text("Stat Name", row.Transform, Left, new Vector2(230, 0), new Vector2(420, 50), StatNames[i], 36f, Palette.Ink,
                 TextAlignment.MiddleLeft);
@@ -84,7 +86,7 @@ public static class StatsHud
             panel.statValues[i] = value;
         }
 
-        panel.summaryText = UiBuilder.Text("Achievements Summary", t, Top, new Vector2(0, -610), new Vector2(900, 70), "Achievements", 48f, Palette.Ink);
+        panel.summaryText = UiBuilder.Text("Achievements Summary", t, Top, new Vector2(0, -617), new Vector2(900, 70), "Achievements", 48f, Palette.Ink);
         panel.summaryText.Bold = true;
         panel.earnedSprite = SpriteFactory.Star(64, Palette.Gold);
         panel.openSprite = SpriteFactory.Star(64, Palette.Ink.WithAlpha(0.25f));

@@ -16,26 +16,27 @@ public sealed class EatOffAdvice : Behaviour
     {
         if (UpgradesManager.instance is { } upgrades && fight.enemyPerEatPoint > 0f)
             label.Content = Advice(upgrades.upgrades, Levels.Number(SaveData.Instance.LevelNumberAnalytics),
-                fight.playerPointsEarned, fight.playerPerEatPoint, fight.enemyPerEatPoint);
+                fight.playerPointsEarned, fight.playerPerEatPoint, fight.enemyPerEatPoint, FreshStart.PointsFactor);
     }
 
-    public static string Advice(Upgrade[] upgrades, int level, float scored, float bitePoints, float rivalBite)
+    /// <summary>The advice for a race lost with these points; <paramref name="factor"/> is the fresh starts' bonus on every bite.</summary>
+    public static string Advice(Upgrade[] upgrades, int level, float scored, float bitePoints, float rivalBite, float factor = 1f)
     {
         var kit = EatOffKit.Owned(upgrades);
         float fastest = kit.RaceBites() * bitePoints;
         if (scored < 0.8f * fastest && EatOffRival.WinChance(level, fastest, rivalBite) > 0.3f)
             return "Click faster: a bite every half second (automatic bites come on top).";
-        if (bitePoints < kit.BitePoints)
+        if (bitePoints < kit.BitePoints * factor)
             return "Eat your best food: pick it in \"Foods\".";
 
-        float now = EatOffRival.WinChance(level, kit.RaceScore(), rivalBite);
+        float now = EatOffRival.WinChance(level, kit.RaceScore() * factor, rivalBite);
         // The best odds, and among equal odds (none at all, say) the most points.
         int? best = null;
         float bestOdds = now, bestScore = 0f;
         for (int track = Tracks.Food; track <= Tracks.Points; track++)
         {
             if (kit.Next(track) is not { } next) continue;
-            float odds = EatOffRival.WinChance(level, next.RaceScore(), rivalBite), score = next.RaceScore();
+            float score = next.RaceScore() * factor, odds = EatOffRival.WinChance(level, score, rivalBite);
             if (best is null || odds > bestOdds || (odds == bestOdds && score > bestScore))
             {
                 best = track;

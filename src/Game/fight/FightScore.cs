@@ -15,19 +15,20 @@ public sealed class FightScore : Behaviour
 
     protected override void LateUpdate()
     {
-        if (fight.fighting)
+        if (fight.fighting || wasFighting)
         {
             // Two decimals like every weight label; the general format shows float noise (0.6999999).
             NumberFormat.ShowF2(label, fight.playerCurrentFatAmount);
             if (!wasFighting) playerPoints = enemyPoints = 0f;
+            // The race's last bite may come in the frame that ends it: it is heard too.
             if (fight.playerPointsEarned > playerPoints) SoundManager.Instance?.PlaySound(Sounds.Index.Bite);
             if (fight.enemyPointsEarned > enemyPoints) SoundManager.Instance?.PlaySound(Sounds.Index.Gulp);
             playerPoints = fight.playerPointsEarned;
             enemyPoints = fight.enemyPointsEarned;
         }
-        else if (wasFighting)
+        if (!fight.fighting && wasFighting)
         {
-            bool won = fight.playerPointsEarned >= fight.enemyPointsEarned;
+            bool won = fight.PlayerWins;
             SoundManager.Instance?.PlaySound(won ? Sounds.Index.Win : Sounds.Index.Fail);
             if (won) celebrations?.WonEatOff();
         }

@@ -98,7 +98,7 @@ public class FightingManager : Behaviour
         float multiplier = upgrades[Tracks.Points].GetCurrentActualValue;
         enemyPerEatPoint = food.GetActualValueWithIndex(e) * multiplier;
         // Points follow the selected food; the held and shown food is the one bought last.
-        playerPerEatPoint = food.GetActualValueWithIndex(CurrentEatable) * multiplier;
+        playerPerEatPoint = food.GetActualValueWithIndex(CurrentEatable) * multiplier * FreshStart.PointsFactor;
 
         playerEatObjectToShow = playerEatObjectsContainerToShow.GetChild(f).SceneObject;
         playerEatObjectToShow.SetActive(true);
@@ -123,6 +123,7 @@ public class FightingManager : Behaviour
 
         playerCurrentFatAmount = 0f;
         enemyCurrentFatAmount = 0f;
+        playerAimedFat = enemyAimedFat = 0f;
 
         enemyFatAmountText.Content = "40 KGS";
         playerFatAmountText.Content = "40 KGS";
@@ -222,10 +223,13 @@ public class FightingManager : Behaviour
         EndFight();
     }
 
+    /// <summary>Whether the player has won the race so far: a tie goes to the player.</summary>
+    public bool PlayerWins => playerPointsEarned >= enemyPointsEarned;
+
     private void EndFight()
     {
         fighting = false;
-        if (playerPointsEarned < enemyPointsEarned)
+        if (!PlayerWins)
         {
             failPanel.SetActive(true);
             return;
@@ -345,32 +349,40 @@ public class FightingManager : Behaviour
     private Action? assignPlayerFatTexts, assignPlayerLinePositions, assignEnemyFatTexts, assignEnemyLinePositions;
     private Growth.CameraDistance? cameraDistance;
 
+    // What each side has eaten, as kilograms: the shown amounts tween towards these, and every bite
+    // adds to these, so that overlapping bites lose nothing.
+    private float playerAimedFat, enemyAimedFat;
+
+    /// <summary>The kilograms the player has eaten in this race, with every bite counted, also while the label still climbs.</summary>
+    public float PlayerWeightEaten => playerAimedFat;
+    private TweenHandle playerFatTween, playerSwellTween, enemyFatTween, enemySwellTween;
+
     private void AddPlayerFatPoints(float eatPoints)
     {
-        float gain = eatPoints / generalMultiple;
-        float target = playerCurrentFatAmount + gain;
+        float target = playerAimedFat + eatPoints / generalMultiple;
+        playerAimedFat = target;
         // The bite's callbacks are made once: a bite allocates only its tweens.
         getPlayerFat ??= () => playerCurrentFatAmount;
         setPlayerFat ??= x => playerCurrentFatAmount = x;
         assignPlayerFatTexts ??= AssignPlayerFatTexts;
         assignPlayerLinePositions ??= AssignPlayerLinePositions;
-        Growth.Fat(this, getPlayerFat, setPlayerFat, target, assignPlayerFatTexts);
+        Growth.Fat(this, getPlayerFat, setPlayerFat, target, assignPlayerFatTexts, null, ref playerFatTween);
         playerCurrentFatAmount = target;
         Growth.PullBack(this, _camera, eatPoints, ref cameraDistance);
-        Growth.Swell(player.Transform, gain, assignPlayerLinePositions);
+        Growth.Swell(player.Transform, 1f + target, assignPlayerLinePositions, ref playerSwellTween);
     }
 
     private void AddEnemyFatPoints(float eatPoints)
     {
-        float gain = eatPoints / generalMultiple;
-        float target = enemyCurrentFatAmount + gain;
+        float target = enemyAimedFat + eatPoints / generalMultiple;
+        enemyAimedFat = target;
         getEnemyFat ??= () => enemyCurrentFatAmount;
         setEnemyFat ??= x => enemyCurrentFatAmount = x;
         assignEnemyFatTexts ??= AssignEnemyFatTexts;
         assignEnemyLinePositions ??= AssignEnemyLinePositions;
-        Growth.Fat(this, getEnemyFat, setEnemyFat, target, assignEnemyFatTexts);
+        Growth.Fat(this, getEnemyFat, setEnemyFat, target, assignEnemyFatTexts, null, ref enemyFatTween);
         enemyCurrentFatAmount = target;
-        Growth.Swell(enemy.Transform, gain, assignEnemyLinePositions);
+        Growth.Swell(enemy.Transform, 1f + target, assignEnemyLinePositions, ref enemySwellTween);
     }
 
     private void AssignPlayerFatTexts() =>

@@ -84,28 +84,41 @@ public class EatingCharacter : Behaviour
         bestFatLine.Position = bestLine with { Y = OverlayClamp.LineY(playArea, camera.WorldToScreenPoint(new Vector3(head.X, best, head.Z)).Y) };
     }
 
-    /// <summary>
-    /// Grows by the points (shrinks for a negative amount): fat, camera distance and scale tween
-    /// over 0.5 s from where they are now; fat stays at 0 or more, the scale at 1 or more.
-    /// </summary>
+    // The amount the last change aimed at: every change adds to it, never to the shown amount, which
+    // may still be on its way (a bite right behind a sale keeps the sale's slimming).
+    private float aimedFatAmount;
+
+    // The size the last change aimed at: one and a unit a kilogram gained, never below one. It is
+    // kept apart from the amount, which the progression boost also scales.
+    private float aimedSize = 1f;
+    private TweenHandle fatTween, swellTween;
+
     private Func<float>? getFat;
     private Action<float>? setFat;
     private Action? assignFatTexts, storeBestFat, assignLinePositions;
     private Growth.CameraDistance? cameraDistance;
 
+    /// <summary>
+    /// Grows by the points (shrinks for a negative amount): the amount changes at once, never below 0;
+    /// the label, the camera distance and the scale tween over 0.5 s from where they are now towards it.
+    /// </summary>
     public void AddFatPoints(float eatPoints)
     {
-        float target = MathF.Max(0f, (currentFatAmount + eatPoints / generalMultiple) * gameProgressionBoost);
+        // A change still under way is cut short by this one: what it aimed at was reached all the same.
+        if (swellTween.IsActive || fatTween.IsActive) ReachedBest(aimedFatAmount, aimedSize);
+        float target = MathF.Max(0f, (aimedFatAmount + eatPoints / generalMultiple) * gameProgressionBoost);
+        aimedFatAmount = target;
         // The bite's callbacks are made once: a bite allocates only its tweens.
         getFat ??= () => currentFatAmount;
         setFat ??= x => currentFatAmount = x;
         assignFatTexts ??= AssignFatTexts;
         storeBestFat ??= StoreBestFat;
         assignLinePositions ??= AssignLinePositions;
-        Growth.Fat(this, getFat, setFat, target, assignFatTexts, storeBestFat);
+        Growth.Fat(this, getFat, setFat, target, assignFatTexts, storeBestFat, ref fatTween);
         CurrentFatAmount = target;
         Growth.PullBack(this, camera, eatPoints, ref cameraDistance);
-        Growth.Swell(character, eatPoints / generalMultiple, assignLinePositions);
+        aimedSize = MathF.Max(1f, aimedSize + eatPoints / generalMultiple);
+        Growth.Swell(character, aimedSize, assignLinePositions, ref swellTween);
     }
 
     /// <summary>Places the best-height line and re-applies the stored fat amount from nothing, on the authored model.</summary>
@@ -126,6 +139,8 @@ public class EatingCharacter : Behaviour
         restHeadHeight ??= (head.Y - character.Position.Y) / character.LossyScale.Y;
         character.LocalScale = authoredScale.Value;
         currentFatAmount = 0f;
+        aimedFatAmount = 0f;
+        aimedSize = 1f;
         AddFatPoints(CurrentFatAmount * generalMultiple);
     }
 
@@ -147,6 +162,21 @@ public class EatingCharacter : Behaviour
             bestFatLine.Position = new Vector3(line.X, bestY, line.Z);
             NumberFormat.ShowF2(bestFatAmountText, currentFatAmount + defaultFatAmount, " KGS");
         }
+    }
+
+    /// <summary>Keeps the best amount and the best height of a size the eater reached, whether or not its tween ran to the end.</summary>
+    private void ReachedBest(float amount, float size)
+    {
+        if (amount > BestFatAmount) BestFatAmount = amount;
+        if (restHeadHeight is null || character.LocalScale.Y <= 0f) return;
+        float rest = character.Position.Y + restHeadHeight.Value * size * (character.LossyScale.Y / character.LocalScale.Y);
+        if (rest <= BestHeight) return;
+        BestHeight = rest;
+        Vector3 line = bestFatLine.Position;
+        Vector3 head = headPosition.Position;
+        float bestY = OverlayClamp.LineY(playArea, Camera.Main!.WorldToScreenPoint(new Vector3(head.X, rest, head.Z)).Y);
+        bestFatLine.Position = new Vector3(line.X, bestY, line.Z);
+        NumberFormat.ShowF2(bestFatAmountText, amount + defaultFatAmount, " KGS");
     }
 
     /// <summary>Where the head would be at the model's present size without its animation.</summary>

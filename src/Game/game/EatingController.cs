@@ -102,7 +102,7 @@ public class EatingController : Behaviour
     {
         currentWait = 0f;
         float gain = upgradesManager.upgrades[Tracks.Food].GetActualValueWithIndex(CurrentEatable)
-            * upgradesManager.upgrades[Tracks.Points].GetCurrentActualValue;
+            * upgradesManager.upgrades[Tracks.Points].GetCurrentActualValue * FreshStart.PointsFactor;
         EatingPoints = EatingPoints + gain;
         UiManager.instance.ShowPlusAnim(gain, eatingCharacter.headPosition, 0);
         _animator.SetTrigger("Eat");
@@ -161,7 +161,7 @@ public class EatingController : Behaviour
         var food = upgradesManager.upgrades[Tracks.Food];
         int current = CurrentEatable;
         currentEatableImage.Sprite = food.GetSpriteWithIndex(current);
-        currentEatableNumber.Content = NumberFormat.General(food.GetUpgradeValueWithIndex(current));
+        currentEatableNumber.Content = NumberFormat.GeneralOrLarge(food.GetUpgradeValueWithIndex(current));
         currentEatableName.Content = food.GetNameWithIndex(current);
     }
 }

@@ -8,7 +8,7 @@ public static class Levels
     /// <summary>The level number shown and paid for: at least 1.</summary>
     public static int Number(int levelNumberAnalytics) => System.Math.Max(1, levelNumberAnalytics);
 
-    /// <summary>The number after a win; the largest there is stays, rather than wrapping round.</summary>
+    /// <summary>The number after a win; the last a game can reach stays, rather than wrapping round.</summary>
     public static int After(int levelNumberAnalytics) =>
-        levelNumberAnalytics >= int.MaxValue ? int.MaxValue : Number(levelNumberAnalytics) + 1;
+        levelNumberAnalytics >= ProgressRanges.MostLevel ? ProgressRanges.MostLevel : Number(levelNumberAnalytics) + 1;
 }

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Security.Cryptography;
@@ -9,8 +10,10 @@ using Chowdown.Engine;
 /// <summary>
 /// Progress as a whole: reset to a new game, exported to a file and imported from one. The file
 /// holds the preferences and the saved progress (no settings) with a SHA-256 digest of that part; a
-/// file that fails the digest, is damaged or is not one of these is refused and nothing changes. The
-/// player's settings (the switches, volumes, graphics, keys) stay as they are throughout.
+/// file that fails the digest, is damaged, is not one of these or holds a value no game reaches
+/// (<see cref="ProgressRanges"/>) is refused and nothing changes. The digest proves the file whole,
+/// not where it came from (anyone can work it out), so an import is trusted as a hand edit is, within
+/// the ranges. The player's settings (the switches, volumes, graphics, keys) stay as they are throughout.
 /// </summary>
 public static class ProgressTransfer
 {
@@ -24,7 +27,7 @@ public static class ProgressTransfer
     /// <summary>A new game: every preference gone and the progress at its defaults, the settings kept.</summary>
     public static void Reset()
     {
-        Prefs.DeleteAll();
+        DeletePrefsButSettings();
         var data = SaveData.Instance;
         var (music, sfx, haptic, background) = (data.Music, data.SFX, data.Haptic, data.PauseInBackground);
         data.Reset();
@@ -32,6 +35,20 @@ public static class ProgressTransfer
         (data.Music, data.SFX, data.Haptic, data.PauseInBackground) = (music, sfx, haptic, background);
         SaveSystem.SaveProgress();
         Runtime.Current.FlushStorage();
+    }
+
+    /// <summary>Settings that live among the preferences: a reset or an import leaves them as the player set them.</summary>
+    private static readonly string[] SettingKeys = { GameSettings.AwayProgressKey };
+
+    private static void DeletePrefsButSettings()
+    {
+        var store = Runtime.Current.Prefs;
+        var kept = new (string Key, int Value)[SettingKeys.Length];
+        int n = 0;
+        foreach (string key in SettingKeys)
+            if (store.Ints.TryGetValue(key, out int v)) kept[n++] = (key, v);
+        Prefs.DeleteAll();
+        for (int i = 0; i < n; i++) Prefs.SetInt(kept[i].Key, kept[i].Value);
     }
 
     /// <summary>The progress as the file's text.</summary>
@@ -52,6 +69,12 @@ public static class ProgressTransfer
             var document = Runtime.Current.Storage.Document(path, "Exported progress");
             document.Write(ExportText());
             document.FlushNow();
+            // A write that failed is kept for later, not thrown: the export says so now.
+            if (document.Problem is { } problem)
+            {
+                message = $"Couldn't export: {problem.Message}";
+                return false;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -76,20 +99,24 @@ public static class ProgressTransfer
             message = "That file is damaged or not Chowdown progress: nothing changed";
             return false;
         }
+        if (ProgressRanges.FirstOutOfRange(parsed.Ints, parsed.Floats, parsed.Save) is { } beyond)
+        {
+            message = $"That file holds progress no game reaches ({beyond}): nothing changed";
+            return false;
+        }
         Apply(parsed);
         message = "Progress imported";
         return true;
     }
 
-    private readonly record struct Parsed(JsonElement Prefs, JsonElement Save);
+    private readonly record struct Parsed(Dictionary<string, int> Ints, Dictionary<string, float> Floats, Dictionary<string, int> Save);
 
     private static bool TryParse(string text, out Parsed parsed)
     {
         parsed = default;
         try
         {
-            // The document lives on in the elements handed back, so it is not disposed here.
-            var doc = JsonDocument.Parse(text);
+            using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object
                 || !root.TryGetProperty("Format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != Format
@@ -100,11 +127,32 @@ public static class ProgressTransfer
             if (!progress.TryGetProperty("Prefs", out var prefs) || prefs.ValueKind != JsonValueKind.Object
                 || !progress.TryGetProperty("Save", out var save) || save.ValueKind != JsonValueKind.Object)
                 return false;
+            var ints = new Dictionary<string, int>(StringComparer.Ordinal);
+            var floats = new Dictionary<string, float>(StringComparer.Ordinal);
             foreach (var m in prefs.EnumerateObject())
-                if (m.Value.ValueKind != JsonValueKind.Number || !float.IsFinite(m.Value.GetSingle())) return false;
+            {
+                if (m.Value.ValueKind != JsonValueKind.Number) return false;
+                // Ints are written without a point, floats always with one (or an exponent); a key given twice takes its last value.
+                string raw = m.Value.GetRawText();
+                ints.Remove(m.Name);
+                floats.Remove(m.Name);
+                if (raw.IndexOfAny(['.', 'e', 'E']) < 0 && m.Value.TryGetInt32(out int i)) ints[m.Name] = i;
+                else if (float.IsFinite(m.Value.GetSingle())) floats[m.Name] = m.Value.GetSingle();
+                else return false;
+            }
+            var values = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var name in SaveFields)
-                if (!save.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out _)) return false;
-            parsed = new Parsed(prefs, save);
+            {
+                if (!save.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) return false;
+                values[name] = n;
+            }
+            // A file of a build before fresh starts has no bonus: none comes with it.
+            if (save.TryGetProperty(nameof(SaveData.PointsBonus), out var bonus))
+            {
+                if (bonus.ValueKind != JsonValueKind.Number || !bonus.TryGetInt32(out int percent)) return false;
+                values[nameof(SaveData.PointsBonus)] = percent;
+            }
+            parsed = new Parsed(ints, floats, values);
             return true;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
@@ -121,22 +169,20 @@ public static class ProgressTransfer
 
     private static void Apply(Parsed p)
     {
-        Prefs.DeleteAll();
-        foreach (var m in p.Prefs.EnumerateObject())
-        {
-            // Ints are written without a point, floats always with one (or an exponent).
-            string raw = m.Value.GetRawText();
-            if (raw.IndexOfAny(['.', 'e', 'E']) < 0 && m.Value.TryGetInt32(out int i)) Prefs.SetInt(m.Name, i);
-            else Prefs.SetFloat(m.Name, m.Value.GetSingle());
-        }
+        DeletePrefsButSettings();
+        foreach (var (key, value) in p.Ints)
+            if (Array.IndexOf(SettingKeys, key) < 0) Prefs.SetInt(key, value);
+        foreach (var (key, value) in p.Floats)
+            if (Array.IndexOf(SettingKeys, key) < 0) Prefs.SetFloat(key, value);
         var data = SaveData.Instance;
-        int Get(string name) => p.Save.GetProperty(name).GetInt32();
+        int Get(string name) => p.Save[name];
         data.Level = Get(nameof(SaveData.Level));
         data.LevelToUse = Get(nameof(SaveData.LevelToUse));
         data.Coins = Get(nameof(SaveData.Coins));
         data.LevelNumberPref = Get(nameof(SaveData.LevelNumberPref));
         data.LevelNumberAnalytics = Get(nameof(SaveData.LevelNumberAnalytics));
         data.GA_Level = Get(nameof(SaveData.GA_Level));
+        data.PointsBonus = p.Save.TryGetValue(nameof(SaveData.PointsBonus), out int bonus) ? bonus : 0;
         SaveSystem.SaveProgress();
         Runtime.Current.FlushStorage();
     }
@@ -160,6 +206,8 @@ public static class ProgressTransfer
         int[] values = { data.Level, data.LevelToUse, data.Coins, data.LevelNumberPref, data.LevelNumberAnalytics, data.GA_Level };
         for (int i = 0; i < SaveFields.Length; i++)
             sb.Append(i == 0 ? "\n" : ",\n").Append("      \"").Append(SaveFields[i]).Append("\": ").Append(values[i].ToString(CultureInfo.InvariantCulture));
+        if (data.PointsBonus != 0)
+            sb.Append(",\n      \"").Append(nameof(SaveData.PointsBonus)).Append("\": ").Append(data.PointsBonus.ToString(CultureInfo.InvariantCulture));
         return sb.Append("\n    }\n  }").ToString();
     }
 

@@ -1,4 +1,5 @@
 using System;
+using System.Text.Json.Serialization;
 using Chowdown.Engine;
 
 /// <summary>
@@ -20,6 +21,14 @@ public class SaveData
     public int LevelNumberPref;
     public int LevelNumberAnalytics;
     public int GA_Level;
+
+    /// <summary>
+    /// The lasting bonus to the points of a bite that fresh starts earned, in percent. Written and
+    /// digested only once it is not 0: a file of an earlier build, without it, reads and digests as
+    /// it did then, and a record without a bonus is written as those builds wrote it.
+    /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int PointsBonus;
     public string HashOfSaveData;
 
     // The record of the current engine run, kept in its registry. The game has one run per process;
@@ -58,6 +67,7 @@ public class SaveData
         LevelNumberPref = 1;
         LevelNumberAnalytics = 1;
         GA_Level = 0;
+        PointsBonus = 0;
         HashOfSaveData = "";
     }
 
@@ -79,7 +89,7 @@ public class SaveData
     public SaveData CreateSaveObject()
     {
         var s = Instance;
-        return new SaveData(s.Level, s.LevelToUse, s.Coins, s.GA_Level, s.LevelNumberPref, s.LevelNumberAnalytics);
+        return new SaveData(s.Level, s.LevelToUse, s.Coins, s.GA_Level, s.LevelNumberPref, s.LevelNumberAnalytics) { PointsBonus = s.PointsBonus };
     }
 
     /// <summary>

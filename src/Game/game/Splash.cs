@@ -6,7 +6,12 @@ public class Splash : Behaviour
 {
     private int LevelNumberPref => SaveData.Instance.LevelNumberPref;
 
-    protected override void Start() => SceneLoader.LoadScene(LevelToOpen(LevelNumberPref));
+    protected override void Start()
+    {
+        // A file edited by hand is read as the nearest progress a game can reach.
+        ProgressRanges.Enforce();
+        SceneLoader.LoadScene(LevelToOpen(LevelNumberPref));
+    }
 
     /// <summary>
     /// The build index to open for a saved level: the level itself when it is a level scene of this

@@ -34,6 +34,9 @@ public sealed class Statistics
     public int AwayReturns;
     public double AwayPoints;
 
+    /// <summary>Fresh starts taken: runs started over from level 1 for a bonus.</summary>
+    public int FreshStarts;
+
     /// <summary>The wall time the game was last seen running, in seconds since 1970 (UTC); 0 before the first.</summary>
     public long LastSeen;
 
@@ -63,6 +66,12 @@ public sealed class Statistics
 
     /// <summary>Hands the changes to the writer; the text is taken when the write is due.</summary>
     public void Changed() => document.MarkChanged();
+
+    /// <summary>
+    /// Hands running counts (bites, kilograms, coins, time) to the writer: they go with the next
+    /// write of the file, or within half a minute, and at once on a flush.
+    /// </summary>
+    public void Counted() => document.MarkChangedLazily();
 
     public bool HasEarned(string name) => Earned.Contains(name);
 
@@ -117,6 +126,8 @@ public sealed class Statistics
         w.WriteNumber(nameof(AwayReturns), AwayReturns);
         w.WriteNumber(nameof(AwayPoints), Math.Round(AwayPoints));
         w.WriteNumber(nameof(LastSeen), LastSeen);
+        // Only once there is one, so that the file keeps its earlier layout until then.
+        if (FreshStarts != 0) w.WriteNumber(nameof(FreshStarts), FreshStarts);
         w.WriteStartArray(nameof(Earned));
         foreach (var name in Earned) w.WriteStringValue(name);
         w.WriteEndArray();
@@ -160,6 +171,7 @@ public sealed class Statistics
                     nameof(PointsSteps) => Count(v, ref PointsSteps),
                     nameof(AwayReturns) => Count(v, ref AwayReturns),
                     nameof(AwayPoints) => Number(v, ref AwayPoints),
+                    nameof(FreshStarts) => Count(v, ref FreshStarts),
                     nameof(LastSeen) => Whole(v, ref LastSeen),
                     nameof(Earned) => Names(v),
                     _ => true,

@@ -37,6 +37,10 @@ public sealed class StatsTracker : Behaviour
         lastPoints = eater.EatingPoints;
         lastCash = UiManager.instance.PlayerCash;
         ReadTracks();
+        // The eater takes its stored weight back on its own first frame, which may come after this
+        // one: the weight it will have counts already, so that goals met before the run stay quiet.
+        float stored = Math.Max(StoredValue.Amount("CurrentFatAmount", 0f), StoredValue.Amount("BestFatAmount", 0f));
+        stats.BestWeight = Math.Max(stats.BestWeight, stored + grower.defaultFatAmount);
         // What was earned before the achievements existed (or by hand) is earned now, quietly.
         CheckAchievements(quietly: true);
         stats.LastSeen = Statistics.WallSeconds();
@@ -46,7 +50,9 @@ public sealed class StatsTracker : Behaviour
     protected override void LateUpdate()
     {
         var runtime = Runtime.Current;
-        bool changed = false;
+        // Running counts may wait for a later write; what a player sees happen once (an eat-off's
+        // end, an achievement) is written within the second.
+        bool counted = false, changed = false;
         if (!runtime.Paused)
         {
             stats.SecondsPlayed += Time.UnscaledDeltaTime;
@@ -57,24 +63,25 @@ public sealed class StatsTracker : Behaviour
         if (points > lastPoints)
         {
             Ate(points - lastPoints, BiteGain());
-            changed = true;
+            counted = true;
         }
         lastPoints = points;
 
-        if (fight.fighting)
+        if (fight.fighting || wasFighting)
         {
+            // The race's last bite may come in the frame that ends it.
             if (!wasFighting) lastFightPoints = 0f;
             if (fight.playerPointsEarned > lastFightPoints)
             {
                 Ate(fight.playerPointsEarned - lastFightPoints, fight.playerPerEatPoint);
-                changed = true;
+                counted = true;
             }
             lastFightPoints = fight.playerPointsEarned;
-            stats.BestWeight = Math.Max(stats.BestWeight, fight.playerCurrentFatAmount + grower.defaultFatAmount);
+            stats.BestWeight = Math.Max(stats.BestWeight, fight.PlayerWeightEaten + grower.defaultFatAmount);
         }
-        else if (wasFighting)
+        if (!fight.fighting && wasFighting)
         {
-            if (fight.playerPointsEarned >= fight.enemyPointsEarned) stats.EatOffsWon++;
+            if (fight.PlayerWins) stats.EatOffsWon++;
             else stats.EatOffsLost++;
             changed = true;
         }
@@ -84,7 +91,7 @@ public sealed class StatsTracker : Behaviour
         if (cash > lastCash)
         {
             stats.CoinsEarned += cash - lastCash;
-            changed = true;
+            counted = true;
         }
         lastCash = cash;
 
@@ -92,22 +99,23 @@ public sealed class StatsTracker : Behaviour
         if (weight > stats.BestWeight)
         {
             stats.BestWeight = weight;
-            changed = true;
+            counted = true;
         }
 
         sinceCheck += Time.UnscaledDeltaTime;
-        if (changed || sinceCheck >= 1f)
+        if (changed || counted || sinceCheck >= 1f)
         {
             sinceCheck = 0f;
             ReadTracks();
             changed |= CheckAchievements(quietly: false);
         }
         // A quit may come at any frame: what was played is kept.
-        if (changed || sinceKept >= keepEvery || runtime.QuitRequested)
+        if (changed || counted || sinceKept >= keepEvery || runtime.QuitRequested)
         {
             sinceKept = 0f;
             stats.LastSeen = Statistics.WallSeconds();
-            stats.Changed();
+            if (changed || runtime.QuitRequested) stats.Changed();
+            else stats.Counted();
         }
     }
 
@@ -130,7 +138,7 @@ public sealed class StatsTracker : Behaviour
     private float BiteGain()
     {
         var tracks = UpgradesManager.instance.upgrades;
-        return tracks[Tracks.Food].GetActualValueWithIndex(eater.CurrentEatable) * tracks[Tracks.Points].GetCurrentActualValue;
+        return tracks[Tracks.Food].GetActualValueWithIndex(eater.CurrentEatable) * tracks[Tracks.Points].GetCurrentActualValue * FreshStart.PointsFactor;
     }
 
     private void ReadTracks()

@@ -26,10 +26,18 @@ public sealed class AwayCard : Behaviour
 
     public void Close() => card.SetActive(false);
 
-    /// <summary>"8 h", "2 h 15 min", "12 min", "40 s".</summary>
+    /// <summary>"40 s", "12 min", "2 h 15 min", "8 h"; from two days "3 d 4 h", and from a hundred days the days alone, as amounts read ("1.2k d").</summary>
     public static string Duration(double seconds)
     {
         var c = CultureInfo.CurrentCulture;
+        if (!double.IsFinite(seconds) || seconds < 0) seconds = 0;
+        if (seconds >= 48 * 3600)
+        {
+            double days = Math.Floor(seconds / 86400);
+            long leftHours = (long)Math.Floor((seconds - days * 86400) / 3600);
+            string d = NumberFormat.Short((float)days) + " d";
+            return days < 100 && leftHours > 0 ? d + " " + leftHours.ToString(c) + " h" : d;
+        }
         long s = (long)Math.Floor(seconds);
         if (s < 60) return s.ToString(c) + " s";
         long minutes = s / 60, hours = minutes / 60;

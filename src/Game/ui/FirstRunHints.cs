@@ -18,6 +18,14 @@ public sealed class FirstRunHints : Behaviour
         "Win an eat-off to finish the level: FIGHT!",
     };
 
+    /// <summary>The buying hint as the coins stand: the Fight Pass when it is affordable, else another card, else none yet.</summary>
+    public static readonly string[] BuyTexts =
+    {
+        "Buy a card: the Fight Pass opens eat-offs",
+        "Buy a card: the bright ones are within your coins",
+        "Eat and sell some more to buy a card",
+    };
+
     public const string PrefKey = "HintsDone";
 
     public SceneObject hint = null!;
@@ -30,6 +38,23 @@ public sealed class FirstRunHints : Behaviour
     public float leastAreaHeight = 200f;
 
     private float points = -1f;
+    private int shownBuy = -1;
+
+    // Which buying hint fits the coins: 0 the Fight Pass is affordable, 1 another card is, 2 none is.
+    private static int Affordable()
+    {
+        if (UpgradesManager.instance is not { } manager || UiManager.instance is not { } hud) return 1;
+        float cash = hud.PlayerCash;
+        bool any = false;
+        var tracks = manager.upgrades;
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            if (!tracks[i].HasNotReachedMaxUpgrade || tracks[i].GetNextPrice > cash) continue;
+            if (i == Tracks.FightPass) return 0;
+            any = true;
+        }
+        return any ? 1 : 2;
+    }
 
     private static int Done
     {
@@ -89,10 +114,12 @@ public sealed class FirstRunHints : Behaviour
             else if (fightButton.ActiveInHierarchy && !IsDone(Step.Fight)) next = Step.Fight;
             else if (IsDone(Step.Sell) && !IsDone(Step.Buy)) next = Step.Buy;
         }
-        if (next == Showing) return;
+        int buy = next == Step.Buy ? Affordable() : -1;
+        if (next == Showing && buy == shownBuy) return;
         Showing = next;
+        shownBuy = buy;
         hint.SetActive(next is not null);
-        if (next is { } s) label.Content = Texts[(int)s];
+        if (next is { } s) label.Content = s == Step.Buy ? BuyTexts[buy] : Texts[(int)s];
         freeArea.OffsetMax = new System.Numerics.Vector2(0f, next is null ? 0f : -hintRoom);
     }
 }

@@ -2,8 +2,9 @@ using Chowdown.Engine;
 
 /// <summary>
 /// The settings panel: its button slides the panel in from above the screen and out again, and its
-/// toggles switch music, sound effects, haptics and the pause in the background in the saved progress record. The first instance
-/// survives scene loads; later copies are destroyed as they are created.
+/// toggles switch music, sound effects, haptics and the pause in the background in the saved progress record. Left
+/// unused (no switch pressed, the pointer elsewhere) for three seconds, the open panel slides away by itself. The
+/// first instance survives scene loads; later copies are destroyed as they are created.
 /// </summary>
 public class GameSettings : Behaviour
 {
@@ -27,6 +28,12 @@ public class GameSettings : Behaviour
     private bool CanToggle = true;
     private bool Toggle;
     private float PosY;
+
+    /// <summary>Seconds of game time the open panel waits, unused, before it slides away.</summary>
+    public const float IdleClose = 3f;
+
+    // When the open panel was last used (a switch, the pointer over it): it stays while in use.
+    private float lastUsed;
 
 
     public bool toggleStatusBg
@@ -98,8 +105,25 @@ public class GameSettings : Behaviour
         }
         SettingPanel.AnchorPosYTo(PosY, 0.25f).OnComplete(() => CanToggle = true);
         if (SoundManager.Instance is not null) SoundManager.Instance.PlaySound(ClipName.Button, 1);
-        Invoke(nameof(ClosePanel), 3f);
+        lastUsed = Time.TimeSinceStart;
+        Invoke(nameof(CloseUnlessUsed), IdleClose);
     }
+
+    /// <summary>The automatic close: only once the panel has gone unused for <see cref="IdleClose"/> seconds.</summary>
+    public void CloseUnlessUsed()
+    {
+        float idle = Time.TimeSinceStart - lastUsed;
+        if (idle < IdleClose - 0.001f) Invoke(nameof(CloseUnlessUsed), IdleClose - idle);
+        else ClosePanel();
+    }
+
+    protected override void Update()
+    {
+        if (Toggle && CanToggle && ((IScreenRect)SettingPanel).ScreenRect.Contains(new System.Numerics.Vector2(Input.MousePosition.X, Input.MousePosition.Y)))
+            Used();
+    }
+
+    private void Used() => lastUsed = Time.TimeSinceStart;
 
     /// <summary>The close button: as a tap on the gear of the open panel.</summary>
     public void CloseNow()
@@ -128,6 +152,7 @@ public class GameSettings : Behaviour
 
     public void ToggleMusic()
     {
+        Used();
         toggleStatusBg = !toggleStatusBg;
         MusicToggle.SetState(toggleStatusBg);
         SoundManager.Instance.SetBgSoundSetting(toggleStatusBg);
@@ -135,12 +160,14 @@ public class GameSettings : Behaviour
 
     public void ToggleSFX()
     {
+        Used();
         toggleStatusSFX = !toggleStatusSFX;
         SFXToggle.SetState(toggleStatusSFX);
     }
 
     public void ToggleHaptic()
     {
+        Used();
         toggleStatusHaptic = !toggleStatusHaptic;
         HapticToggle.SetState(toggleStatusHaptic);
         Haptics.System.Enabled = toggleStatusHaptic;
@@ -148,6 +175,7 @@ public class GameSettings : Behaviour
 
     public void ToggleBackgroundPause()
     {
+        Used();
         toggleStatusBackgroundPause = !toggleStatusBackgroundPause;
         BackgroundPauseToggle?.SetState(toggleStatusBackgroundPause);
         AwayToggle?.SetState(toggleStatusAway);
@@ -155,6 +183,7 @@ public class GameSettings : Behaviour
 
     public void ToggleAway()
     {
+        Used();
         toggleStatusAway = !toggleStatusAway;
         AwayToggle?.SetState(toggleStatusAway);
     }

@@ -31,6 +31,9 @@ public sealed class PauseMenu : Behaviour
 
     public bool IsPaused => paused;
 
+    /// <summary>The key of the pause card's Quit button.</summary>
+    public const KeyCode QuitKey = KeyCode.Q;
+
     protected override void Start()
     {
         card.SetActive(false);
@@ -54,6 +57,7 @@ public sealed class PauseMenu : Behaviour
             else if (!Input.GetKeyDown(KeyCode.Escape) || !OpenPanels.CloseTop()) Pause();
         }
         else if (paused && Input.GetKeyDown(KeyCode.PadEast)) Resume();
+        else if (paused && Input.GetKeyDown(QuitKey)) quitButton.Click();
     }
 
     public void Pause()

@@ -12,7 +12,7 @@ public sealed class StatsPanel : Behaviour
     public Button openButton = null!;
     public Button closeButton = null!;
 
-    /// <summary>Time played, bites, kilograms eaten, coins earned, eat-offs won, lost, best weight.</summary>
+    /// <summary>Time played, bites, kilograms eaten, coins earned, eat-offs won, lost, best weight, fresh starts and their bonus.</summary>
     public Text[] statValues = Array.Empty<Text>();
     public Text summaryText = null!;
     public AchievementRow[] rows = Array.Empty<AchievementRow>();
@@ -62,7 +62,7 @@ public sealed class StatsPanel : Behaviour
     public int PageCount => Paged ? (rows.Length + perPage - 1) / perPage : 1;
 
     private bool Paged => perPage > 0 && layout is not null && Runtime.CurrentOrNull is { } rt
-        && layout.ShapeFor(rt.ScreenWidth, rt.ScreenHeight) == LayoutShape.Narrow;
+        && layout.ShapeFor(rt.ScreenWidth, rt.ScreenHeight, rt.Display.ScreenScale) == LayoutShape.Narrow;
 
     // The arrows go round: after the last page comes the first.
     public void PreviousPage() => Turn(-1);
@@ -144,6 +144,7 @@ public sealed class StatsPanel : Behaviour
             Count(s.EatOffsWon),
             Count(s.EatOffsLost),
             Kilograms(s.BestWeight),
+            FreshStarts(s.FreshStarts, FreshStart.BonusPercent),
         };
         for (int i = 0; i < statValues.Length && i < values.Length; i++)
             if (statValues[i].Content != values[i]) statValues[i].Content = values[i];
@@ -163,9 +164,13 @@ public sealed class StatsPanel : Behaviour
         summaryText.Content = $"Achievements: {earned} of {Achievements.All.Length}";
     }
 
+    /// <summary>"None" before the first; then the count and the bonus held: "2, +212% a bite".</summary>
+    private static string FreshStarts(int count, int bonus) =>
+        count <= 0 && bonus <= 0 ? "None" : Count(System.Math.Max(0, count)) + ", " + FreshStart.Percent(bonus) + " a bite";
+
     private static string Kilograms(double kg) =>
         (kg < 1000 ? NumberFormat.F2((float)kg) : Count(kg)) + " kg";
 
     /// <summary>Whole numbers as the counters show them: plain below a thousand, then k, M, B.</summary>
-    public static string Count(double value) => value < 1000 ? NumberFormat.F0((float)value) : NumberFormat.Counter((float)value);
+    public static string Count(double value) => NumberFormat.Short((float)value);
 }

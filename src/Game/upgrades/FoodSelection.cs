@@ -33,7 +33,7 @@ public class FoodSelection : Behaviour
             var cell = foodSelectionButtons[a];
             cell.icon.Sprite = foodUpgradeData.GetSpriteWithIndex(a);
             cell.foodName.Content = foodUpgradeData.GetNameWithIndex(a);
-            cell.number.Content = NumberFormat.General(foodUpgradeData.GetUpgradeValueWithIndex(a));
+            cell.number.Content = NumberFormat.GeneralOrLarge(foodUpgradeData.GetUpgradeValueWithIndex(a));
             cell.price.Content = NumberFormat.GeneralOrLarge(foodUpgradeData.GetPriceWithIndex(a));
             cell.index = a;
         }

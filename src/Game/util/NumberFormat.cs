@@ -24,11 +24,19 @@ public static class NumberFormat
     /// <summary>Shows the value rounded to a whole number on the label, as <see cref="ShowF2"/> does.</summary>
     public static void ShowF0(Text label, float value) => Show(label, value, "F0", "");
 
-    /// <summary>Shows <see cref="Whole"/> of the value on the label without a new string.</summary>
-    public static void ShowWhole(Text label, float value) => Show(label, value, "F0", "");
+    /// <summary>Shows <see cref="Short"/> of the value on the label without a new string.</summary>
+    public static void ShowWhole(Text label, float value)
+    {
+        if (MathF.Abs(value) < Thousand) Show(label, value, "F0", "");
+        else ShowCounter(label, value);
+    }
 
     /// <summary>Shows <see cref="GeneralOrLarge"/> of the value on the label without a new string.</summary>
-    public static void ShowGeneralOrLarge(Text label, float value) => Show(label, value, "G7", "");
+    public static void ShowGeneralOrLarge(Text label, float value)
+    {
+        if (MathF.Abs(value) < Thousand) Show(label, value, "G7", "");
+        else ShowCounter(label, value);
+    }
 
     /// <summary>Shows <see cref="Counter"/> of the value on the label without a new string.</summary>
     public static void ShowCounter(Text label, float value)
@@ -75,11 +83,21 @@ public static class NumberFormat
     /// </summary>
     public static string Counter(float value) => MathF.Abs(value) < Million ? Thousands(value) : Large(value);
 
-    /// <summary>A whole number ("F0") below a million, then as <see cref="Counter"/>: prices, gains, bonuses.</summary>
-    public static string Whole(float value) => MathF.Abs(value) < Million ? F0(value) : Large(value);
+    /// <summary>Where whole numbers leave their digits for thousands with "k": also just below, where "F0" rounds up to 1000.</summary>
+    public const float Thousand = 999.5f;
 
-    /// <summary>The general format below a million, then as <see cref="Counter"/>.</summary>
-    public static string GeneralOrLarge(float value) => MathF.Abs(value) < Million ? General(value) : Large(value);
+    /// <summary>
+    /// The one format of every amount a player reads, as the HUD's counters show it: a whole number
+    /// ("F0") below a thousand, then as <see cref="Counter"/> (1.2k, 3.45M, 6.78B): prices, gains,
+    /// bonuses, statistics, the away card and the advice after an eat-off.
+    /// </summary>
+    public static string Short(float value) => MathF.Abs(value) < Thousand ? F0(value) : Counter(value);
+
+    /// <summary>The same as <see cref="Short"/>.</summary>
+    public static string Whole(float value) => Short(value);
+
+    /// <summary>The general format below a thousand (1.5, 0.25), then as <see cref="Counter"/>: values that may have decimals.</summary>
+    public static string GeneralOrLarge(float value) => MathF.Abs(value) < Thousand ? General(value) : Counter(value);
 
     private static string Large(float value)
     {

@@ -21,6 +21,24 @@ public class FontLookupTests
             FontLookup.Names(os, bold), File.Exists);
 
     [Fact]
+    public void TheShippedFontIsFoundBesideTheProgramOrInTheAppBundlesResources()
+    {
+        using var root = new TempFolder();
+        string macos = Path.Combine(root.Path, "Chowdown.app", "Contents", "MacOS") + Path.DirectorySeparatorChar;
+        string inBundle = Touch(root, "Chowdown.app", "Contents", "Resources", "fonts", "DejaVuSans-Bold.ttf");
+        Assert.Equal(inBundle, FontFaces.ShippedFont(macos, bold: true, File.Exists));
+
+        // Beside the executable comes first, also in a bundle; a plain folder never looks elsewhere.
+        string beside = Touch(root, "Chowdown.app", "Contents", "MacOS", "fonts", "DejaVuSans-Bold.ttf");
+        Assert.Equal(beside, FontFaces.ShippedFont(macos, bold: true, File.Exists));
+        string plain = Path.Combine(root.Path, "game");
+        Touch(root, "Resources", "fonts", "DejaVuSans.ttf");
+        Assert.Equal(Path.Combine(plain, "fonts", "DejaVuSans.ttf"), FontFaces.ShippedFont(plain, bold: false, File.Exists));
+        // Missing everywhere: the path beside the executable, which the log names.
+        Assert.Equal(Path.Combine(macos, "fonts", "DejaVuSans.ttf"), FontFaces.ShippedFont(macos, bold: false, File.Exists));
+    }
+
+    [Fact]
     public void WindowsFindsSegoeUiInItsFontsFolderBeforeArialAndUserFontsToo()
     {
         using var root = new TempFolder();

@@ -201,6 +201,16 @@ public class StorageWriterTests
         writer.Document(Path.Combine(dir, "untouched.txt"), "Untouched");
         writer.FlushNow();
 
+        // Files already as they should be are not touched; one edited on disk is put back.
+        var old = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        foreach (string f in Directory.GetFiles(dir)) File.SetLastWriteTimeUtc(f, old);
+        File.WriteAllText(Path.Combine(dir, "written.txt"), "edited");
+        File.SetLastWriteTimeUtc(Path.Combine(dir, "written.txt"), old);
+        writer.RewriteAll();
+        Assert.Equal(old, File.GetLastWriteTimeUtc(Path.Combine(dir, "read.txt")));
+        Assert.Equal(old, File.GetLastWriteTimeUtc(Path.Combine(dir, "export.txt")));
+        Assert.Equal("new", File.ReadAllText(Path.Combine(dir, "written.txt")));
+
         Directory.Delete(dir, recursive: true);
         writer.RewriteAll();
         Assert.Equal("as it was", File.ReadAllText(Path.Combine(dir, "read.txt")));
@@ -209,4 +219,111 @@ public class StorageWriterTests
         Assert.False(File.Exists(Path.Combine(dir, "untouched.txt")));
         Assert.Null(writer.Problem);
     }
+
+    [Fact]
+    public void WritesArePacedByTheClockTheWriterIsGivenNotByGameTime()
+    {
+        using var dir = new TempFolder();
+        double wall = 0;
+        // A slow window: each frame takes 0.4 s of real time but counts 1/60 s of game time.
+        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = dir, WriteClock = () => wall });
+        runtime.LoadScene("s", _ => { });
+        for (int frame = 1; frame <= 10; frame++)
+        {
+            runtime.Prefs.SetInt("Frame", frame);
+            wall += 0.4;
+            runtime.Frame(1f / 60f);
+            // Never more than a second of real time behind, although under 0.2 s of game time has passed.
+            int onDisk = new PreferenceStore(dir).GetInt("Frame");
+            Assert.True(frame - onDisk <= 2, $"frame {frame}: {onDisk} on disk");
+        }
+    }
+
+    [Fact]
+    public void FilesChangedWithinASecondGoOutTogetherInOneBatch()
+    {
+        using var h = new Harness(_ => { });
+        var writer = h.Runtime.Storage;
+        var a = writer.Document(Path.Combine(h.DataDirectory, "a.txt"), "A");
+        var b = writer.Document(Path.Combine(h.DataDirectory, "b.txt"), "B");
+        a.Write("a1");
+        h.Step();
+        Assert.True(File.Exists(Path.Combine(h.DataDirectory, "a.txt")));
+        // B changes half a second after A's write: it waits for the batch, not a second of its own.
+        h.StepSeconds(0.5f);
+        b.Write("b1");
+        a.Write("a2");
+        h.Step();
+        Assert.False(File.Exists(Path.Combine(h.DataDirectory, "b.txt")));
+        h.StepSeconds(0.55f);
+        Assert.Equal("a2", File.ReadAllText(Path.Combine(h.DataDirectory, "a.txt")));
+        Assert.Equal("b1", File.ReadAllText(Path.Combine(h.DataDirectory, "b.txt")));
+
+        // Nothing changes: nothing is written, however long.
+        var old = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        foreach (string f in Directory.GetFiles(h.DataDirectory)) File.SetLastWriteTimeUtc(f, old);
+        h.StepSeconds(5f);
+        foreach (string f in Directory.GetFiles(h.DataDirectory)) Assert.Equal(old, File.GetLastWriteTimeUtc(f));
+    }
+
+    [Fact]
+    public void ADiskThatFillsGivesOneLineAndOneMoreWhenWritesWorkAgain()
+    {
+        Assert.SkipWhen(!OperatingSystem.IsLinux(), "tmpfs is Linux's");
+        using var root = new TempFolder();
+        using var disk = SmallDisk.Mount(root.File("disk"));
+        Assert.SkipWhen(disk is null, "mounting a small disk needs root");
+        using var h = new Harness(_ => { }, disk!.Path);
+        var stats = h.Runtime.Storage.Document(Path.Combine(disk.Path, "stats.txt"), "Statistics");
+        Prefs.SetInt("K", 0);
+        h.Step();
+        Assert.True(disk.Fill());
+        // Ten seconds of play with two files failing to write, each time under a temp name of its own.
+        for (int i = 1; i <= 600; i++)
+        {
+            Prefs.SetInt("K", i);
+            stats.Write($"bites {i}");
+            h.Step();
+        }
+        Assert.Single(h.Log, e => e.Level == LogLevel.Error);
+        var line = h.Log.Single(e => e.Level == LogLevel.Error).Message;
+        Assert.Contains("No space left on device", line);
+        Assert.DoesNotContain(".tmp", line);
+
+        disk.Empty();
+        h.StepSeconds(1.1f);
+        Assert.Equal(600, new PreferenceStore(disk.Path).GetInt("K"));
+        Assert.Single(h.Log, e => e.Message.Contains("saved to") && e.Message.Contains("again"));
+        Assert.Single(h.Log, e => e.Level == LogLevel.Error);
+        Assert.Null(h.Runtime.Storage.Problem);
+    }
+}
+
+/// <summary>A small disk of its own (tmpfs) that root can fill; null where it can't be mounted.</summary>
+internal sealed class SmallDisk : IDisposable
+{
+    public readonly string Path;
+
+    private SmallDisk(string path) => Path = path;
+
+    public static SmallDisk? Mount(string path)
+    {
+        Directory.CreateDirectory(path);
+        return Sh($"mount -t tmpfs -o size=256k tmpfs '{path}'") ? new SmallDisk(path) : null;
+    }
+
+    /// <summary>Fills what is left with one file; true when the disk is full.</summary>
+    public bool Fill() => !Sh($"dd if=/dev/zero of='{Path}/filler' bs=4k 2>/dev/null");
+
+    public void Empty() => File.Delete(System.IO.Path.Combine(Path, "filler"));
+
+    private static bool Sh(string command)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("sh", ["-c", command]) { RedirectStandardError = true, RedirectStandardOutput = true };
+        using var p = System.Diagnostics.Process.Start(info)!;
+        p.WaitForExit();
+        return p.ExitCode == 0;
+    }
+
+    public void Dispose() => Sh($"umount -l '{Path}'");
 }

@@ -49,6 +49,30 @@ public class FirstRunHintsTests
         }
     }
 
+    /// <summary>After the first sale the buying hint names what the coins buy: the Fight Pass, another card, or nothing yet.</summary>
+    [Theory]
+    [InlineData(200f, "Buy a card: the Fight Pass opens eat-offs")]
+    [InlineData(40f, "Buy a card: the bright ones are within your coins")] // Auto Bite, not the pass
+    [InlineData(0f, "Eat and sell some more to buy a card")]
+    public void TheBuyingHintFitsWhatTheCoinsBuy(float cash, string expected)
+    {
+        using var h = RealLevel.Start(cash: cash);
+        h.Tap("Start Panel");
+        h.StepSeconds(1.2f);
+        h.Click(PlayX, PlayY);
+        h.StepSeconds(0.7f);
+        h.Tap("Sell Button");
+        h.Step();
+        // The sale's coins count: one bite of the apple is worth less than a card.
+        h.Runtime.Prefs.SetFloat("Cash", cash);
+        h.Step();
+        Assert.Equal(expected, Hint());
+        // Enough coins later, and the hint follows.
+        h.Runtime.Prefs.SetFloat("Cash", 500f);
+        h.Step();
+        Assert.Equal(FirstRunHints.BuyTexts[0], Hint());
+    }
+
     /// <summary>
     /// A save from before the hints: what its progress shows done needs no hint, on the first start
     /// with the hints and from then on.

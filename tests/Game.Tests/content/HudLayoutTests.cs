@@ -135,6 +135,34 @@ public class HudLayoutTests
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
     }
 
+    /// <summary>
+    /// The fresh start's pill over the eating HUD and its card, with the longest numbers a bonus
+    /// shows: held below the fresh start's level, and open at it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheFreshStartPillAndCardKeepTheirTextReadableAndApart(int width, int height)
+    {
+        var problems = new List<string>();
+        foreach (var (level, bonus) in new[] { (Economy.FreshStartLevel - 1, 999_999), (Economy.FreshStartLevel + 1234, 1_234_567) })
+        {
+            using var h = new Harness(GameBuild.Create(), width: width, height: height);
+            h.Runtime.Prefs.SetFloat("Cash", 1234567f);
+            h.Runtime.Prefs.SetInt("Fight_CurrentUpgrade", 1);
+            SaveData.Instance.LevelNumberAnalytics = level;
+            SaveData.Instance.PointsBonus = bonus;
+            h.Step(3);
+            Tap(h, "Start Panel");
+            h.StepSeconds(1f);
+            string state = level >= Economy.FreshStartLevel ? "open" : "held";
+            Check(h, $"eating, a fresh start {state}", problems);
+            Tap(h, "Fresh Start Button");
+            h.StepSeconds(0.3f);
+            Check(h, $"fresh-start card, {state}", problems, modal: "Fresh Start Panel");
+        }
+        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
+    }
+
     /// <summary>The card that says progress can't be saved, with its longest reason: readable, whole and inside the window.</summary>
     [Theory]
     [InlineData(320, 980)]
@@ -228,6 +256,102 @@ public class HudLayoutTests
         var area = SceneObject.Find("Play Area") ?? SceneObject.Find("Fight Play Area")!;
         var r = ((RectTransform)area.Transform).ScreenRect;
         h.Click(r.Center.X, r.Center.Y);
+    }
+
+    /// <summary>
+    /// Achievements earned in play, with a panel open and through an eat-off: the toast shows only
+    /// in play, and then over nothing but the play area (the eater, its height lines and gains).
+    /// </summary>
+    [Theory]
+    [InlineData(240, 320)]
+    [InlineData(320, 568)]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(1920, 1080)]
+    public void NoToastCoversTheCountersTheBoardOrAnOpenPanelInAnyLayout(int width, int height)
+    {
+        using var h = new Harness(GameBuild.Create(), width: width, height: height);
+        h.Runtime.Prefs.SetFloat("Cash", 1234567f);
+        h.Runtime.Prefs.SetInt("Fight_CurrentUpgrade", 1);
+        h.Step(3);
+        var toast = SceneObject.FindFirstOfType<AchievementToast>()!;
+        var problems = new List<string>();
+        // Earned at the tracker's next look, within a second.
+        void Earn(double coins) => Statistics.Instance.CoinsEarned = coins;
+        int shownIn = 0;
+        void Watch(float seconds, string moment, bool mayShow)
+        {
+            for (float t = 0f; t < seconds; t += 1f / 60f)
+            {
+                h.Step();
+                var banner = SceneObject.Find("Achievement Toast");
+                if (banner is null) continue;
+                var rect = ((RectTransform)banner.Transform).ScreenRect;
+                if (!Overlaps(rect, new Rect(0, 0, width, height))) continue;
+                if (!mayShow) { problems.Add($"{moment}: the toast shows"); return; }
+                shownIn++;
+                ToastOverlaps(rect, moment, problems);
+            }
+        }
+
+        Tap(h, "Start Panel");
+        h.StepSeconds(1f);
+        Earn(100);
+        Watch(4.5f, "eating", mayShow: true);
+        bool roomy = shownIn > 0;
+
+        h.Key(KeyCode.O);
+        Earn(10_000);
+        Watch(2f, "settings panel", mayShow: false);
+        Tap(h, "Settings Close");
+        Watch(4.5f, "after the settings", mayShow: true);
+
+        Tap(h, "Picker Button");
+        Earn(1e6);
+        Watch(2f, "food picker", mayShow: false);
+        Tap(h, "Picker Close");
+        Watch(4.5f, "after the picker", mayShow: true);
+
+        Tap(h, "Stats Button");
+        Earn(1e9);
+        Watch(2f, "statistics", mayShow: false);
+        Tap(h, "Stats Close");
+        Watch(4.5f, "after the statistics", mayShow: true);
+
+        Tap(h, "Start Fight");
+        Watch(1f, "eat-off countdown", mayShow: false);
+        Earn(1e12);
+        Watch(24f, "eat-off race and result", mayShow: false);
+        Assert.NotNull(SceneObject.Find("Fight Fail Panel"));
+        Watch(KeyHints.ResultCardDelay + 0.1f, "the eat-off's result card", mayShow: false);
+        h.Key(KeyCode.Space); // back to eating
+        Watch(4.5f, "back from the eat-off", mayShow: true);
+        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
+        // Every achievement was shown once there was room (the eat-off's two, "Good Sport" too); a
+        // window too small for the toast keeps them for the panel.
+        Assert.True((roomy ? 6 : 0) == toast.Shown, $"{width}x{height}: {toast.Shown} shown, {string.Join(", ", Statistics.Instance.Earned)} earned, {GameManager.instance.currentGameState}");
+        Assert.True(roomy || height < 400, $"{width}x{height}: no room for the toast");
+    }
+
+    // What the toast lies over, other than the play area's eater, lines and gains.
+    private static void ToastOverlaps(Rect toast, string moment, List<string> problems)
+    {
+        var graphics = new List<Graphic>();
+        foreach (var canvasName in new[] { "HUD", "Settings", "Statistics", "Save Trouble", "Pause" })
+            if (SceneObject.Find(canvasName) is { } c) Collect(c, graphics);
+        var play = SceneObject.Find("Play Area")?.Transform;
+        var hint = SceneObject.Find("Hint")?.Transform;
+        var screen = new Rect(0, 0, Screen.Width, Screen.Height);
+        foreach (var g in graphics)
+        {
+            if (IsToast(g) || Covers(g, screen) || g.DrawColor.A <= 0.05f) continue;
+            if (g is Text { Content.Length: 0 }) continue;
+            // The play area itself, and what is drawn in it, but for the hint across its top.
+            bool inHint = hint is not null && (g.Transform == hint || IsUnder(g.Transform, hint));
+            if (play is not null && (g.Transform == play || IsUnder(g.Transform, play)) && !inHint) continue;
+            var r = g is Text t ? DrawnExtent(t, out _, out _) : ((RectTransform)g.Transform).ScreenRect;
+            if (Overlaps(r, toast)) problems.Add($"{moment}: the toast covers {Describe(g)}");
+        }
     }
 
     private sealed record Box(Graphic Graphic, Rect Rect, string Name);

@@ -126,7 +126,7 @@ public class FightTimelineTests
         {
             // A tap every two frames bites every 0.5 s: about 41 bites in 20.5 s.
             Assert.InRange(f.Fight.playerPointsEarned / 37.5f, 40f, 42f);
-            Assert.Equal(NumberFormat.General(f.Fight.playerPointsEarned), f.Reward.Content);
+            Assert.Equal(NumberFormat.GeneralOrLarge(f.Fight.playerPointsEarned), f.Reward.Content);
         }
         else Assert.Equal("0", f.Reward.Content);
         Assert.Equal(play == Play.TieAtZero, f.Fight.playerPointsEarned == f.Fight.enemyPointsEarned);

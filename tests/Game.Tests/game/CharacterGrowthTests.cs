@@ -113,7 +113,7 @@ public class CharacterGrowthTests
     }
 
     [Fact]
-    public void ASecondBiteDuringTheFirstChangeStartsFromTheAmountReachedSoFar()
+    public void ASecondBiteDuringTheFirstChangeAddsToTheAmountTheFirstAimedAt()
     {
         var f = new EatingFixture { RequiredWait = 0.05f };
         using var h = f.Start();
@@ -131,9 +131,10 @@ public class CharacterGrowthTests
         Assert.Equal(10f, Prefs.GetFloat("EatingPoints"));
 
         h.StepSeconds(0.6f);
-        float fat = Stored("CurrentFatAmount");
-        Assert.InRange(fat, 0.11f, 0.19f);
-        Assert.Equal(NumberFormat.F2(40f + fat) + " KGS", f.FatText.Content);
+        // Nothing of the first bite is lost to its tween still under way; the look still tweens.
+        Assert.Equal(0.2f, Stored("CurrentFatAmount"), 5);
+        Assert.Equal("40.20 KGS", f.FatText.Content);
+        Assert.Equal(1.2f, f.Model.LocalScale.Y, 4);
     }
 
     [Fact]

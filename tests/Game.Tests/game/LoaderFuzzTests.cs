@@ -239,4 +239,55 @@ public class LoaderFuzzTests
             }, 600, "save mutations");
         }
     }
+
+    // ---- progress imports ----
+
+    private static readonly Gen<int> Level = Gen.OneOf(Gen.Int, Gen.Int[-2, 12]);
+
+    /// <summary>
+    /// Exports of any values (the game's own and impossible ones), mutated or not, each with its
+    /// digest worked out again as a forger would: an import never throws, and what it takes is
+    /// always progress a game can reach.
+    /// </summary>
+    [Fact]
+    public void ForgedImportsAreTakenOnlyWithinReachAndNeverThrow()
+    {
+        using var dir = new TempFolder();
+        using var h = new Harness(GameBuild.Create(), dir);
+        string path = ProgressTransfer.FilePath;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var gen = Gen.Select(Values, Gen.Select(Level, Level, Level), Gen.Bool, Mutations);
+        Sample(gen, input =>
+        {
+            var (values, (pref, shown, coins), mutate, mutations) = input;
+            Prefs.DeleteAll();
+            foreach (var (k, v) in values)
+                if (v.IsInt) Prefs.SetInt(k, v.Int);
+                else Prefs.SetFloat(k, v.Float);
+            var data = SaveData.Instance;
+            (data.LevelNumberPref, data.LevelNumberAnalytics, data.Coins) = (pref, shown, coins);
+            byte[] bytes = Encoding.UTF8.GetBytes(ProgressTransfer.ExportText());
+            if (mutate) bytes = Mutate(bytes, mutations);
+            File.WriteAllText(path, Rehash(Encoding.UTF8.GetString(bytes)));
+
+            bool taken = ProgressTransfer.Import(out string message);
+
+            Assert.False(string.IsNullOrEmpty(message));
+            if (!taken) return;
+            var save = new Dictionary<string, int>();
+            foreach (var (name, _, _) in ProgressRanges.SaveFields)
+                save[name] = (int)typeof(SaveData).GetField(name)!.GetValue(SaveData.Instance)!;
+            Assert.Null(ProgressRanges.FirstOutOfRange(h.Runtime.Prefs.Ints, h.Runtime.Prefs.Floats, save));
+        }, 300, "forged imports");
+    }
+
+    private static string Rehash(string text)
+    {
+        int start = text.IndexOf("\"Progress\": ", StringComparison.Ordinal);
+        int end = text.IndexOf(",\n  \"Digest\": \"", StringComparison.Ordinal);
+        if (start < 0 || end < start) return text;
+        start += "\"Progress\": ".Length;
+        string digest = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(text[start..end])));
+        return System.Text.RegularExpressions.Regex.Replace(text, "\"Digest\": \"[^\"]*\"", $"\"Digest\": \"{digest}\"");
+    }
 }

@@ -35,6 +35,7 @@ public class ProgressTransferTests
         h.Key(KeyCode.RightArrow);
         h.Key(KeyCode.Alpha2); // reduced motion
         GameSettings.Instance.ToggleMusic();
+        GameSettings.toggleStatusAway = false;
         h.Key(KeyCode.RightArrow);
         h.Key(KeyCode.RightArrow); // progress
         h.Key(KeyCode.Alpha1);
@@ -53,6 +54,7 @@ public class ProgressTransferTests
         Assert.False(SaveData.Instance.Music);
         Assert.True(PlayerSettings.Instance.ReducedMotion);
         Assert.Equal(0.9f, PlayerSettings.Instance.MusicVolume, 4);
+        Assert.False(GameSettings.toggleStatusAway);
     }
 
     [Fact]

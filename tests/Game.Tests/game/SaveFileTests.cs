@@ -113,6 +113,42 @@ public class SaveFileTests
         Assert.Equal(stamp, File.GetLastWriteTimeUtc(install.SavePath));
     }
 
+    /// <summary>
+    /// A file as builds before fresh starts wrote it reads whole, digest and all; a bonus is then
+    /// written before the digest, digested with the rest, and an edit of it by hand fails the check.
+    /// </summary>
+    [Fact]
+    public void AFileOfTheLayoutBeforeTheBonusReadsWholeAndTheBonusIsDigestedOnceSet()
+    {
+        using var install = new Install();
+        string unstamped = "{\n  \"Music\": true,\n  \"SFX\": true,\n  \"Haptic\": true,\n  \"Level\": 1,\n  \"LevelToUse\": 1,\n"
+            + "  \"Coins\": 100,\n  \"LevelNumberPref\": 5,\n  \"LevelNumberAnalytics\": 40,\n  \"GA_Level\": 0,\n  \"HashOfSaveData\": \"\"\n}";
+        string before = unstamped.Replace("\"Haptic\": true,\n", "\"Haptic\": true,\n  \"PauseInBackground\": false,\n")
+            .Replace("\"\"\n}", $"\"{Sha256Hex(unstamped)}\"\n}}");
+        File.WriteAllText(install.SavePath, before);
+        using (install.Launch(out var data))
+        {
+            Assert.Equal((5, 40, 0, false), (data.LevelNumberPref, data.LevelNumberAnalytics, data.PointsBonus, data.PauseInBackground));
+            // Saved again without a bonus, byte for byte what that build wrote.
+            SaveSystem.SaveProgress();
+        }
+        Assert.Equal(before, install.Text);
+
+        install.SaveWith(d => d.PointsBonus = 150);
+        string text = install.Text;
+        using (var doc = JsonDocument.Parse(text))
+            Assert.Equal(Members[..^1].Append("PointsBonus").Append("HashOfSaveData"), doc.RootElement.EnumerateObject().Select(p => p.Name));
+        AssertStamped(text);
+        using (install.Launch(out var again)) Assert.Equal((150, 40), (again.PointsBonus, again.LevelNumberAnalytics));
+
+        File.WriteAllText(install.SavePath, text.Replace("\"PointsBonus\": 150", "\"PointsBonus\": 1500"));
+        using (install.Launch(out var edited))
+        {
+            AssertDefaults(edited);
+            Assert.Equal(0, edited.PointsBonus);
+        }
+    }
+
     public static TheoryData<string, Func<string, string>> Tampering => new()
     {
         { "Coins edited", t => t.Replace("\"Coins\": 100", "\"Coins\": 5000") },

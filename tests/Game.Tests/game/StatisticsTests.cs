@@ -45,8 +45,10 @@ public class StatisticsTests
             Assert.Equal(5f / 50f, s.KilogramsEaten, 4);
             Assert.Equal(5, s.CoinsEarned, 3);
             Assert.True(s.SecondsPlayed > 4);
-            // Written within a second, off the frame, as the other files are.
+            // Running counts are written off the frame within half a minute, not with every second.
             h.StepSeconds(1.1f);
+            Assert.DoesNotContain("\"Bites\": 5", File.ReadAllText(StatsPath(dir)));
+            h.StepSeconds((float)StorageWriter.LazyEvery);
             Assert.Contains("\"Bites\": 5", File.ReadAllText(StatsPath(dir)));
         }
         string text = File.ReadAllText(StatsPath(dir));

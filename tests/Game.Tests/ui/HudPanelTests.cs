@@ -114,7 +114,7 @@ public class HudPanelTests
     [Theory]
     [InlineData(-5, -5, 1, "Level 01", 2, 2)]
     [InlineData(0, int.MinValue, 1, "Level 01", 2, 2)]
-    [InlineData(1000, int.MaxValue, 2, "Level 2147483647", 1, int.MaxValue)]
+    [InlineData(1000, int.MaxValue, 2, "Level 1000000", 1, ProgressRanges.MostLevel)]
     [InlineData(int.MaxValue, 40, 2, "Level 40", 1, 41)]
     public void LevelNumbersOutOfRangeReadAsTheNearestLevel(int pref, int shown, int opens, string label, int prefAfterWin, int shownAfterWin)
     {

@@ -139,20 +139,35 @@ public class SettingsPagesTests
     }
 
     [Theory]
-    [InlineData("{\"MusicVolume\": 7, \"UiScale\": 400, \"FrameCap\": 45, \"Quality\": \"Ultra\", \"Keys\": {\"Sell\": \"Escape\", \"Nope\": \"K\"}}")]
-    [InlineData("not json at all")]
-    [InlineData("[1, 2]")]
-    public void ADamagedOrOutOfRangeSettingsFileNeverStopsTheGame(string text)
+    [InlineData("{\"MusicVolume\": 7, \"UiScale\": 400, \"FrameCap\": 45, \"Quality\": \"Ultra\", \"Keys\": {\"Sell\": \"Escape\", \"Nope\": \"K\"}}", false)]
+    [InlineData("not json at all", true)]
+    [InlineData("[1, 2]", true)]
+    public void ADamagedOrOutOfRangeSettingsFileNeverStopsTheGame(string text, bool damaged)
     {
         using var dir = new TempFolder();
-        File.WriteAllText(Path.Combine(dir.Path, PlayerSettings.FileName), text);
-        using var h = RealLevel.Start(dir);
-        var s = PlayerSettings.Instance;
-        Assert.InRange(s.MusicVolume, 0f, 1f);
-        Assert.InRange(s.UiScale, PlayerSettings.MinUiScale, PlayerSettings.MaxUiScale);
-        Assert.Contains(s.FrameCap, PlayerSettings.FrameCaps);
-        Assert.Equal(GraphicsQuality.High, s.Quality);
-        Assert.Equal(KeyCode.S, GameKeys.Key(GameKeys.Sell));
-        OpenPages(h, 2);
+        string path = Path.Combine(dir.Path, PlayerSettings.FileName);
+        File.WriteAllText(path, text);
+        using (var h = RealLevel.Start(dir))
+        {
+            var s = PlayerSettings.Instance;
+            Assert.InRange(s.MusicVolume, 0f, 1f);
+            Assert.InRange(s.UiScale, PlayerSettings.MinUiScale, PlayerSettings.MaxUiScale);
+            Assert.Contains(s.FrameCap, PlayerSettings.FrameCaps);
+            Assert.Equal(GraphicsQuality.High, s.Quality);
+            Assert.Equal(KeyCode.S, GameKeys.Key(GameKeys.Sell));
+            OpenPages(h, 2);
+            // The quit's rewrite of every file.
+            h.Runtime.Storage.RewriteAll();
+        }
+        if (!damaged) return;
+        // Set aside once and never written back: the next start has nothing to warn of.
+        Assert.Equal(text, File.ReadAllText(path + ".damaged"));
+        Assert.False(File.Exists(path));
+        using (var h = RealLevel.Start(dir))
+        {
+            _ = PlayerSettings.Instance;
+            Assert.DoesNotContain(h.Log, e => e.Message.Contains("couldn't be read"));
+        }
+        Assert.Equal(text, File.ReadAllText(path + ".damaged"));
     }
 }

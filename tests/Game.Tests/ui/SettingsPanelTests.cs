@@ -38,6 +38,28 @@ public class SettingsPanelTests
         Assert.Equal(new[] { "Button" }, EffectsSince(h, mark));
     }
 
+    /// <summary>The automatic close waits while the panel is used: the pointer over it, a switch pressed.</summary>
+    [Fact]
+    public void TheOpenPanelStaysWhileThePointerIsOverItOrItsSwitchesAreUsed()
+    {
+        using var h = RealLevel.Start();
+        h.Tap("Settings Button");
+        h.StepSeconds(0.3f);
+        var over = ((IScreenRect)Panel).ScreenRect.Center;
+        h.Runtime.Input.PostPointer(over.X, over.Y);
+        h.StepSeconds(6f);
+        Assert.Equal(OpenY, PanelY, 2);
+
+        // Off the panel, a switch pressed by key two seconds in starts the wait again.
+        h.Runtime.Input.PostPointer(10f, 10f);
+        h.StepSeconds(2f);
+        h.Key(KeyCode.M);
+        h.StepSeconds(2.5f);
+        Assert.Equal(OpenY, PanelY, 2);
+        h.StepSeconds(1f);
+        Assert.Equal(-OpenY, PanelY, 2);
+    }
+
     [Fact]
     public void TheGearClosesTheOpenPanelAndCancelsItsAutomaticClose()
     {
@@ -77,6 +99,8 @@ public class SettingsPanelTests
         Assert.True(music.Mute);
         Assert.True(music.IsPlaying);
         Assert.Equal(GameSettings.Instance.MusicToggle.OffSprite, Shown("Music"));
+        // On disk with the next batch of writes, within the second.
+        h.StepSeconds(1.05f);
         Assert.Contains("\"Music\": false", File.ReadAllText(Path.Combine(dir, "SavedGame.json")));
         Assert.False(SaveData.Instance.Music);
         Assert.Empty(Played(h).Skip(mark)); // toggles are silent

@@ -92,6 +92,20 @@ public class StatsPanelTests
         Assert.Equal(2, toast.Shown);
     }
 
+    /// <summary>A save from before the statistics, of an eater already past 100 kg: the weight's goal is met quietly.</summary>
+    [Fact]
+    public void AGoalMetBeforeTheRunIsTakenQuietlyWhenTheStatisticsFileIsNew()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ \"CurrentFatAmount\": 80.5, \"BestFatAmount\": 80.5 }");
+        using var h = RealLevel.Start(dir);
+        h.Tap("Start Panel");
+        h.StepSeconds(5f);
+        Assert.True(Statistics.Instance.HasEarned("Heavyweight"));
+        var toast = SceneObject.FindFirstOfType<AchievementToast>()!;
+        Assert.Equal(0, toast.Shown);
+    }
+
     [Fact]
     public void AnAchievementEarnedInAnEatOffWaitsForTheRaceToEndBeforeItsToastCoversTheBoard()
     {

@@ -45,10 +45,12 @@ public class NumberFormatTests
     }
 
     [Theory]
-    // Below a million the counters keep "k"; where "k" would read 1000.0k, millions start.
+    // Below a million the counters keep "k"; where "k" would read 1000.0k, millions start. Every
+    // other amount reads as they do from a thousand on, also where "F0" would round up to 1000.
     [InlineData("en-US", 999f, "1.0k", "999")]
-    [InlineData("en-US", 1200f, "1.2k", "1200")]
-    [InlineData("en-US", 999_900f, "999.9k", "999900")]
+    [InlineData("en-US", 999.6f, "1.0k", "1.0k")]
+    [InlineData("en-US", 1200f, "1.2k", "1.2k")]
+    [InlineData("en-US", 999_900f, "999.9k", "999.9k")]
     [InlineData("en-US", 999_960f, "1.00M", "1.00M")]
     [InlineData("en-US", 1_234_567f, "1.23M", "1.23M")]
     [InlineData("en-US", 12_345_678f, "12.3M", "12.3M")]
@@ -60,13 +62,13 @@ public class NumberFormatTests
     [InlineData("en-US", -2.5e6f, "-2.50M", "-2.50M")]
     [InlineData("en-US", 1e36f, "1.00E+36", "1.00E+36")]
     [InlineData("de-DE", 1_234_567f, "1,23M", "1,23M")]
-    [InlineData("de-DE", 1200f, "1,2k", "1200")]
+    [InlineData("de-DE", 1200f, "1,2k", "1,2k")]
     public void LargeNumbersShowMillionsBillionsAndOn(string culture, float value, string counter, string whole)
     {
         Checks.InCulture(culture, () =>
         {
             if (value >= 1000f) Assert.Equal(counter, NumberFormat.Counter(value));
-            Assert.Equal(whole, NumberFormat.Whole(value));
+            Assert.Equal(whole, NumberFormat.Short(value));
             var label = new SceneObject("Label").AddComponent<Text>();
             NumberFormat.ShowF2(label, value, " KGS");
             Assert.Equal(value >= NumberFormat.Million || value <= -NumberFormat.Million ? whole + " KGS" : NumberFormat.F2(value) + " KGS", label.Content);
