@@ -11,8 +11,10 @@ using Raylib_cs;
 /// same shaders, meshes, instance data, textures and vertices, in the order the game sent them.
 /// Everything is read and uploaded before the first frame; a frame only makes the calls. The
 /// file's layout is described where the game writes it (src/Desktop/Rendering/DrawCapture.cs).
-/// As the floor (<see cref="Load"/>'s floor), the meshes are drawn in their flat colours, unlit and
-/// without fog, and the scene goes straight into the frame with its sky painted first, unsmoothed.
+/// As the floor (<see cref="Mode.Floor"/>), the meshes are drawn in their flat colours, unlit and
+/// without fog, and the scene goes straight into the frame with its sky painted first, unsmoothed;
+/// multisampled (<see cref="Mode.Multisampled"/>), lit as captured but the same way into the frame,
+/// whose window has 4 samples a pixel: as the game drew before it smoothed its edges in a pass.
 /// </summary>
 internal sealed unsafe class Replay
 {
@@ -42,7 +44,10 @@ internal sealed unsafe class Replay
     private readonly ShaderSet?[] shaders = new ShaderSet?[4];
     private readonly Dictionary<uint, Font> fonts = new();
     private readonly List<IntPtr> native = new();
-    private bool floor;
+    private bool floor, unsmoothed;
+
+    /// <summary>How the frames are drawn: as captured, as the flat floor, or lit without the smoothing pass.</summary>
+    public enum Mode { AsCaptured, Floor, Multisampled }
     // While reading: the instanced pass's shader kind, and whether a smoothed scene is open.
     private int passKind = 1;
     private bool smoothing;
@@ -99,9 +104,9 @@ internal sealed unsafe class Replay
     }
 
     /// <summary>Reads the whole capture and uploads its resources; call with the window open. Floor: the flat, unsmoothed picture.</summary>
-    public static Replay Load(string path, bool floor = false)
+    public static Replay Load(string path, Mode mode = Mode.AsCaptured)
     {
-        var replay = new Replay { floor = floor };
+        var replay = new Replay { floor = mode == Mode.Floor, unsmoothed = mode != Mode.AsCaptured };
         using var r = Open(path);
         var s = r.BaseStream;
         List<Command>? frame = null;
@@ -140,7 +145,7 @@ internal sealed unsafe class Replay
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (kind == 3)
         {
-            if (!floor) smooth = new Smoothing(shader);
+            if (!unsmoothed) smooth = new Smoothing(shader);
             shaders[kind] = new ShaderSet { Shader = shader };
             return;
         }

@@ -6,16 +6,18 @@ using Xunit;
 namespace Chowdown.Desktop.Tests.Rendering;
 
 /// <summary>
-/// The High picture a player sees stays the one the game has shown: the same moments of play, drawn
-/// by the program with a fixed frame length and seed, against pictures kept from before the drawing
-/// was made cheaper. Edges may be smoothed a little differently and colours rounded the other way,
-/// so a small share of pixels may differ a little; a change a player would see does not pass.
+/// The High picture a player sees stays the one the game showed before it smoothed its edges in a
+/// pass of its own: a moment of play, drawn by the program, against the same frame's draws replayed
+/// the earlier way (bench/BareWindow --multisampled: every mesh lit, the whole frame in a window with
+/// 4 samples a pixel, resolved as the screen shows it). Edges are smoothed a little differently and
+/// the canvases' edges are no longer sampled, so a small share of pixels may differ; a change a
+/// player would see does not pass.
 /// </summary>
 public class HighPictureTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
     private static string GameDll => typeof(Chowdown.App.AppOptions).Assembly.Location;
-    private static string Kept(string name) => Path.Combine(AppContext.BaseDirectory, "Rendering", "Pictures", name);
+    private static string BareDll => Path.Combine(AppContext.BaseDirectory, "BareWindow.dll");
 
     // A pixel "differs" when a channel is off by more than this; few may, and all together only a little.
     private const int Visible = 24;
@@ -24,31 +26,27 @@ public class HighPictureTests
     public static TheoryData<string, string> Cases => new()
     {
         // The level behind its start panel: sky, the instanced scene, the HUD's images and text.
-        { "level-start.png", "" },
+        { "level start", "" },
         // Eating with the food picker open: its shade over the scene, the food pictures.
-        { "level-picker.png", "0.3 tap Start Panel\n1.6 click 270 560\n1.9 tap Picker Button\n" },
+        { "food picker", "0.3 tap Start Panel\n1.6 click 270 560\n1.9 tap Picker Button\n" },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void TheHighPictureStaysWithinASmallDifferenceOfTheKeptOne(string name, string script)
+    public void TheHighPictureStaysWithinASmallDifferenceOfTheMultisampledOne(string name, string script)
     {
         WindowRig.RequireDisplay();
         using var folder = new TempFolder();
-        string scriptPath = Path.Combine(folder, "play.txt"), shot = Path.Combine(folder, name);
+        string scriptPath = Path.Combine(folder, "play.txt"), capture = Path.Combine(folder, "frame.draws");
+        string shot = Path.Combine(folder, "game.png"), earlier = Path.Combine(folder, "multisampled.png");
         File.WriteAllText(scriptPath, "0 seed 7\n" + script);
         using (var p = ProgramProcess.Start(GameDll, "--data-dir", Path.Combine(folder, "data"), "--size", "540x960", "--frames", "180",
-                   "--frame-length", "0.0166667", "--no-vsync", "--script", scriptPath, "--screenshot", shot))
+                   "--frame-length", "0.0166667", "--no-vsync", "--script", scriptPath, "--screenshot", shot, "--capture-draws", capture))
             Assert.True(p.WaitForExit(Timeout) == 0, $"{name}: the game failed: {p.Errors}");
-        if (Environment.GetEnvironmentVariable("CHOWDOWN_KEEP_PICTURES") is { Length: > 0 } keep)
-        {
-            // Writes the pictures to keep instead (after a change of look that is meant).
-            Directory.CreateDirectory(keep);
-            File.Copy(shot, Path.Combine(keep, name), true);
-            Assert.Skip($"{name} kept in {keep}");
-        }
+        using (var p = ProgramProcess.Start(BareDll, "--replay", capture, "--frames", "1", "--multisampled", "--screenshot", earlier))
+            Assert.True(p.WaitForExit(Timeout) == 0, $"{name}: the replay failed: {p.Errors}");
         var now = FrameImage.Load(shot) ?? throw new InvalidOperationException("no frame");
-        var was = FrameImage.Load(Kept(name)) ?? throw new InvalidOperationException($"no kept picture {name}");
+        var was = FrameImage.Load(earlier) ?? throw new InvalidOperationException("no multisampled frame");
         Assert.Equal((was.Width, was.Height), (now.Width, now.Height));
 
         var (differing, mean) = Difference(was, now);
