@@ -635,10 +635,11 @@ internal sealed unsafe class Replay
             // As the game's pass: the sky's bands as quads, mapped onto the offscreen picture (bottom row first).
             Rlgl.SetTexture(target.Texture.Id);
             Rlgl.Begin((int)DrawMode.Quads);
+            int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
             foreach (var (y, h, top, bottom) in Bands)
             {
                 Rlgl.CheckRenderBatchLimit(4);
-                float v0 = 1f - (float)y / height, v1 = 1f - (float)(y + h) / height;
+                float v0 = 1f - (float)y / sh, v1 = 1f - (float)(y + h) / sh;
                 Rlgl.Color4ub(top.R, top.G, top.B, 255);
                 Rlgl.TexCoord2f(0f, v0);
                 Rlgl.Vertex2f(0f, y);
@@ -646,10 +647,10 @@ internal sealed unsafe class Replay
                 Rlgl.TexCoord2f(0f, v1);
                 Rlgl.Vertex2f(0f, y + h);
                 Rlgl.TexCoord2f(1f, v1);
-                Rlgl.Vertex2f(width, y + h);
+                Rlgl.Vertex2f(sw, y + h);
                 Rlgl.Color4ub(top.R, top.G, top.B, 255);
                 Rlgl.TexCoord2f(1f, v0);
-                Rlgl.Vertex2f(width, y);
+                Rlgl.Vertex2f(sw, y);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);

@@ -145,7 +145,8 @@ internal sealed class EdgeSmoothing : IDisposable
         Raylib.BeginShaderMode(shader);
         // The pass writes every pixel, whatever was in the frame.
         Rlgl.DisableColorBlend();
-        DrawBands(target.Texture.Id, bands.AsSpan(0, bandCount), width, height);
+        // In the canvases' coordinates, which the bands' rows count in; the pass reads the pixels it writes.
+        DrawBands(target.Texture.Id, bands.AsSpan(0, bandCount), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         bandCount = 0;
