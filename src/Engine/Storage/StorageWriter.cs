@@ -19,7 +19,7 @@ public interface IWriteGuard
 
 /// <summary>
 /// Writes a runtime's kept files off the frame, in batches. Changes are gathered and every file
-/// changed since the last batch is written in the next one, at most once a second (by the clock the
+/// changed since the last batch is written in the next one, about once a second (by the clock the
 /// writer is given, wall time in the program; the unscaled game time otherwise), and at once on
 /// <see cref="FlushNow()"/>: scene loads, pause, focus loss and quit. Nothing is written while
 /// nothing changes. Each file goes through <see cref="AtomicFile"/>: its own temp file, one flush,
@@ -35,6 +35,9 @@ public sealed class StorageWriter : IDisposable
     /// <summary>Shortest time between two batches, in seconds.</summary>
     public const double Interval = 1.0;
 
+    /// <summary>A frame and a write that together take longer than this, in seconds, bring a batch forward.</summary>
+    public const double SlowFrame = 0.05;
+
     /// <summary>Longest time a rename waits for its folder's flush while batches go on, in seconds.</summary>
     public const double FolderFlushEvery = 30.0;
 
@@ -49,8 +52,10 @@ public sealed class StorageWriter : IDisposable
     // Batches queued or running; guarded by gate.
     private int outstanding;
     private bool stopping;
-    private double now;
+    private double now, frameLength;
     private double lastBatch = double.NegativeInfinity, lastFolderFlush;
+    // How long the last batch took to reach the disk, in seconds; written by whoever ran it.
+    private double lastWriteSeconds;
     private bool disposed;
     // Folders with renames not yet flushed; guarded by gate.
     private readonly HashSet<string> unflushed = new(StringComparer.Ordinal);
@@ -93,10 +98,18 @@ public sealed class StorageWriter : IDisposable
     /// <summary>End of a frame: starts the next batch when one is due.</summary>
     public void Update(double unscaledTime)
     {
-        now = clock?.Invoke() ?? unscaledTime;
+        double time = clock?.Invoke() ?? unscaledTime;
+        frameLength = Math.Max(0, time - now);
+        now = time;
         Collect();
         // One batch out at a time: a slow disk holds the next one back instead of piling them up.
-        if (Busy || now - lastBatch < Interval) return;
+        // A batch is taken at the first frame's end a second after the last one; when frames and
+        // writes are slow (a loaded machine), at the last frame's end before that second, less the
+        // time a write takes, so that what a kill loses stays within the second at any frame rate.
+        double lead;
+        lock (gate) lead = frameLength + lastWriteSeconds;
+        lead = lead < SlowFrame ? 0 : Math.Min(Interval / 2, lead);
+        if (Busy || now - lastBatch < Interval - lead) return;
         bool changes = false;
         foreach (var d in documents) changes |= d.IsDue(now);
         if (changes) RunBatch(flushFolders: now - lastFolderFlush >= FolderFlushEvery, periodic: true);
@@ -208,8 +221,10 @@ public sealed class StorageWriter : IDisposable
         // Once disposed there is no worker: what is written late goes out at once.
         if (!Background || stopping)
         {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             foreach (var d in batch.Documents) d.Finish(Attempt(d), null);
             FlushFolders(batch);
+            lastWriteSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
             foreach (var d in batch.Documents) d.InFlight = true;
             Collect();
             return;
@@ -271,6 +286,7 @@ public sealed class StorageWriter : IDisposable
                 if (queue.Count == 0) return;
                 next = queue.Dequeue();
             }
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             foreach (var d in next.Documents)
             {
                 Exception? result;
@@ -287,6 +303,7 @@ public sealed class StorageWriter : IDisposable
             FlushFolders(next);
             lock (gate)
             {
+                lastWriteSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
                 outstanding--;
                 Monitor.PulseAll(gate);
             }
