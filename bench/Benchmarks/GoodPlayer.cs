@@ -220,8 +220,11 @@ public static class GoodPlayer
     private static bool Sure(int level)
     {
         if (level <= 1 || UpgradesManager.instance is not { } upgrades) return false;
-        float score = EatOffKit.Owned(upgrades.upgrades).RaceScore() * FreshStart.PointsFactor;
-        return EatOffRival.WinChance(level, score, EatOffRival.BitePoints(level)) >= EagerOdds;
+        float score = EatOffKit.Owned(upgrades.upgrades).Strength * FreshStart.PointsFactor;
+        // The next race's rival: the level's kept one, or one made from the player at its first race.
+        float kept = EatOffRival.Kept(level);
+        var rival = EatOffRival.Make(level, score, kept > 0f ? kept : score, EatOffRival.Form());
+        return EatOffRival.WinChance(level, score, rival.BitePoints) >= EagerOdds;
     }
 
     /// <summary>The price of the cheapest step still on sale; infinity when the shop is empty.</summary>

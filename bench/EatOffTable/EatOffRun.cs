@@ -1,9 +1,10 @@
+using System;
 using Chowdown.Engine;
 
 /// <summary>
 /// One eat-off of the real level, played headless as a scripted player: the kit's track levels
-/// stored, the level number set, the start panel and the fight button tapped, then a tap on the
-/// play area every tapFrames frames (1: as fast as the bite wait allows, 0: never) until the result.
+/// stored, the level number set, the start panel and the fight button tapped, then taps on the
+/// play area at about tapsPerSecond (0: never) until the result.
 /// </summary>
 public static class EatOffRun
 {
@@ -12,7 +13,11 @@ public static class EatOffRun
 
     public readonly record struct Result(float Player, float Rival, bool Won, int AutoBites, string? LostCard);
 
-    public static Result Play(int level, EatOffKit kit, int tapFrames, int seed)
+    /// <summary>
+    /// Plays one eat-off. A kept rival strength (the level's earlier races) may be given, otherwise
+    /// this race is the level's first; and the player's form, otherwise an even one.
+    /// </summary>
+    public static Result Play(int level, EatOffKit kit, float tapsPerSecond, int seed, float keptStrength = 0f, float form = 0f)
     {
         using var h = new Harness(GameBuild.Create(), seed: seed);
         var prefs = h.Runtime.Prefs;
@@ -21,6 +26,12 @@ public static class EatOffRun
         prefs.SetInt("CurrentEatable", kit.Food - 1);
         prefs.SetInt("AutoBite_CurrentUpgrade", kit.AutoBite);
         prefs.SetInt("Points_CurrentUpgrade", kit.Points);
+        if (keptStrength > 0f)
+        {
+            prefs.SetInt(EatOffRival.LevelKey, level);
+            prefs.SetFloat(EatOffRival.StrengthKey, keptStrength);
+        }
+        prefs.SetFloat(EatOffRival.FormKey, form);
         h.Step(3);
         SaveData.Instance.LevelNumberAnalytics = level;
         TapObject(h, "Start Panel");
@@ -28,13 +39,13 @@ public static class EatOffRun
         TapObject(h, "Start Fight");
         var fight = SceneObject.FindFirstOfType<FightingManager>()!;
         while (!fight.fighting) h.Step();
-        int frame = 0, autoBites = 0;
+        var taps = new Tapper(tapsPerSecond, seed);
+        int autoBites = 0;
         float autoWait = 0f;
         while (fight.fighting)
         {
-            if (tapFrames > 0 && frame % tapFrames == 0) h.Tap(PlayX, PlayY);
+            if (taps.Due()) h.Tap(PlayX, PlayY);
             else h.Step();
-            frame++;
             // The automatic clock goes back to zero at each automatic bite.
             if (fight.playerAutoBiteWait < autoWait) autoBites++;
             autoWait = fight.playerAutoBiteWait;
@@ -47,7 +58,37 @@ public static class EatOffRun
 
     private static void TapObject(Harness h, string name)
     {
-        var p = InputScript.ScreenPointOf(name) ?? throw new System.InvalidOperationException($"no active '{name}' on screen");
+        var p = InputScript.ScreenPointOf(name) ?? throw new InvalidOperationException($"no active '{name}' on screen");
         h.Tap(p.X, p.Y);
     }
+}
+
+/// <summary>
+/// A player's taps, one frame at a time: about this many a second, each interval a half to one
+/// and a half times the mean, as a hand taps (0: never).
+/// </summary>
+public sealed class Tapper
+{
+    private readonly float meanFrames;
+    private readonly Random random;
+    private float left;
+
+    public Tapper(float tapsPerSecond, int seed)
+    {
+        meanFrames = tapsPerSecond > 0f ? 60f / tapsPerSecond : float.PositiveInfinity;
+        random = Rng.Fixed(seed * 7919 + 17);
+        left = Draw();
+    }
+
+    /// <summary>Whether a tap lands in the coming frame.</summary>
+    public bool Due()
+    {
+        if (float.IsPositiveInfinity(meanFrames)) return false;
+        left -= 1f;
+        if (left > 0f) return false;
+        left += Draw();
+        return true;
+    }
+
+    private float Draw() => meanFrames * (0.5f + (float)random.NextDouble());
 }

@@ -48,6 +48,6 @@ public class FightHudLayoutTests
         h.StepSeconds(21.5f);
         Assert.NotNull(SceneObject.Find("Fight Fail Panel"));
         AssertApart("Card", "Scores", $"{shape}, lost card");
-        Assert.StartsWith("Click faster", RealLevel.Label("Fail Line").Content);
+        Assert.StartsWith("Tap faster", RealLevel.Label("Fail Line").Content);
     }
 }
