@@ -106,7 +106,8 @@ public class EatingCharacter : Behaviour
     {
         // A change still under way is cut short by this one: what it aimed at was reached all the same.
         if (swellTween.IsActive || fatTween.IsActive) ReachedBest(aimedFatAmount, aimedSize);
-        float target = MathF.Max(0f, (aimedFatAmount + eatPoints / generalMultiple) * gameProgressionBoost);
+        float change = eatPoints / generalMultiple;
+        float target = MathF.Max(0f, NoResidue(aimedFatAmount + change, change) * gameProgressionBoost);
         aimedFatAmount = target;
         // The bite's callbacks are made once: a bite allocates only its tweens.
         getFat ??= () => currentFatAmount;
@@ -117,7 +118,7 @@ public class EatingCharacter : Behaviour
         Growth.Fat(this, getFat, setFat, target, assignFatTexts, storeBestFat, ref fatTween);
         CurrentFatAmount = target;
         float size = aimedSize;
-        aimedSize = MathF.Max(1f, aimedSize + eatPoints / generalMultiple);
+        aimedSize = MathF.Max(1f, 1f + NoResidue(aimedSize - 1f + change, change));
         Growth.PullBack(this, camera, size, aimedSize, generalMultiple / 10f, ref cameraDistance);
         Growth.Swell(character, aimedSize, assignLinePositions, ref swellTween);
     }
@@ -167,6 +168,13 @@ public class EatingCharacter : Behaviour
             NumberFormat.ShowF2(bestFatAmountText, currentFatAmount + defaultFatAmount, Tr.T(" KGS"));
         }
     }
+
+    /// <summary>
+    /// A sale takes off every unsold point at once: what is left of a huge amount then is the
+    /// rounding of the sums that made it, not weight, and it counts as nothing.
+    /// </summary>
+    private static float NoResidue(float amount, float change) =>
+        change < 0f && MathF.Abs(amount) <= -change * 1e-3f ? 0f : amount;
 
     /// <summary>Keeps the best amount and the best height of a size the eater reached, whether or not its tween ran to the end.</summary>
     private void ReachedBest(float amount, float size)

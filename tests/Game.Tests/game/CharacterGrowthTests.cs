@@ -138,6 +138,28 @@ public class CharacterGrowthTests
     }
 
     [Fact]
+    public void SellingAHugeAmountLeavesNoRoundingResidueAsWeight()
+    {
+        var f = new EatingFixture();
+        using var h = f.Start();
+        Begin(h);
+        h.StepSeconds(1f);
+        // Points and weight are summed apart, bite by bite, and round apart at this size.
+        float points = 0f;
+        for (int i = 0; i < 2000; i++)
+        {
+            float gain = 7.77e12f * (1f + i % 13 * 0.0123457f);
+            points += gain;
+            f.Character.AddFatPoints(gain);
+        }
+        f.Character.AddFatPoints(-points);
+        h.StepSeconds(0.6f);
+
+        Assert.Equal(0f, Stored("CurrentFatAmount"));
+        Assert.Equal(("40.00 KGS", 1f), (f.FatText.Content, f.Model.LocalScale.Y));
+    }
+
+    [Fact]
     public void AfterAFightTheStoredGrowthIsAppliedOnceAgainNotOnTopOfItself()
     {
         var f = new EatingFixture();
