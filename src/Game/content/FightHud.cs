@@ -17,6 +17,9 @@ public sealed class FightHud
     public Image WaitFill = null!;
     public SceneObject FightingScreen = null!;
     public Text CountdownText = null!;
+
+    /// <summary>The pre-fight screen's title.</summary>
+    public Text Title = null!;
     public RectTransform PlayerFoodsToShow = null!;
     public RectTransform EnemyFoodsToShow = null!;
     public SceneObject WinPanel = null!;
@@ -97,6 +100,7 @@ public sealed class FightHud
         var layout = hud.Layout;
         var title = UiBuilder.Text("Eat-off Title", content, Top, new Vector2(0, -330), new Vector2(1000, 160), "EAT-OFF!", 130f, Palette.Gold);
         title.Bold = true;
+        Title = title;
         layout.Add(title.RectTransform!, Placement.At(Top, new Vector2(0, -225), new Vector2(1000, 150)));
         var versus = UiBuilder.Text("Versus", content, Centre, new Vector2(0, 160), new Vector2(200, 120), "VS", 96f, Palette.Cream);
         versus.Bold = true;

@@ -53,12 +53,16 @@ public static class KeyHints
 
         // The cards after a level or an eat-off: their main button takes the bite key.
         foreach (var b in new[] { hud.WinNextButton, hud.FailRetryButton, fight.ClaimButton, fight.RetryButton })
-        {
-            Shortcut(b, GameKeys.Bite).readySeconds = ResultCardDelay;
-            Chip(b.Transform, new Vector2(0f, 0.5f), new Vector2(-48, 0), GameKeys.Bite, 110f);
-        }
+            ResultButton(b);
         Shortcut(hud.WinMenuButton, GameKeys.Menu).readySeconds = ResultCardDelay;
         Chip(hud.WinMenuButton.Transform, new Vector2(0f, 0.5f), new Vector2(-48, 0), GameKeys.Menu);
+    }
+
+    /// <summary>A result card's main button: the bite key, once the card has waited for the race's last presses.</summary>
+    public static void ResultButton(Button b)
+    {
+        Shortcut(b, GameKeys.Bite).readySeconds = ResultCardDelay;
+        Chip(b.Transform, new Vector2(0f, 0.5f), new Vector2(-48, 0), GameKeys.Bite, 110f);
     }
 
     /// <summary>T opens and closes the statistics panel; the bite key collects the away card.</summary>

@@ -43,6 +43,7 @@ public static class LevelScene
         BuildKeysAndPause(accent, hud);
         BuildGrowingWorld(room, eaters, rig, hud, fight);
         BuildFightStakes(fight, managers, hud);
+        BuildDaily(fight, managers, hud);
         BuildTooSoonCues(fight, managers, hud, eaters);
         BuildFirstRunHints(managers, hud);
         BuildStatistics(accent, fight, managers, hud, eating);
@@ -84,6 +85,20 @@ public static class LevelScene
         bonus.amounts = Economy.LevelBonuses;
         bonus.perLevelAndMultiplier = Economy.BonusPerLevelAndMultiplier;
         hud.Fight.ClaimButton.OnClick.Add(bonus, nameof(LevelBonus.Pay));
+    }
+
+    /// <summary>The daily eat-off: its card on the start panel and the buttons of its result.</summary>
+    private static void BuildDaily(FightingManager fight, Managers managers, LevelHud hud)
+    {
+        var daily = managers.Game.AddComponent<DailyEatOff>();
+        daily.fight = fight;
+        daily.hands = managers.Game.GetComponent<FightHands>()!;
+        daily.hud = hud.Daily;
+        daily.foodPanel = hud.Eating.FoodPanel.SceneObject;
+        daily.fightTitle = hud.Fight.Title;
+        hud.Daily.Card.OnClick.Add(daily, nameof(DailyEatOff.Open));
+        hud.Daily.RetryButton.OnClick.Add(daily, nameof(DailyEatOff.Retry));
+        hud.Daily.LeaveButton.OnClick.Add(daily, nameof(DailyEatOff.Leave));
     }
 
     /// <summary>The too-soon pulse of both bite bars: a bite asked for while the bar still fills.</summary>
@@ -156,7 +171,7 @@ public static class LevelScene
         Character.Parts Rival, Animator RivalAnimator, Transform RivalHand,
         Transform FightFocus, Transform Plate);
 
-    private sealed record LevelHud(Hud Main, EatingHud Eating, FightHud Fight, UiManager Ui);
+    private sealed record LevelHud(Hud Main, EatingHud Eating, FightHud Fight, UiManager Ui, DailyHud Daily);
 
     private sealed record Managers(
         SceneObject Game, GameManager GameManager, CameraManager CameraManager, UpgradesManager Upgrades);
@@ -255,6 +270,7 @@ public static class LevelScene
         var hud = Hud.Build(accent);
         var eating = EatingHud.Build(hud, accent);
         var fightHud = FightHud.Build(hud, accent);
+        var daily = DailyHud.Build(hud, fightHud, accent);
         HudKit.FitLabels(hud.Canvas.SceneObject);
         // The eat-off's advice is a sentence: it wraps rather than shrink.
         fightHud.FailLine.ShrinkToFit = false;
@@ -281,7 +297,7 @@ public static class LevelScene
         var handTut = hud.Canvas.SceneObject.AddComponent<HandTut>();
         handTut.hand = tapMarker.SceneObject;
         handTut.handImage = tapMarker;
-        return new LevelHud(hud, eating, fightHud, ui);
+        return new LevelHud(hud, eating, fightHud, ui, daily);
     }
 
     /// <summary>The game's managers on one object, the upgrade tracks, and the buttons of the level's flow.</summary>

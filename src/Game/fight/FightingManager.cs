@@ -149,6 +149,24 @@ public class FightingManager : Behaviour
         enemyEatObjectToShow.SetActive(true);
     }
 
+    /// <summary>The player holds, and the pre-fight screen shows, the food with this index instead of the newest one.</summary>
+    public void HoldPlayerFood(int index)
+    {
+        index = Math.Clamp(index, 0, playerEatObjectsContainerInHand.ChildCount - 1);
+        for (int i = 0; i < playerEatObjectsContainerInHand.ChildCount; i++)
+            playerEatObjectsContainerInHand.GetChild(i).SceneObject.SetActive(i == index);
+        playerEatObjectInHand = playerEatObjectsContainerInHand.GetChild(index).SceneObject;
+        playerEatObjectToShow.SetActive(false);
+        playerEatObjectToShow = playerEatObjectsContainerToShow.GetChild(Math.Min(index, playerEatObjectsContainerToShow.ChildCount - 1)).SceneObject;
+        playerEatObjectToShow.SetActive(true);
+    }
+
+    /// <summary>Seconds between the race's automatic bites when above 0, instead of the player's own track.</summary>
+    public float autoBiteWaitOverride;
+
+    /// <summary>Set while another screen shows the race's result: the fight's own cards stay hidden.</summary>
+    public bool resultElsewhere;
+
     /// <summary>Leaves the fight: camera, food image and character back to normal play.</summary>
     public void ExitFighting()
     {
@@ -229,6 +247,7 @@ public class FightingManager : Behaviour
     private void EndFight()
     {
         fighting = false;
+        if (resultElsewhere) return;
         if (!PlayerWins)
         {
             failPanel.SetActive(true);
@@ -266,7 +285,8 @@ public class FightingManager : Behaviour
             BiteTimer.BiteAsked(playerMouthPosition));
         if (due.TapBite) PlayerEat();
         if (playerSinceBite >= PlayerRearm) EnablePlayerEatable();
-        if (playerAutoBiteWait >= upgradesManager.upgrades[Tracks.AutoBite].GetCurrentActualValue)
+        float autoWait = autoBiteWaitOverride > 0f ? autoBiteWaitOverride : upgradesManager.upgrades[Tracks.AutoBite].GetCurrentActualValue;
+        if (playerAutoBiteWait >= autoWait)
         {
             playerAutoBiteWait = 0f;
             PlayerEat();

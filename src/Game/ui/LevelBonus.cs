@@ -15,13 +15,19 @@ public sealed class LevelBonus : Behaviour
 
     public static float AmountFor(float[] amounts, int level) => amounts[System.Math.Clamp(level - 1, 0, amounts.Length - 1)];
 
+    /// <summary>What a level finished now pays, at the player's level and multiplier.</summary>
+    public static float Now(float[] amounts, float perLevelAndMultiplier)
+    {
+        int level = Levels.Number(SaveData.Instance.LevelNumberAnalytics);
+        float multiplier = UpgradesManager.instance.upgrades[Tracks.Points].GetCurrentActualValue;
+        return System.MathF.Max(AmountFor(amounts, level), perLevelAndMultiplier * System.Math.Max(1, level) * multiplier);
+    }
+
     public void Pay()
     {
         if (paid) return;
         paid = true;
-        int level = Levels.Number(SaveData.Instance.LevelNumberAnalytics);
-        float multiplier = UpgradesManager.instance.upgrades[Tracks.Points].GetCurrentActualValue;
-        float bonus = System.MathF.Max(AmountFor(amounts, level), perLevelAndMultiplier * System.Math.Max(1, level) * multiplier);
+        float bonus = Now(amounts, perLevelAndMultiplier);
         label.Content = "+" + NumberFormat.Whole(bonus);
         UiManager.instance.PlayerCash = UiManager.instance.PlayerCash + bonus;
     }

@@ -356,6 +356,22 @@ public class HudLayoutTests
 
     private sealed record Box(Graphic Graphic, Rect Rect, string Name);
 
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheDailyEatOffsCardAndResultFitEveryWindow(int width, int height)
+    {
+        using var h = new Harness(GameBuild.Create(), width: width, height: height);
+        h.Runtime.Prefs.SetFloat("Cash", 1234567f);
+        h.Step(3);
+        var problems = new List<string>();
+        Tap(h, "Daily Card");
+        h.StepSeconds(1.5f);
+        Check(h, "daily countdown", problems);
+        h.StepSeconds(25f);
+        Check(h, "daily result", problems);
+        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct()));
+    }
+
     private static void Check(Harness h, string screen, List<string> problems, string? modal = null)
     {
         int w = h.Runtime.ScreenWidth, hgt = h.Runtime.ScreenHeight;
