@@ -7,16 +7,40 @@ using Raylib_cs;
 // A plain Raylib program. With --replay it draws the frames of a draw capture (the game's
 // --capture-draws) with the very calls the game made: the floor the game's frame time is compared
 // against. Without it, a stand-in load: lit meshes, nine-sliced panels and labels in a TTF font.
-// Usage: BareWindow --replay FILE [--frames N] [--screenshot FILE.png] [--no-vsync]
+// With --floor the replay draws the same frames as the floor a frame's cost is measured against:
+// every mesh in its flat colour, unlit, without fog, and no smoothing of edges.
+// With --multisampled it draws the same frames as the game drew them before its edge smoothing:
+// every mesh lit, the whole frame (sky, scene and canvases) in a window with 4 samples a pixel,
+// and a screenshot of the resolved samples, as the screen shows them: the picture the smoothed
+// one is held to.
+// With --start it opens the window the game opens, draws one frame with a texture and ends: the bare
+// start the game's start (process start to its first level frame) is measured against.
+// Usage: BareWindow --replay FILE [--floor | --multisampled] [--frames N] [--screenshot FILE.png] [--no-vsync]
+//        BareWindow --start [--size WxH]
 //        BareWindow [--frames N] [--size WxH] [--meshes N] [--shapes N] [--labels N]
 int frames = 300, width = 540, height = 960, meshCount = 109, shapeCount = 37, labelCount = 34;
 string? replayPath = null, screenshot = null;
-bool vsync = true;
+bool vsync = true, floor = false, start = false, multisampled = false;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--no-vsync")
     {
         vsync = false;
+        continue;
+    }
+    if (args[i] == "--floor")
+    {
+        floor = true;
+        continue;
+    }
+    if (args[i] == "--multisampled")
+    {
+        multisampled = true;
+        continue;
+    }
+    if (args[i] == "--start")
+    {
+        start = true;
         continue;
     }
     if (i + 1 >= args.Length)
@@ -43,9 +67,10 @@ for (int i = 0; i < args.Length; i++)
 }
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-if (replayPath is not null) return RunReplay(replayPath, frames, screenshot, vsync);
+if (replayPath is not null) return RunReplay(replayPath, frames, screenshot, vsync, floor, multisampled);
+if (start) return RunStart(width, height);
 // The same window the game asks for; vsync is left to the driver (vblank_mode=0 turns it off on Mesa).
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
 Raylib.InitWindow(width, height, "bare");
 if (!Raylib.IsWindowReady())
 {
@@ -164,7 +189,7 @@ return 0;
 
 // The game's window flags; the mean frame is taken as the game's --frame-stats takes it: over the
 // frames after the first (at most 60, at most half), which play the captured frames in order.
-static int RunReplay(string path, int frames, string? screenshot, bool vsync)
+static int RunReplay(string path, int frames, string? screenshot, bool vsync, bool floor, bool multisampled)
 {
     var size = Replay.PeekSize(path);
     if (size is not { } wh)
@@ -172,8 +197,9 @@ static int RunReplay(string path, int frames, string? screenshot, bool vsync)
         Console.Error.WriteLine($"BareWindow: {path} holds no frame");
         return 1;
     }
-    var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+    var flags = ConfigFlags.ResizableWindow;
     if (vsync) flags |= ConfigFlags.VSyncHint;
+    if (multisampled) flags |= ConfigFlags.Msaa4xHint;
     Raylib.SetConfigFlags(flags);
     Raylib.InitWindow(wh.Width, wh.Height, "bare");
     if (!Raylib.IsWindowReady())
@@ -181,7 +207,7 @@ static int RunReplay(string path, int frames, string? screenshot, bool vsync)
         Console.Error.WriteLine("BareWindow: no window");
         return 1;
     }
-    var replay = Replay.Load(path);
+    var replay = Replay.Load(path, floor ? Replay.Mode.Floor : multisampled ? Replay.Mode.Multisampled : Replay.Mode.AsCaptured);
     int skip = Math.Min(60, frames / 2);
     var clock = new Stopwatch();
     var cpuAtStart = Environment.CpuUsage.TotalTime;
@@ -193,7 +219,7 @@ static int RunReplay(string path, int frames, string? screenshot, bool vsync)
         replay.Draw(captured);
         if (f == frames && screenshot is not null)
         {
-            var image = Raylib.LoadImageFromScreen();
+            var image = multisampled ? ResolvedScreen() : Raylib.LoadImageFromScreen();
             Raylib.ExportImage(image, screenshot);
             Raylib.UnloadImage(image);
         }
@@ -214,10 +240,60 @@ static int RunReplay(string path, int frames, string? screenshot, bool vsync)
     return 0;
 }
 
+// The window's samples resolved into a plain framebuffer and read from there: reading a
+// multisampled frame directly may give one sample of each pixel rather than what the screen shows.
+static Image ResolvedScreen()
+{
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+    Rlgl.DrawRenderBatchActive();
+    var plain = Raylib.LoadRenderTexture(w, h);
+    Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+    Rlgl.BindFramebuffer(DrawFramebuffer, plain.Id);
+    NativeGl.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, 0x4000);
+    Rlgl.BindFramebuffer(ReadFramebuffer, plain.Id);
+    var image = Raylib.LoadImageFromScreen();
+    Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+    Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+    Raylib.UnloadRenderTexture(plain);
+    return image;
+}
+
+// The game's window (resizable, vsync asked for), one texture uploaded and drawn over a cleared
+// frame, shown, and closed.
+static int RunStart(int width, int height)
+{
+    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+    Raylib.InitWindow(width, height, "bare");
+    if (!Raylib.IsWindowReady())
+    {
+        Console.Error.WriteLine("BareWindow: no window");
+        return 1;
+    }
+    var image = Raylib.GenImageGradientLinear(256, 256, 0, Color.Orange, Color.DarkBlue);
+    var texture = Raylib.LoadTextureFromImage(image);
+    Raylib.UnloadImage(image);
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(Color.RayWhite);
+    Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 256, 256), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+    Raylib.EndDrawing();
+    Raylib.UnloadTexture(texture);
+    Raylib.CloseWindow();
+    return 0;
+}
+
 static string? FindFont()
 {
     string[] known = ["/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf", @"C:\Windows\Fonts\arial.ttf"];
     foreach (var path in known)
         if (File.Exists(path)) return path;
     return null;
+}
+
+internal static partial class NativeGl
+{
+    // The binding of this call in the Raylib package takes no arguments; the library's own takes the two rectangles and a mask.
+    [System.Runtime.InteropServices.LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    [System.Runtime.InteropServices.UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    internal static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 }

@@ -11,6 +11,10 @@ using Raylib_cs;
 /// same shaders, meshes, instance data, textures and vertices, in the order the game sent them.
 /// Everything is read and uploaded before the first frame; a frame only makes the calls. The
 /// file's layout is described where the game writes it (src/Desktop/Rendering/DrawCapture.cs).
+/// As the floor (<see cref="Mode.Floor"/>), the meshes are drawn in their flat colours, unlit and
+/// without fog, and the scene goes straight into the frame with its sky painted first, unsmoothed;
+/// multisampled (<see cref="Mode.Multisampled"/>), lit as captured but the same way into the frame,
+/// whose window has 4 samples a pixel: as the game drew before it smoothed its edges in a pass.
 /// </summary>
 internal sealed unsafe class Replay
 {
@@ -23,7 +27,7 @@ internal sealed unsafe class Replay
     {
         public Shader Shader;
         public Material Material;
-        public int BaseColor, Unlit, FogColor, FogRange, Ambient, LightCount, LightDirection, LightColor, ViewProjection;
+        public int BaseColor, Unlit, FogColor, FogRange, Ambient, LightCount, LightDirection, LightColor, ViewProjection, LowQuality;
         public int ModelAttrib, NormalAttrib0, NormalAttrib1, NormalAttrib2, ColorAttrib;
     }
 
@@ -37,7 +41,17 @@ internal sealed unsafe class Replay
         public int Capacity;
     }
 
-    private readonly ShaderSet?[] shaders = new ShaderSet?[2];
+    private readonly ShaderSet?[] shaders = new ShaderSet?[4];
+    private readonly Dictionary<uint, Font> fonts = new();
+    private readonly List<IntPtr> native = new();
+    private bool floor, unsmoothed;
+
+    /// <summary>How the frames are drawn: as captured, as the flat floor, or lit without the smoothing pass.</summary>
+    public enum Mode { AsCaptured, Floor, Multisampled }
+    // While reading: the instanced pass's shader kind, and whether a smoothed scene is open.
+    private int passKind = 1;
+    private bool smoothing;
+    private Smoothing? smooth;
     private readonly Dictionary<int, MeshSet> meshes = new();
     private readonly Dictionary<uint, Texture2D> current = new();
     private readonly List<Texture2D> loaded = new();
@@ -66,7 +80,7 @@ internal sealed unsafe class Replay
     {
         var reader = new BinaryReader(File.OpenRead(path), Encoding.UTF8);
         var magic = Encoding.ASCII.GetString(reader.ReadBytes(6));
-        if (magic != "DRAWS\x01") throw new InvalidDataException($"{path} is not a draw capture");
+        if (magic != "DRAWS\x02") throw new InvalidDataException($"{path} is not a draw capture");
         return reader;
     }
 
@@ -89,10 +103,10 @@ internal sealed unsafe class Replay
         }
     }
 
-    /// <summary>Reads the whole capture and uploads its resources; call with the window open.</summary>
-    public static Replay Load(string path)
+    /// <summary>Reads the whole capture and uploads its resources; call with the window open. Floor: the flat, unsmoothed picture.</summary>
+    public static Replay Load(string path, Mode mode = Mode.AsCaptured)
     {
-        var replay = new Replay();
+        var replay = new Replay { floor = mode == Mode.Floor, unsmoothed = mode != Mode.AsCaptured };
         using var r = Open(path);
         var s = r.BaseStream;
         List<Command>? frame = null;
@@ -104,6 +118,7 @@ internal sealed unsafe class Replay
                 case (byte)'H': replay.LoadShader(r.ReadInt32(), r.ReadString(), r.ReadString()); break;
                 case (byte)'M': replay.ReadMesh(r); break;
                 case (byte)'T': replay.ReadTexture(r); break;
+                case (byte)'N': replay.ReadFont(r); break;
                 case (byte)'F':
                     replay.sizes.Add((r.ReadInt32(), r.ReadInt32()));
                     frame = new List<Command>();
@@ -120,9 +135,20 @@ internal sealed unsafe class Replay
 
     private static List<Command> Need(List<Command>? frame) => frame ?? throw new InvalidDataException("a draw outside a frame");
 
+    private const string FlatOne = "#version 330\nuniform vec4 baseColor;\nout vec4 finalColor;\nvoid main() { finalColor = baseColor; }\n";
+    private const string FlatInstanced = "#version 330\nflat in vec4 fragColor;\nout vec4 finalColor;\nvoid main() { finalColor = fragColor; }\n";
+
     private void LoadShader(int kind, string vertex, string fragment)
     {
+        // The floor keeps the vertex stage (its outputs go unread) and colours each mesh flat.
+        if (floor && kind <= 2) fragment = kind == 0 ? FlatOne : FlatInstanced;
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (kind == 3)
+        {
+            if (!unsmoothed) smooth = new Smoothing(shader);
+            shaders[kind] = new ShaderSet { Shader = shader };
+            return;
+        }
         var set = new ShaderSet
         {
             Shader = shader,
@@ -135,6 +161,7 @@ internal sealed unsafe class Replay
             LightDirection = Raylib.GetShaderLocation(shader, "lightDirection"),
             LightColor = Raylib.GetShaderLocation(shader, "lightColor"),
             ViewProjection = Raylib.GetShaderLocation(shader, "viewProjection"),
+            LowQuality = Raylib.GetShaderLocation(shader, "lowQuality"),
             ModelAttrib = Raylib.GetShaderLocationAttrib(shader, "instanceModel"),
             NormalAttrib0 = Raylib.GetShaderLocationAttrib(shader, "instanceNormal0"),
             NormalAttrib1 = Raylib.GetShaderLocationAttrib(shader, "instanceNormal1"),
@@ -185,20 +212,64 @@ internal sealed unsafe class Replay
         current[id] = texture;
     }
 
+    // A font as the game's glyphs were drawn from: its atlas (written before it) and its glyph table.
+    private void ReadFont(BinaryReader r)
+    {
+        uint id = r.ReadUInt32();
+        int baseSize = r.ReadInt32(), padding = r.ReadInt32(), count = r.ReadInt32();
+        var recs = (Rectangle*)NativeMemory.Alloc((nuint)(count * sizeof(Rectangle)));
+        var glyphs = (GlyphInfo*)NativeMemory.AllocZeroed((nuint)(count * sizeof(GlyphInfo)));
+        native.Add((IntPtr)recs);
+        native.Add((IntPtr)glyphs);
+        for (int i = 0; i < count; i++)
+        {
+            glyphs[i].Value = r.ReadInt32();
+            glyphs[i].OffsetX = r.ReadInt32();
+            glyphs[i].OffsetY = r.ReadInt32();
+            glyphs[i].AdvanceX = r.ReadInt32();
+            recs[i] = new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+        }
+        var texture = current.TryGetValue(id, out var t) ? t : throw new InvalidDataException($"font {id} before its atlas");
+        fonts[id] = new Font { BaseSize = baseSize, GlyphCount = count, GlyphPadding = padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+    }
+
     private uint TextureOf(uint id) => id == 0 ? Rlgl.GetTextureIdDefault() : current.TryGetValue(id, out var t) ? t.Id : Rlgl.GetTextureIdDefault();
 
     private Command ReadCommand(byte tag, BinaryReader r)
     {
         switch (tag)
         {
-            case (byte)'C': return new Clear(ReadColor(r));
+            case (byte)'C':
+            {
+                var c = ReadColor(r);
+                // A smoothed scene starts over nothing: the pass lays it over the sky.
+                return smoothing ? new Nothing() : new Clear(c);
+            }
+            case (byte)'A':
+                smoothing = smooth is not null;
+                return smoothing ? new BeginSmoothed(smooth!) : new Nothing();
+            case (byte)'R':
+            {
+                bool was = smoothing;
+                smoothing = false;
+                return was ? new EndSmoothed(smooth!) : new Nothing();
+            }
+            case (byte)'G':
+            {
+                uint font = r.ReadUInt32();
+                int codepoint = r.ReadInt32();
+                var at = new Vector2(r.ReadSingle(), r.ReadSingle());
+                float size = r.ReadSingle();
+                return new Glyph(fonts.TryGetValue(font, out var f) ? f : throw new InvalidDataException($"glyph of unknown font {font}"), codepoint, at, size, ReadColor(r));
+            }
             case (byte)'S':
             {
                 bool behind = r.ReadByte() != 0;
                 int width = r.ReadInt32(), n = r.ReadInt32();
                 var bands = new (int Y, int H, Color Top, Color Bottom)[n];
                 for (int i = 0; i < n; i++) bands[i] = (r.ReadInt32(), r.ReadInt32(), ReadColor(r), ReadColor(r));
-                return new Sky(behind, width, bands);
+                // Smoothed, the pass paints the sky's bands under the scene.
+                return smoothing ? new SmoothedSky(smooth!, bands) : new Sky(behind, width, bands);
             }
             case (byte)'3':
             {
@@ -209,6 +280,7 @@ internal sealed unsafe class Replay
             case (byte)'L':
             {
                 int kind = r.ReadInt32();
+                int low = r.ReadInt32();
                 var ambient = ReadVector3(r);
                 int count = r.ReadInt32();
                 var directions = new Vector3[count];
@@ -217,9 +289,11 @@ internal sealed unsafe class Replay
                 for (int i = 0; i < count; i++) colors[i] = ReadVector3(r);
                 var fog = ReadVector3(r);
                 var range = new Vector2(r.ReadSingle(), r.ReadSingle());
-                return new Lights(Shaders(kind), ambient, directions, colors, fog, range);
+                return new Lights(Shaders(kind), low, ambient, directions, colors, fog, range);
             }
-            case (byte)'P': return new BeginInstanced(Shaders(1));
+            case (byte)'P':
+                passKind = r.ReadInt32();
+                return new BeginInstanced(Shaders(passKind));
             case (byte)'p': return new EndInstanced();
             case (byte)'I':
             {
@@ -342,7 +416,8 @@ internal sealed unsafe class Replay
         {
             if (!behind)
             {
-                foreach (var b in bands) Raylib.DrawRectangleGradientV(0, b.Y, width, b.H, b.Top, b.Bottom);
+                int w = width < 0 ? Raylib.GetScreenWidth() : width;
+                foreach (var b in bands) Raylib.DrawRectangleGradientV(0, b.Y, w, b.H, b.Top, b.Bottom);
                 return;
             }
             Rlgl.DrawRenderBatchActive();
@@ -384,10 +459,11 @@ internal sealed unsafe class Replay
         public override void Run(Replay r) => Raylib.EndMode3D();
     }
 
-    private sealed class Lights(ShaderSet s, Vector3 ambient, Vector3[] directions, Vector3[] colors, Vector3 fog, Vector2 range) : Command
+    private sealed class Lights(ShaderSet s, int low, Vector3 ambient, Vector3[] directions, Vector3[] colors, Vector3 fog, Vector2 range) : Command
     {
         public override void Run(Replay r)
         {
+            Raylib.SetShaderValue(s.Shader, s.LowQuality, low, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(s.Shader, s.Ambient, ambient, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s.Shader, s.LightCount, directions.Length, ShaderUniformDataType.Int);
             if (directions.Length > 0)
@@ -431,7 +507,7 @@ internal sealed unsafe class Replay
             this.mesh = mesh;
             this.data = data;
             this.count = count;
-            shader = r.Shaders(1);
+            shader = r.Shaders(r.passKind);
             if (mesh.Vao == 0) r.UploadInstanced(mesh, shader);
         }
 
@@ -499,8 +575,99 @@ internal sealed unsafe class Replay
         }
     }
 
+    private sealed class Nothing : Command
+    {
+        public override void Run(Replay r) { }
+    }
+
+    private sealed class Glyph(Font font, int codepoint, Vector2 at, float size, Color tint) : Command
+    {
+        public override void Run(Replay r) => Raylib.DrawTextCodepoint(font, codepoint, at, size, tint);
+    }
+
+    private sealed class BeginSmoothed(Smoothing s) : Command
+    {
+        public override void Run(Replay r) => s.Begin();
+    }
+
+    private sealed class SmoothedSky(Smoothing s, (int Y, int H, Color Top, Color Bottom)[] bands) : Command
+    {
+        public override void Run(Replay r) => s.Bands = bands;
+    }
+
+    private sealed class EndSmoothed(Smoothing s) : Command
+    {
+        public override void Run(Replay r) => s.End();
+    }
+
+    /// <summary>As the game smooths its scene: offscreen over nothing, then one pass over the sky's knots into the frame.</summary>
+    private sealed class Smoothing(Shader shader)
+    {
+        private RenderTexture2D target;
+        private int width, height;
+
+        public void Begin()
+        {
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            if (w != width || h != height)
+            {
+                if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+                target = Raylib.LoadRenderTexture(w, h);
+                Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+                (width, height) = (w, h);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(target.Id);
+            Raylib.ClearBackground(Color.Blank);
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        }
+
+        public (int Y, int H, Color Top, Color Bottom)[] Bands = [];
+
+        public void End()
+        {
+            Raylib.EndBlendMode();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableFramebuffer();
+            Raylib.BeginShaderMode(shader);
+            Rlgl.DisableColorBlend();
+            // As the game's pass: the sky's bands as quads, mapped onto the offscreen picture (bottom row first).
+            Rlgl.SetTexture(target.Texture.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+            foreach (var (y, h, top, bottom) in Bands)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                float v0 = 1f - (float)y / sh, v1 = 1f - (float)(y + h) / sh;
+                Rlgl.Color4ub(top.R, top.G, top.B, 255);
+                Rlgl.TexCoord2f(0f, v0);
+                Rlgl.Vertex2f(0f, y);
+                Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+                Rlgl.TexCoord2f(0f, v1);
+                Rlgl.Vertex2f(0f, y + h);
+                Rlgl.TexCoord2f(1f, v1);
+                Rlgl.Vertex2f(sw, y + h);
+                Rlgl.Color4ub(top.R, top.G, top.B, 255);
+                Rlgl.TexCoord2f(1f, v0);
+                Rlgl.Vertex2f(sw, y);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndShaderMode();
+            Rlgl.EnableColorBlend();
+        }
+
+        public void Dispose()
+        {
+            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        }
+    }
+
     public void Dispose()
     {
+        smooth?.Dispose();
+        foreach (var p in native) NativeMemory.Free((void*)p);
         foreach (var t in loaded) Raylib.UnloadTexture(t);
         foreach (var m in meshes.Values)
             if (m.Uploaded) Raylib.UnloadMesh(m.Mesh);

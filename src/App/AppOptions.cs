@@ -23,6 +23,9 @@ internal sealed class AppOptions
     public bool NoVsync;
     public string? CaptureDraws;
 
+    /// <summary>Game seconds every frame lasts, whatever the real time (--frame-length); null: the real time.</summary>
+    public float? FrameLength;
+
     /// <summary>The frames --capture-draws writes, counted from 1; null: the last frame of --frames.</summary>
     public int? CaptureFirst, CaptureLast;
 
@@ -49,6 +52,8 @@ internal sealed class AppOptions
           --frame-stats         at the end, print the mean frame time and the bytes allocated a frame
                                 over the frames after the first (at most 60)
           --no-vsync            don't wait for the display's refresh between frames (for timing)
+          --frame-length S      every frame lasts S seconds of game time, however long it takes (0.001
+                                to 1), so that timed runs show the same moments as their captures
           --capture-draws FILE  write what the window draws in chosen frames (meshes, instances, lights,
                                 fog, sky, images and text) to FILE, for bench/BareWindow --replay
           --capture-frames A-B  the frames --capture-draws writes, counted from 1 (default: the last of --frames)
@@ -125,6 +130,15 @@ internal sealed class AppOptions
                 case "--frame-stats": NoValue(); o.FrameStats = true; break;
                 case "--no-vsync": NoValue(); o.NoVsync = true; break;
                 case "--capture-draws": o.CaptureDraws = Value(); break;
+                case "--frame-length":
+                {
+                    string v = Value();
+                    if (!float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float length)
+                        || !(length >= 0.001f && length <= 1f))
+                        throw new ArgumentException($"--frame-length takes seconds from 0.001 to 1 (got '{v}')");
+                    o.FrameLength = length;
+                    break;
+                }
                 case "--capture-frames":
                 {
                     string v = Value();

@@ -140,9 +140,7 @@ internal static class Program
         if (options.Headless) return new HeadlessBackend();
         var window = DesktopWindow.Open(options.Width, options.Height, out string? error,
             // A demonstration scene's window is not the game's: it neither takes nor keeps the game's place.
-            new WindowStart(options.Demo is null ? dataDir : null, RememberedSize: !options.SizeGiven, VSync: !options.NoVsync,
-                // Multisampling is chosen as the window opens: the quality from the last run decides it.
-                Multisample: PlayerSettings.Peek(dataDir).Quality == GraphicsQuality.High));
+            new WindowStart(options.Demo is null ? dataDir : null, RememberedSize: !options.SizeGiven, VSync: !options.NoVsync));
         if (window is null) Tell($"{error} (use --headless to run without a window)");
         return window;
     }
@@ -192,7 +190,7 @@ internal static class Program
             if (runtime.QuitRequested && options.Screenshot is null) break;
             bool last = runtime.QuitRequested || (options.Frames is int max && frames + 1 >= max);
             draw.Shot = last ? options.Screenshot : null;
-            float seconds = scripted ?? backend.FrameSeconds;
+            float seconds = scripted ?? options.FrameLength ?? backend.FrameSeconds;
             recorder?.Frame(seconds);
             if (capture is not null) capture.Recording = frames + 1 >= options.CaptureFirst && frames + 1 <= options.CaptureLast;
             runtime.Frame(seconds, draw.Run);

@@ -10,7 +10,7 @@ namespace Chowdown.Desktop;
 /// How the program's window starts: the data folder whose window settings it restores and keeps,
 /// whether the remembered size and fullscreen apply (an explicit size on the command line wins),
 /// whether frames wait for the display's refresh (false forces it off, whatever the player chose) and
-/// whether it draws with multisampling, which can only be chosen here.
+/// whether High quality smooths the 3D scene's edges (false: never).
 /// </summary>
 /// <remarks>Without a data folder the window's place is neither read nor kept.</remarks>
 public sealed record WindowStart(string? DataDirectory, bool RememberedSize = true, bool VSync = true, bool Multisample = true);
@@ -42,7 +42,6 @@ public sealed class DesktopWindow : IBackend
     private MouseCursor cursor = MouseCursor.Default;
     private bool disposed;
     private readonly bool vsyncAllowed;
-    private readonly bool multisampled;
     private bool vsyncApplied;
     private int frameCapApplied = -1;
     // Fullscreen through the window manager's own state (X11), which covers panels and docks and
@@ -60,7 +59,6 @@ public sealed class DesktopWindow : IBackend
         this.renderer = renderer;
         vsyncAllowed = start?.VSync ?? true;
         vsyncApplied = vsyncAllowed;
-        multisampled = start?.Multisample ?? true;
         this.settingsFolder = settingsFolder;
         InputSource = inputSource;
         input = new InputPoller(inputSource);
@@ -77,7 +75,7 @@ public sealed class DesktopWindow : IBackend
     internal InputSource InputSource { get; }
 
     /// <summary>
-    /// Opens a resizable window with vsync and 4x multisampling. Returns null and a one-line reason
+    /// Opens a resizable window with vsync (High quality smooths the 3D scene's edges). Returns null and a one-line reason
     /// when there is no display or the window can't be created.
     /// </summary>
     public static DesktopWindow? Open(int width, int height, out string? error, WindowStart? start = null)
@@ -111,8 +109,8 @@ public sealed class DesktopWindow : IBackend
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // No multisampled frame: High smooths the 3D scene's edges in a pass of its own, at a fraction of the cost.
             var flags = ConfigFlags.ResizableWindow;
-            if (start?.Multisample ?? true) flags |= ConfigFlags.Msaa4xHint;
             if (start?.VSync ?? true) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
             // Never more than X11 can place: a size from anywhere else has been checked already.
@@ -135,7 +133,7 @@ public sealed class DesktopWindow : IBackend
 
         FontFaces.LookUpFontsSoon();
         WindowIcon.Set();
-        var renderer = SceneRenderer.Create(out error);
+        var renderer = SceneRenderer.Create(out error, start?.Multisample ?? true);
         if (renderer is null)
         {
             Raylib.CloseWindow();
@@ -429,9 +427,9 @@ public sealed class DesktopWindow : IBackend
     private void ApplyDisplay(DisplaySettings display)
     {
         display.Fullscreen = Fullscreen;
-        display.Multisampled = multisampled;
         display.ScreenScale = (float)scale;
         renderer.Quality = display.Quality;
+        display.Multisampled = display.Quality == GraphicsQuality.High && renderer.CanSmooth;
         bool vsync = vsyncAllowed && display.VSync;
         if (vsync != vsyncApplied)
         {

@@ -8,8 +8,10 @@ public class AppOptionsTests
     [Fact]
     public void ParsesEveryOption()
     {
-        var o = AppOptions.Parse(["--data-dir", "saves/x", "--size", "720x1280", "--frames", "30", "--screenshot", "a.png", "--script", "s.txt", "--demo", "stage", "--frame-stats", "--no-vsync"]);
+        var o = AppOptions.Parse(["--data-dir", "saves/x", "--size", "720x1280", "--frames", "30", "--screenshot", "a.png", "--script", "s.txt", "--demo", "stage", "--frame-stats", "--no-vsync", "--frame-length", "0.02"]);
         Assert.Equal("stage", o.Demo);
+        Assert.Equal(0.02f, o.FrameLength);
+        Assert.Null(AppOptions.Parse([]).FrameLength);
         Assert.True(o.FrameStats && o.NoVsync);
         Assert.False(AppOptions.Parse([]).FrameStats || AppOptions.Parse([]).NoVsync);
         Assert.Equal("saves/x", o.DataDirectory);
@@ -52,6 +54,9 @@ public class AppOptionsTests
     [InlineData("--size big", "--size")]
     [InlineData("--frames -3", "--frames")]
     [InlineData("--frames", "needs a value")]
+    [InlineData("--frame-length 0", "--frame-length")]
+    [InlineData("--frame-length 2", "--frame-length")]
+    [InlineData("--frame-length NaN", "--frame-length")]
     [InlineData("--fly", "unknown option")]
     [InlineData("--headless", "--frames N or --script")]
     [InlineData("--headless --frames 5 --screenshot a.png", "needs the window")]

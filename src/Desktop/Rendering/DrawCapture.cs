@@ -13,31 +13,36 @@ namespace Chowdown.Desktop;
 /// Little-endian records, each a tag byte and its fields; textures and meshes go out once, before
 /// the first frame that uses them (again when their pixels change):
 /// <code>
-/// file     "DRAWS\x01" then records
-/// 'H' shader    kind (0 one mesh a draw, 1 instanced), vertex source, fragment source (length-prefixed UTF-8)
+/// file     "DRAWS\x02" then records
+/// 'H' shader    kind (0 one mesh a draw, 1 instanced, 2 instanced flat faces, 3 edge smoothing), vertex source, fragment source (length-prefixed UTF-8)
 /// 'M' mesh      id, vertex count, positions (3 floats each), normals (3 floats each), index count, indices (ushort)
 /// 'T' texture   id, width, height, mipmaps, pixel format, filter (-1 leave), wrap (-1 leave), byte count, bytes
+/// 'N' font      texture id, base size, glyph padding, glyph count, each codepoint, offset x, y, advance (ints), rectangle (4 floats)
 /// 'F' frame     screen width, height                 'X' end of frame
+/// 'A' smoothed  the 3D scene that follows goes offscreen, over nothing (the smoothing pass is shader kind 3)
+/// 'R' the smoothing pass: the offscreen scene over the sky's bands (the 'S' after 'A'), into the frame
 /// 'C' clear     r g b a bytes
 /// 'S' sky       behind (byte), width, bands, each y, h, top rgba, bottom rgba
 /// '3' 3D mode   camera position, target, up (3 floats each), fovy, frustum left right bottom top near far (doubles)
 /// 'E' end 3D mode
-/// 'L' lights    kind, ambient (3), count, directions (3 each), colours (3 each), fog colour (3), fog start, end
-/// 'P' instanced pass begins (the view-projection is read from the current matrices)   'p' it ends
+/// 'L' lights    kind, low quality (int), ambient (3), count, directions (3 each), colours (3 each), fog colour (3), fog start, end
+/// 'P' instanced pass begins: shader kind (the view-projection is read from the current matrices)   'p' it ends
 /// 'I' instances mesh id, count, 32 floats each (model matrix, three normal columns, colour)
 /// 'D' one mesh  mesh id, colour (4 floats), unlit (int), matrix (16 floats, Raylib's layout)
 /// 'U' canvases begin (culling off)   'u' they end (culling on)
 /// 'Q' vertices  texture id (0: the default), GL mode (4 triangles, 7 quads), count, each x y u v and r g b a bytes
+/// 'G' glyph     font (its texture id), codepoint, x, y, size (floats), r g b a bytes: one DrawTextCodepoint
 /// </code>
 /// </summary>
 public sealed unsafe class DrawCapture : IDisposable
 {
-    public const string Magic = "DRAWS\x01";
+    public const string Magic = "DRAWS\x02";
 
     private readonly BinaryWriter writer;
     private readonly HashSet<int> meshes = new();
     private readonly Dictionary<uint, (object Source, int Version)> textures = new();
     private readonly HashSet<int> shaders = new();
+    private readonly Dictionary<uint, object> fonts = new();
     private bool disposed;
 
     /// <summary>Creates the file (its folder too); throws IOException or UnauthorizedAccessException when it can't.</summary>
@@ -119,10 +124,19 @@ public sealed unsafe class DrawCapture : IDisposable
 
     internal void End3D() => writer.Write((byte)'E');
 
-    internal void Lights(int kind, Vector3 ambient, int count, Vector3[] directions, Vector3[] colors, Vector3 fogColor, Vector2 fogRange)
+    internal void BeginSmoothed(string vertex, string fragment)
+    {
+        Shader(3, vertex, fragment);
+        writer.Write((byte)'A');
+    }
+
+    internal void EndSmoothed() => writer.Write((byte)'R');
+
+    internal void Lights(int kind, bool low, Vector3 ambient, int count, Vector3[] directions, Vector3[] colors, Vector3 fogColor, Vector2 fogRange)
     {
         writer.Write((byte)'L');
         writer.Write(kind);
+        writer.Write(low ? 1 : 0);
         Write(ambient);
         writer.Write(count);
         for (int i = 0; i < count; i++) Write(directions[i]);
@@ -132,7 +146,11 @@ public sealed unsafe class DrawCapture : IDisposable
         writer.Write(fogRange.Y);
     }
 
-    internal void BeginInstanced() => writer.Write((byte)'P');
+    internal void BeginInstanced(int kind)
+    {
+        writer.Write((byte)'P');
+        writer.Write(kind);
+    }
 
     internal void EndInstanced() => writer.Write((byte)'p');
 
@@ -239,33 +257,42 @@ public sealed unsafe class DrawCapture : IDisposable
         writer.Write(a);
     }
 
-    /// <summary>
-    /// One glyph as Raylib's DrawTextCodepoint draws it: a quad of the atlas's glyph rectangle,
-    /// padded, scaled to the font size.
-    /// </summary>
-    internal void Glyph(Font font, int codepoint, Vector2 position, float fontSize, Raylib_cs.Color tint)
+    /// <summary>A font's glyph table (once, with its atlas), for the replay to draw its glyphs with the same call.</summary>
+    internal void Font(Font font, object source, TextureFilter filter)
     {
-        int index = Raylib.GetGlyphIndex(font, codepoint);
-        float scale = fontSize / font.BaseSize;
-        var glyph = font.Glyphs[index];
-        var rec = font.Recs[index];
-        float pad = font.GlyphPadding;
-        var dst = new Rectangle(position.X + glyph.OffsetX * scale - pad * scale, position.Y + glyph.OffsetY * scale - pad * scale,
-            (rec.Width + 2f * pad) * scale, (rec.Height + 2f * pad) * scale);
-        var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
-        Quad(font.Texture, src, dst, tint);
+        TextureFromGpu(font.Texture, source, filter);
+        if (fonts.TryGetValue(font.Texture.Id, out var known) && ReferenceEquals(known, source)) return;
+        fonts[font.Texture.Id] = source;
+        writer.Write((byte)'N');
+        writer.Write(font.Texture.Id);
+        writer.Write(font.BaseSize);
+        writer.Write(font.GlyphPadding);
+        writer.Write(font.GlyphCount);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            writer.Write(g.Value);
+            writer.Write(g.OffsetX);
+            writer.Write(g.OffsetY);
+            writer.Write(g.AdvanceX);
+            var r = font.Recs[i];
+            writer.Write(r.X);
+            writer.Write(r.Y);
+            writer.Write(r.Width);
+            writer.Write(r.Height);
+        }
     }
 
-    /// <summary>A textured quad as Raylib's DrawTexturePro draws it without rotation.</summary>
-    internal void Quad(Texture2D texture, Rectangle src, Rectangle dst, Raylib_cs.Color tint)
+    /// <summary>One glyph, as the game draws it: Raylib's DrawTextCodepoint.</summary>
+    internal void Glyph(Font font, int codepoint, Vector2 position, float fontSize, Raylib_cs.Color tint)
     {
-        float w = texture.Width, h = texture.Height;
-        float u0 = src.X / w, v0 = src.Y / h, u1 = (src.X + src.Width) / w, v1 = (src.Y + src.Height) / h;
-        Vertices(texture.Id, 7, 4);
-        Vertex(dst.X, dst.Y, u0, v0, tint.R, tint.G, tint.B, tint.A);
-        Vertex(dst.X, dst.Y + dst.Height, u0, v1, tint.R, tint.G, tint.B, tint.A);
-        Vertex(dst.X + dst.Width, dst.Y + dst.Height, u1, v1, tint.R, tint.G, tint.B, tint.A);
-        Vertex(dst.X + dst.Width, dst.Y, u1, v0, tint.R, tint.G, tint.B, tint.A);
+        writer.Write((byte)'G');
+        writer.Write(font.Texture.Id);
+        writer.Write(codepoint);
+        writer.Write(position.X);
+        writer.Write(position.Y);
+        writer.Write(fontSize);
+        WriteColor(tint);
     }
 
     /// <summary>A flat rectangle as Raylib's DrawRectangle draws it (the shapes texture is the default one).</summary>

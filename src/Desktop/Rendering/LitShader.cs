@@ -26,18 +26,30 @@ internal sealed class LitShader
         out vec3 vertexLight;
         out float vertexFog;
         // The cheap path: the first light and the fog once a vertex instead of once a pixel.
+        // Flat faces take every light at a corner, the same all over the face, and the fog
+        // unclamped, which is linear in depth and so exact between the corners.
         void lightVertex(vec3 normal, float depth)
         {
+        #ifndef FLAT_FACES
             if (lowQuality == 0) { vertexLight = vec3(1.0); vertexFog = 0.0; return; }
+        #endif
             vec3 n = normalize(normal);
             vertexLight = ambient;
+        #ifdef FLAT_FACES
+            int lights = lowQuality == 1 ? min(lightCount, 1) : lightCount;
+            for (int i = 0; i < lights; i++) vertexLight += lightColor[i] * max(dot(n, -lightDirection[i]), 0.0);
+            vertexFog = fogRange.y > fogRange.x ? (depth - fogRange.x) / (fogRange.y - fogRange.x) : 0.0;
+        #else
             if (lightCount > 0) vertexLight += lightColor[0] * max(dot(n, -lightDirection[0]), 0.0);
             vertexFog = fogRange.y > fogRange.x ? clamp((depth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+        #endif
         }
         """;
 
-    private const string VertexSource = """
-        #version 330
+    private const string Version = "#version 330\n";
+    private const string FlatFacesDefine = "#define FLAT_FACES\n";
+
+    private const string VertexSource = Version + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
@@ -58,8 +70,7 @@ internal sealed class LitShader
 
     // Many meshes of one shape in one draw: each instance brings its model matrix, its normal
     // matrix (columns; the first column's w is the unlit flag) and its colour.
-    private const string InstancedVertexSource = """
-        #version 330
+    private const string InstancedVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in mat4 instanceModel;
@@ -86,13 +97,11 @@ internal sealed class LitShader
         """;
 
     private const string SurfaceUniforms = """
-        #version 330
         uniform vec4 baseColor;
         uniform int unlit;
         """;
 
     private const string SurfaceInputs = """
-        #version 330
         flat in vec4 fragColor;
         flat in int fragUnlit;
         #define baseColor fragColor
@@ -116,6 +125,10 @@ internal sealed class LitShader
         void main()
         {
             vec3 colour = baseColor.rgb;
+        #ifdef FLAT_FACES
+            if (unlit == 0) colour *= vertexLight;
+            finalColor = vec4(mix(colour, fogColor, clamp(vertexFog, 0.0, 1.0)), baseColor.a);
+        #else
             if (lowQuality == 1)
             {
                 if (unlit == 0) colour *= vertexLight;
@@ -132,6 +145,7 @@ internal sealed class LitShader
             }
             float fog = fogRange.y > fogRange.x ? clamp((fragDepth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             finalColor = vec4(mix(colour, fogColor, fog), baseColor.a);
+        #endif
         }
         """;
 
@@ -147,6 +161,12 @@ internal sealed class LitShader
     /// <summary>Whether meshes are drawn many at a time, with per-instance matrices and colours.</summary>
     public bool Instanced { get; }
 
+    /// <summary>Whether it lights at the corners only, for meshes whose faces are flat (instanced only).</summary>
+    public bool FlatFaces { get; }
+
+    /// <summary>The kind a draw capture knows it by: 0 one mesh a draw, 1 instanced, 2 instanced flat faces.</summary>
+    internal int Kind => FlatFaces ? 2 : Instanced ? 1 : 0;
+
     /// <summary>Vertex attribute locations of the instance data (the model matrix takes four).</summary>
     public int ModelAttrib { get; }
     public int NormalAttrib0 { get; }
@@ -155,18 +175,22 @@ internal sealed class LitShader
     public int ColorAttrib { get; }
 
     /// <summary>The GLSL it was compiled from, for a draw capture.</summary>
-    internal string VertexCode => Instanced ? InstancedVertexSource : VertexSource;
-    internal string FragmentCode => Instanced ? SurfaceInputs + FragmentBody : SurfaceUniforms + FragmentBody;
+    internal string VertexCode => Instanced ? InstancedVertex(FlatFaces) : VertexSource;
+    internal string FragmentCode => Instanced ? InstancedFragment(FlatFaces) : Version + SurfaceUniforms + FragmentBody;
+
+    private static string InstancedVertex(bool flat) => Version + (flat ? FlatFacesDefine : "") + InstancedVertexBody;
+    private static string InstancedFragment(bool flat) => Version + (flat ? FlatFacesDefine : "") + SurfaceInputs + FragmentBody;
 
     // The last lights and fog set, for a draw capture.
     private Vector3 ambientSet, fogColorSet;
     private Vector2 fogRangeSet;
     private int lightCountSet;
 
-    private LitShader(Shader shader, bool instanced)
+    private LitShader(Shader shader, bool instanced, bool flatFaces)
     {
         Shader = shader;
         Instanced = instanced;
+        FlatFaces = flatFaces;
         viewProjectionLoc = Raylib.GetShaderLocation(shader, "viewProjection");
         if (instanced)
         {
@@ -205,13 +229,14 @@ internal sealed class LitShader
     /// Compiles the shader, one mesh a draw or many; null when the driver refuses it (Raylib then
     /// falls back to its default).
     /// </summary>
-    public static LitShader? Load(bool instanced = false)
+    public static LitShader? Load(bool instanced = false, bool flatFaces = false)
     {
+        flatFaces &= instanced;
         Shader shader = instanced
-            ? Raylib.LoadShaderFromMemory(InstancedVertexSource, SurfaceInputs + FragmentBody)
-            : Raylib.LoadShaderFromMemory(VertexSource, SurfaceUniforms + FragmentBody);
+            ? Raylib.LoadShaderFromMemory(InstancedVertex(flatFaces), InstancedFragment(flatFaces))
+            : Raylib.LoadShaderFromMemory(VertexSource, Version + SurfaceUniforms + FragmentBody);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
-        var lit = new LitShader(shader, instanced);
+        var lit = new LitShader(shader, instanced, flatFaces);
         if (instanced && (lit.ModelAttrib < 0 || lit.NormalAttrib0 < 0 || lit.NormalAttrib1 < 0 || lit.NormalAttrib2 < 0
                           || lit.ColorAttrib < 0 || lit.viewProjectionLoc < 0))
         {
@@ -267,9 +292,9 @@ internal sealed class LitShader
     /// <summary>Writes the shader (once) and the lights and fog last set to a draw capture.</summary>
     internal void Record(DrawCapture capture)
     {
-        int kind = Instanced ? 1 : 0;
+        int kind = Kind;
         capture.Shader(kind, VertexCode, FragmentCode);
-        capture.Lights(kind, ambientSet, lightCountSet, directions, colors, fogColorSet, fogRangeSet);
+        capture.Lights(kind, low, ambientSet, lightCountSet, directions, colors, fogColorSet, fogRangeSet);
     }
 
     public void SetSurface(Chowdown.Engine.Color color, bool isUnlit)

@@ -34,6 +34,7 @@ internal sealed unsafe class MeshBatches : IDisposable
 
     private sealed class Batch
     {
+        public LitShader Shader = null!;
         public Matrix4x4 Fix;
         public int Triangles;
         public uint Vao, Positions, Normals, Indices, Instances;
@@ -45,27 +46,31 @@ internal sealed unsafe class MeshBatches : IDisposable
         public ushort[] IndexData = [];
     }
 
-    private readonly LitShader shader;
     private readonly Batch[] batches;
 
     // Boxes and planes last: floors, walls and ground, which the smaller rounded shapes stand in front of.
     private static readonly int[] drawOrder = MakeDrawOrder();
     private bool disposed;
 
-    public MeshBatches(Primitives primitives, LitShader shader)
+    /// <summary>Boxes and planes go through the flat-faced shader when there is one.</summary>
+    public MeshBatches(Primitives primitives, LitShader shader, LitShader? flatShader = null)
     {
-        this.shader = shader;
+        flatShader ??= shader;
         var shapes = Enum.GetValues<PrimitiveShape>();
         batches = new Batch[shapes.Length * Levels];
         foreach (var shape in shapes)
         {
             var native = primitives.Mesh(shape);
             Weld(native, out var positions, out var normals, out var indices);
-            var full = Create(positions, normals, indices, primitives.Fix(shape));
+            var lit = FlatFaced(shape) ? flatShader : shader;
+            var full = Create(lit, positions, normals, indices, primitives.Fix(shape));
             for (int level = 0; level < Levels; level++)
-                batches[(int)shape * Levels + level] = level == 0 ? full : Coarse(shape, level) is { } data ? Create(data) : full;
+                batches[(int)shape * Levels + level] = level == 0 ? full : Coarse(shape, level) is { } data ? Create(lit, data) : full;
         }
     }
+
+    /// <summary>Shapes whose every face is flat: a directional light lights a face the same all over.</summary>
+    internal static bool FlatFaced(PrimitiveShape shape) => shape is PrimitiveShape.Box or PrimitiveShape.Plane;
 
     private static int[] MakeDrawOrder()
     {
@@ -102,16 +107,16 @@ internal sealed unsafe class MeshBatches : IDisposable
         return level;
     }
 
-    private Batch Create(MeshData data)
+    private Batch Create(LitShader lit, MeshData data)
     {
         var indices = new ushort[data.Triangles.Length];
         for (int i = 0; i < indices.Length; i++) indices[i] = checked((ushort)data.Triangles[i]);
-        return Create(data.Positions, data.Normals, indices, Matrix4x4.Identity);
+        return Create(lit, data.Positions, data.Normals, indices, Matrix4x4.Identity);
     }
 
-    private Batch Create(Vector3[] positions, Vector3[] normals, ushort[] indices, Matrix4x4 fix)
+    private Batch Create(LitShader lit, Vector3[] positions, Vector3[] normals, ushort[] indices, Matrix4x4 fix)
     {
-        var b = new Batch { Fix = fix, Triangles = indices.Length / 3, VertexData = positions, NormalData = normals, IndexData = indices };
+        var b = new Batch { Shader = lit, Fix = fix, Triangles = indices.Length / 3, VertexData = positions, NormalData = normals, IndexData = indices };
         b.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(b.Vao);
         fixed (Vector3* p = positions) b.Positions = Rlgl.LoadVertexBuffer(p, positions.Length * sizeof(Vector3), false);
@@ -158,12 +163,13 @@ internal sealed unsafe class MeshBatches : IDisposable
     }
 
     // A new instance buffer of the given capacity, bound to the instance attributes; the vertex array is bound.
-    private void Grow(Batch b, int capacity)
+    private static void Grow(Batch b, int capacity)
     {
         if (b.Instances != 0) Rlgl.UnloadVertexBuffer(b.Instances);
         b.Capacity = capacity;
         b.Instances = Rlgl.LoadVertexBuffer(null, capacity * sizeof(Instance), true);
         int stride = sizeof(Instance);
+        var shader = b.Shader;
         for (int column = 0; column < 4; column++) Attribute((uint)(shader.ModelAttrib + column), column * 16, stride);
         Attribute((uint)shader.NormalAttrib0, 64, stride);
         Attribute((uint)shader.NormalAttrib1, 80, stride);
@@ -246,8 +252,7 @@ internal sealed unsafe class MeshBatches : IDisposable
     /// </summary>
     public int Draw(DrawCapture? capture = null)
     {
-        shader.SetViewProjection();
-        capture?.BeginInstanced();
+        LitShader? current = null;
         int draws = 0;
         foreach (int i in drawOrder)
         {
@@ -255,6 +260,13 @@ internal sealed unsafe class MeshBatches : IDisposable
             // Shapes without coarser meshes share one batch among their levels.
             if (b.Count == 0 || (i % Levels > 0 && ReferenceEquals(b, batches[i - i % Levels]))) continue;
             draws++;
+            if (!ReferenceEquals(b.Shader, current))
+            {
+                if (current is not null) capture?.EndInstanced();
+                current = b.Shader;
+                current.SetViewProjection();
+                capture?.BeginInstanced(current.Kind);
+            }
             // Nearest first: what lies behind fails the depth test before it is shaded.
             Array.Sort(b.Depths, b.Items, 0, b.Count);
             Rlgl.EnableVertexArray(b.Vao);
@@ -274,7 +286,7 @@ internal sealed unsafe class MeshBatches : IDisposable
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        capture?.EndInstanced();
+        if (current is not null) capture?.EndInstanced();
         return draws;
     }
 

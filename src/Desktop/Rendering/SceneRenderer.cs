@@ -18,17 +18,29 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Material material;
     private readonly LitShader? instancedShader;
     private readonly MeshBatches? batches;
+    private readonly EdgeSmoothing? smoothing;
     private readonly List<int> seeThrough = new();
     private bool disposed;
 
-    private SceneRenderer(Primitives primitives, LitShader shader, Material material, LitShader? instancedShader)
+    private SceneRenderer(Primitives primitives, LitShader shader, Material material, LitShader? instancedShader, LitShader? flatShader,
+        EdgeSmoothing? smoothing)
     {
         this.primitives = primitives;
         this.shader = shader;
         this.material = material;
         this.instancedShader = instancedShader;
-        if (instancedShader is not null) batches = new MeshBatches(primitives, instancedShader);
+        this.flatShader = flatShader;
+        this.smoothing = smoothing;
+        if (instancedShader is not null) batches = new MeshBatches(primitives, instancedShader, flatShader);
     }
+
+    private readonly LitShader? flatShader;
+
+    /// <summary>Whether High frames smooth the 3D scene's edges (false: the GL can't, or it was not wanted).</summary>
+    internal bool CanSmooth => smoothing is { Failed: false };
+
+    /// <summary>Whether the last frame's 3D scene had its edges smoothed.</summary>
+    internal bool Smoothed { get; private set; }
 
     /// <summary>Whether opaque meshes go in instanced draws (false: a draw call each, as a fallback does).</summary>
     internal bool Batching { get; set; } = true;
@@ -44,7 +56,7 @@ internal sealed class SceneRenderer : IDisposable
     internal int Triangles { get; private set; }
 
     /// <summary>Needs an open window; null with a reason when the lighting shader doesn't compile.</summary>
-    public static SceneRenderer? Create(out string? error)
+    public static SceneRenderer? Create(out string? error, bool smoothEdges = true)
     {
         var shader = LitShader.Load();
         if (shader is null)
@@ -58,7 +70,11 @@ internal sealed class SceneRenderer : IDisposable
         // Without the instanced shader every mesh is drawn on its own, as before.
         var instanced = LitShader.Load(instanced: true);
         if (instanced is null) Log.Warning("Meshes are drawn one at a time: the instanced lighting shader couldn't be compiled.");
-        return new SceneRenderer(new Primitives(), shader, material, instanced);
+        // Flat faces under directional lights are lit the same all over: once a corner is enough.
+        var flat = instanced is null ? null : LitShader.Load(instanced: true, flatFaces: true);
+        var smoothing = smoothEdges ? EdgeSmoothing.Create() : null;
+        if (smoothEdges && smoothing is null) Log.Warning("Edges are drawn without smoothing: its shader couldn't be compiled.");
+        return new SceneRenderer(new Primitives(), shader, material, instanced, flat, smoothing);
     }
 
     internal Primitives Primitives => primitives;
@@ -71,19 +87,27 @@ internal sealed class SceneRenderer : IDisposable
     {
         CameraDraw? main = view.MainCamera;
         var clear = Mirror.ToRaylib(main?.Background ?? Chowdown.Engine.Color.Black);
-        Raylib.ClearBackground(clear);
+        // High draws the 3D scene offscreen; a last pass lays it over the sky with its edges smoothed.
+        bool smooth = smoothing is not null && main is not null && Quality == GraphicsQuality.High
+                      && smoothing.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Smoothed = smooth;
+        if (smooth) capture?.BeginSmoothed(EdgeSmoothing.VertexSource, EdgeSmoothing.FragmentSource);
+        if (!smooth) Raylib.ClearBackground(clear);
         capture?.Clear(clear);
         if (main is not { } cam) return;
         bool batching = Batching && batches is not null;
         // Drawn one by one, the sky goes first; batched, it fills only what the opaque meshes left
-        // empty (below), so that the pixels they cover are not painted twice.
+        // empty (below), so that the pixels they cover are not painted twice. Smoothed, the pass
+        // that smooths the edges lays the scene over it.
         bool skyLater = batching && SkyBehind;
-        if (!skyLater) DrawSky(cam, SkyDepth.None, capture);
+        if (smooth) SmoothedSky(cam, smoothing!, capture);
+        else if (!skyLater) DrawSky(cam, SkyDepth.None, capture);
 
         Begin3D(cam, capture);
         bool low = Quality == GraphicsQuality.Low;
         if (shader.LowQuality != low) shader.LowQuality = low;
         if (instancedShader is not null && instancedShader.LowQuality != low) instancedShader.LowQuality = low;
+        if (flatShader is not null && flatShader.LowQuality != low) flatShader.LowQuality = low;
         shader.SetLights(view.Lights, view.Ambient);
         shader.SetFog(cam.Background, cam.FogStart, cam.FogEnd);
         if (capture is not null) shader.Record(capture);
@@ -114,8 +138,14 @@ internal sealed class SceneRenderer : IDisposable
             instancedShader!.SetLights(view.Lights, view.Ambient);
             instancedShader.SetFog(cam.Background, cam.FogStart, cam.FogEnd);
             if (capture is not null) instancedShader.Record(capture);
+            if (flatShader is not null)
+            {
+                flatShader.SetLights(view.Lights, view.Ambient);
+                flatShader.SetFog(cam.Background, cam.FogStart, cam.FogEnd);
+                if (capture is not null) flatShader.Record(capture);
+            }
             calls += batches!.Draw(capture);
-            if (skyLater && cam.Sky.A > 0f)
+            if (skyLater && !smooth && cam.Sky.A > 0f)
             {
                 Raylib.EndMode3D();
                 capture?.End3D();
@@ -127,6 +157,11 @@ internal sealed class SceneRenderer : IDisposable
         }
         Raylib.EndMode3D();
         capture?.End3D();
+        if (smooth)
+        {
+            smoothing!.End();
+            capture?.EndSmoothed();
+        }
         DrawCalls = calls;
         Skipped = skipped;
         Triangles = batching ? batches!.TriangleCount : -1;
@@ -155,7 +190,22 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Whether the batched path paints the sky after the opaque meshes, behind them.</summary>
     internal bool SkyBehind { get; set; } = true;
 
-    private enum SkyDepth { None, Behind }
+    private enum SkyDepth { None, Behind, Smoothed }
+
+    // The smoothing pass paints the sky in the same bands, or the background where there is none.
+    private static void SmoothedSky(CameraDraw cam, EdgeSmoothing smoothing, DrawCapture? capture)
+    {
+        if (cam.Sky.A > 0f)
+        {
+            DrawSky(cam, SkyDepth.Smoothed, capture, smoothing);
+            return;
+        }
+        var c = Mirror.ToRaylib(cam.Background);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        smoothing.AddBand(0, height, c, c);
+        capture?.BeginSky(false, width, 1);
+        capture?.SkyBand(0, height, c, c);
+    }
 
     // Screen-space depth of a sky painted after the scene: just short of the far plane (the depth
     // buffer's clear value), so it shows only where no mesh was drawn.
@@ -166,7 +216,7 @@ internal sealed class SceneRenderer : IDisposable
     /// through the screen's middle column (the camera never rolls, so the horizon is level).
     /// Behind: after the scene, depth-tested, so only pixels no mesh covers take it.
     /// </summary>
-    private static void DrawSky(CameraDraw cam, SkyDepth depth, DrawCapture? capture)
+    private static void DrawSky(CameraDraw cam, SkyDepth depth, DrawCapture? capture, EdgeSmoothing? smoothing = null)
     {
         if (cam.Sky.A <= 0f) return;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -175,6 +225,7 @@ internal sealed class SceneRenderer : IDisposable
         float tan = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
         const int Band = 8;
         capture?.BeginSky(depth == SkyDepth.Behind, width, (height + Band - 1) / Band);
+        bool draw = depth != SkyDepth.Smoothed;
         if (depth == SkyDepth.Behind)
         {
             Rlgl.DrawRenderBatchActive();
@@ -188,6 +239,11 @@ internal sealed class SceneRenderer : IDisposable
             var top = Mirror.ToRaylib(cam.SkyAt(Elevation(y)));
             var bottom = Mirror.ToRaylib(cam.SkyAt(Elevation(y + h)));
             capture?.SkyBand(y, h, top, bottom);
+            if (!draw)
+            {
+                smoothing!.AddBand(y, h, top, bottom);
+                continue;
+            }
             if (depth == SkyDepth.None)
             {
                 Raylib.DrawRectangleGradientV(0, y, width, h, top, bottom);
@@ -250,8 +306,10 @@ internal sealed class SceneRenderer : IDisposable
         if (disposed) return;
         disposed = true;
         batches?.Dispose();
+        smoothing?.Dispose();
         primitives.Dispose();
         if (instancedShader is not null) Raylib.UnloadShader(instancedShader.Shader);
+        if (flatShader is not null) Raylib.UnloadShader(flatShader.Shader);
         // Unloading the material unloads its shader as well.
         Raylib.UnloadMaterial(material);
     }

@@ -188,7 +188,7 @@ internal sealed class UiPainter : IDisposable
         float lineHeight = face.LineHeight * (lineSpacing > 0f ? lineSpacing : 1f);
         // Centre the glyph box in the line box.
         float pad = MathF.Round((lineHeight - px) * 0.5f);
-        capture?.TextureFromGpu(face.Font.Texture, face, TextureFilter.Bilinear);
+        capture?.Font(face.Font, face, TextureFilter.Bilinear);
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];

@@ -133,7 +133,8 @@ public static class LevelScene
 
     /// <summary>
     /// The room, the table, the plate and the camera's focus grow with the eater (so the camera keeps
-    /// framing it); the fog follows the camera out.
+    /// framing it); the fog follows the camera out; the room's pieces between the camera and the
+    /// eaters are left out of the picture.
     /// </summary>
     private static void BuildGrowingWorld(Room room, Eaters eaters, CameraRig rig, LevelHud hud, FightingManager fight)
     {
@@ -160,6 +161,14 @@ public static class LevelScene
         lines.fight = fight;
         world.orbit = rig.Orbit;
         world.view = rig.Orbit.SceneObject.GetComponent<Camera>()!;
+
+        var cutaway = world.SceneObject.AddComponent<SceneryCutaway>();
+        cutaway.scenery = room.Environment.Transform;
+        cutaway.view = world.view;
+        cutaway.eater = eaters.Player.Root;
+        cutaway.eaterHead = eaters.Player.HeadTop;
+        cutaway.rival = eaters.Rival.Root;
+        cutaway.rivalHead = eaters.Rival.HeadTop;
     }
 
     /// <summary>The orbiting camera and the rig whose animator moves its focus between the camera states.</summary>

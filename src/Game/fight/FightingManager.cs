@@ -379,6 +379,7 @@ public class FightingManager : Behaviour
 
     private void AddPlayerFatPoints(float eatPoints)
     {
+        float before = playerAimedFat;
         float target = playerAimedFat + eatPoints / generalMultiple;
         playerAimedFat = target;
         // The bite's callbacks are made once: a bite allocates only its tweens.
@@ -388,7 +389,7 @@ public class FightingManager : Behaviour
         assignPlayerLinePositions ??= AssignPlayerLinePositions;
         Growth.Fat(this, getPlayerFat, setPlayerFat, target, assignPlayerFatTexts, null, ref playerFatTween);
         playerCurrentFatAmount = target;
-        Growth.PullBack(this, _camera, eatPoints, ref cameraDistance);
+        Growth.PullBack(this, _camera, 1f + before, 1f + target, generalMultiple / 10f, ref cameraDistance);
         Growth.Swell(player.Transform, 1f + target, assignPlayerLinePositions, ref playerSwellTween);
     }
 

@@ -7,7 +7,9 @@ using Vantage.Cameras;
 /// <summary>
 /// Keeps a grown eater in view at any weight, in any window shape.
 ///
-/// Growth has no limit, so nothing here has one either: everything scales with the eater. The
+/// The weight has no limit but float's; the body's scale slows to a logarithm past a knee
+/// (<see cref="Growth.BodyScale"/>), so the scale, and every distance here, stays within
+/// tens of thousands of units at any weight, and everything scales with the drawn eater. The
 /// floor, the room, the table, the plate and the camera's focus (the rig the camera animator poses)
 /// follow most of the growth (<see cref="GrowingWorld"/>), so the head rises on the screen as the
 /// eater grows; the camera's near plane and the fog scale with its distance. The camera's bounds

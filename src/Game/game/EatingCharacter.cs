@@ -81,7 +81,7 @@ public class EatingCharacter : Behaviour
         currentFatLine.Position = line with { Y = OverlayClamp.LineY(playArea, camera.WorldToScreenPoint(head).Y) };
         float best = BestHeight != 0f ? BestHeight : head.Y;
         var bestLine = bestFatLine.Position;
-        bestFatLine.Position = bestLine with { Y = OverlayClamp.LineY(playArea, camera.WorldToScreenPoint(new Vector3(head.X, best, head.Z)).Y) };
+        bestFatLine.Position = bestLine with { Y = OverlayClamp.LineY(playArea, ScreenY(camera, new Vector3(head.X, best, head.Z))) };
     }
 
     // The amount the last change aimed at: every change adds to it, never to the shown amount, which
@@ -116,8 +116,9 @@ public class EatingCharacter : Behaviour
         assignLinePositions ??= AssignLinePositions;
         Growth.Fat(this, getFat, setFat, target, assignFatTexts, storeBestFat, ref fatTween);
         CurrentFatAmount = target;
-        Growth.PullBack(this, camera, eatPoints, ref cameraDistance);
+        float size = aimedSize;
         aimedSize = MathF.Max(1f, aimedSize + eatPoints / generalMultiple);
+        Growth.PullBack(this, camera, size, aimedSize, generalMultiple / 10f, ref cameraDistance);
         Growth.Swell(character, aimedSize, assignLinePositions, ref swellTween);
     }
 
@@ -126,8 +127,11 @@ public class EatingCharacter : Behaviour
     {
         Vector3 best = bestFatLine.Position;
         Vector3 head = headPosition.Position;
+        authoredScale ??= character.LocalScale;
+        restHeadHeight ??= (head.Y - character.Position.Y) / character.LossyScale.Y;
+        ForgetUnreachableBest();
         float h = BestHeight != 0f ? BestHeight : head.Y;
-        float sy = OverlayClamp.LineY(playArea, Camera.Main!.WorldToScreenPoint(new Vector3(head.X, h, head.Z)).Y);
+        float sy = OverlayClamp.LineY(playArea, ScreenY(Camera.Main!, new Vector3(head.X, h, head.Z)));
         bestFatLine.Position = new Vector3(best.X, sy, best.Z);
         // A best reached before comes back with its weight: a label that only says it is the best
         // would wait for a new best, which a later level's larger world may never bring.
@@ -135,13 +139,13 @@ public class EatingCharacter : Behaviour
 
         // After a fight the amount and the model still hold what was reached before it (the fight
         // resets only the player's root); re-applying the stored amount on top would double both.
-        authoredScale ??= character.LocalScale;
-        restHeadHeight ??= (head.Y - character.Position.Y) / character.LossyScale.Y;
         character.LocalScale = authoredScale.Value;
         currentFatAmount = 0f;
         aimedFatAmount = 0f;
         aimedSize = 1f;
-        AddFatPoints(CurrentFatAmount * generalMultiple);
+        // A hand-edited amount beyond what points can make would overflow as points.
+        float points = CurrentFatAmount * generalMultiple;
+        AddFatPoints(float.IsFinite(points) ? points : float.MaxValue);
     }
 
     /// <summary>Ends every running tween at its final value before the fight takes over.</summary>
@@ -152,13 +156,13 @@ public class EatingCharacter : Behaviour
         Vector3 line = currentFatLine.Position;
         Vector3 head = headPosition.Position;
         var camera = Camera.Main!;
-        float sy = OverlayClamp.LineY(playArea, camera.WorldToScreenPoint(head).Y);
+        float sy = OverlayClamp.LineY(playArea, ScreenY(camera, head));
         currentFatLine.Position = new Vector3(line.X, sy, line.Z);
         float rest = RestHeadY();
         if (rest > BestHeight)
         {
             BestHeight = rest;
-            float bestY = OverlayClamp.LineY(playArea, camera.WorldToScreenPoint(new Vector3(head.X, rest, head.Z)).Y);
+            float bestY = OverlayClamp.LineY(playArea, ScreenY(camera, new Vector3(head.X, rest, head.Z)));
             bestFatLine.Position = new Vector3(line.X, bestY, line.Z);
             NumberFormat.ShowF2(bestFatAmountText, currentFatAmount + defaultFatAmount, " KGS");
         }
@@ -169,14 +173,39 @@ public class EatingCharacter : Behaviour
     {
         if (amount > BestFatAmount) BestFatAmount = amount;
         if (restHeadHeight is null || character.LocalScale.Y <= 0f) return;
-        float rest = character.Position.Y + restHeadHeight.Value * size * (character.LossyScale.Y / character.LocalScale.Y);
+        float rest = character.Position.Y + restHeadHeight.Value * Growth.BodyScale(size) * (character.LossyScale.Y / character.LocalScale.Y);
         if (rest <= BestHeight) return;
         BestHeight = rest;
         Vector3 line = bestFatLine.Position;
         Vector3 head = headPosition.Position;
-        float bestY = OverlayClamp.LineY(playArea, Camera.Main!.WorldToScreenPoint(new Vector3(head.X, rest, head.Z)).Y);
+        float bestY = OverlayClamp.LineY(playArea, ScreenY(Camera.Main!, new Vector3(head.X, rest, head.Z)));
         bestFatLine.Position = new Vector3(line.X, bestY, line.Z);
         NumberFormat.ShowF2(bestFatAmountText, amount + defaultFatAmount, " KGS");
+    }
+
+    /// <summary>
+    /// The height on screen of a world point for a line. A point behind the camera (the best height
+    /// of a far larger eater, right after a sale has shrunk it and the camera has come in close)
+    /// projects mirrored: it counts as above the view, or below it, by its side of the camera.
+    /// </summary>
+    private static float ScreenY(Camera camera, Vector3 p)
+    {
+        var s = camera.WorldToScreenPoint(p);
+        if (s.Z > 0f) return s.Y;
+        return p.Y > camera.Transform.Position.Y ? float.MaxValue : float.MinValue;
+    }
+
+    /// <summary>
+    /// A best height no eater of the best amount reaches at the body's present scale (one stored
+    /// while the body grew in proportion to any weight) would hold the best line at the top for
+    /// good: it comes down to the head's height at the best amount.
+    /// </summary>
+    private void ForgetUnreachableBest()
+    {
+        if (restHeadHeight is not { } perScale || character.LocalScale.Y <= 0f) return;
+        float parent = character.LossyScale.Y / character.LocalScale.Y;
+        float most = character.Position.Y + perScale * Growth.BodyScale(1f + MathF.Max(0f, BestFatAmount)) * parent;
+        if (BestHeight > most * 1.01f + 0.01f) BestHeight = most;
     }
 
     /// <summary>Where the head would be at the model's present size without its animation.</summary>

@@ -34,11 +34,15 @@ public sealed class GrowingWorld : Behaviour
     /// <summary>The most the eater outgrows the scenery (its size over the scenery's).</summary>
     public float mostOutgrown = 1.8f;
 
-    /// <summary>The scenery's scale for an eater of this scale.</summary>
+    /// <summary>
+    /// The scenery's scale for an eater drawn at this scale. How much the eater outgrows its room
+    /// follows its size (<see cref="Growth.SizeOf"/>), not the drawn scale, which slows past the
+    /// knee: so the picture at any weight is the one a body as large as its size would give.
+    /// </summary>
     public float SceneryScaleFor(float growth)
     {
         growth = MathF.Max(1f, growth);
-        return growth / MathF.Min(mostOutgrown, 1f + outgrowPerTenfold * MathF.Log10(growth));
+        return growth / MathF.Min(mostOutgrown, 1f + outgrowPerTenfold * MathF.Log10(Growth.SizeOf(growth)));
     }
 
     public OrbitingCamera orbit = null!;

@@ -15,11 +15,34 @@ public static class Growth
 {
     public const float Seconds = 0.5f;
 
+    /// <summary>The size up to which the body's scale is its size.</summary>
+    public const float Knee = 100f;
+
     /// <summary>
-    /// The scale the body is drawn at for its size: the authored body is size 1, and every kilogram
-    /// gained adds one to the size.
+    /// The scale the body is drawn at for its size (the authored body is size 1, and every kilogram
+    /// gained adds one to the size). Up to <see cref="Knee"/> the scale is the size; beyond it the
+    /// scale grows with the logarithm of the size, Knee × (1 + ln(size / Knee)), which meets the
+    /// straight line without a kink: the largest float size draws at about 85 times the knee, so the
+    /// world's coordinates stay small enough for float maths at any weight the numbers can hold.
+    /// How big the eater looks is not this scale: the room grows with the eater
+    /// (<see cref="GrowingWorld"/>) by a share that depends on the size alone, and the camera frames
+    /// the eater at any scale, so every weight looks as it would with a scale equal to its size.
     /// </summary>
-    public static float BodyScale(float size) => MathF.Max(1f, size);
+    public static float BodyScale(float size)
+    {
+        if (!(size > 1f)) return 1f; // NaN too
+        if (size <= Knee) return size;
+        return Knee * (1f + MathF.Log(MathF.Min(size, float.MaxValue) / Knee));
+    }
+
+    /// <summary>The size whose body is drawn at this scale: the inverse of <see cref="BodyScale"/>.</summary>
+    public static float SizeOf(float bodyScale)
+    {
+        if (!(bodyScale > 1f)) return 1f;
+        if (bodyScale <= Knee) return bodyScale;
+        float size = Knee * MathF.Exp(bodyScale / Knee - 1f);
+        return float.IsFinite(size) ? size : float.MaxValue;
+    }
 
     /// <summary>
     /// The shown fat amount towards target, calling onUpdate on every update (and onComplete at the
@@ -34,13 +57,17 @@ public static class Growth
     }
 
     /// <summary>
-    /// The camera pulls back by a tenth of the points (the camera keeps its own bounds); cache keeps
-    /// the camera's getter and setter from bite to bite (made again for another camera).
+    /// The camera pulls back with the body: by perScale for every unit the body's scale grows from
+    /// one size to the other (the camera keeps its own bounds). With perScale a tenth of the points
+    /// that make a unit of size, that is a tenth of the points of a bite up to the knee; beyond it
+    /// the distance follows the drawn body, so that no amount of points can throw it out of float's
+    /// reach. cache keeps the camera's getter and setter from bite to bite (made again for another camera).
     /// </summary>
-    public static void PullBack(Component owner, OrbitingCamera camera, float eatPoints, ref CameraDistance? cache)
+    public static void PullBack(Component owner, OrbitingCamera camera, float fromSize, float toSize, float perScale, ref CameraDistance? cache)
     {
         if (cache is null || cache.Camera != camera) cache = new CameraDistance(camera);
-        Tween.To(cache.Get, cache.Set, camera.TargetDistance + eatPoints / 10f, Seconds).SetTarget(owner);
+        float change = (BodyScale(toSize) - BodyScale(fromSize)) * perScale;
+        Tween.To(cache.Get, cache.Set, camera.TargetDistance + change, Seconds).SetTarget(owner);
     }
 
     /// <summary>A camera's distance as a tween's getter and setter, made once.</summary>

@@ -24,21 +24,21 @@ public static class NumberFormat
     /// <summary>Shows the value rounded to a whole number on the label, as <see cref="ShowF2"/> does.</summary>
     public static void ShowF0(Text label, float value) => Show(label, value, "F0", "");
 
-    /// <summary>Shows <see cref="Short"/> of the value on the label without a new string below a million.</summary>
+    /// <summary>Shows <see cref="Short"/> of the value on the label without a new string.</summary>
     public static void ShowWhole(Text label, float value)
     {
         if (MathF.Abs(value) < Thousand) Show(label, value, "F0", "");
         else ShowCounter(label, value);
     }
 
-    /// <summary>Shows <see cref="GeneralOrLarge"/> of the value on the label without a new string below a million.</summary>
+    /// <summary>Shows <see cref="GeneralOrLarge"/> of the value on the label without a new string.</summary>
     public static void ShowGeneralOrLarge(Text label, float value)
     {
         if (MathF.Abs(value) < Thousand) Show(label, value, "G7", "");
         else ShowCounter(label, value);
     }
 
-    /// <summary>Shows <see cref="Counter"/> of the value on the label without a new string below a million.</summary>
+    /// <summary>Shows <see cref="Counter"/> of the value on the label without a new string.</summary>
     public static void ShowCounter(Text label, float value)
     {
         if (MathF.Abs(value) < Million) Show(label, value / 1000f, "F1", "k");
@@ -47,16 +47,11 @@ public static class NumberFormat
 
     private static void Show(Text label, float value, string format, string suffix)
     {
-        if (MathF.Abs(value) >= Million)
-        {
-            string big = Large(value) + suffix;
-            if (!label.Characters.SequenceEqual(big)) label.Content = big;
-            return;
-        }
         Span<char> buffer = stackalloc char[64];
-        if (!value.TryFormat(buffer, out int n, format, CultureInfo.CurrentCulture) || n + suffix.Length > buffer.Length)
+        bool formatted = MathF.Abs(value) >= Million ? TryLarge(value, buffer, out int n) : value.TryFormat(buffer, out n, format, CultureInfo.CurrentCulture);
+        if (!formatted || n + suffix.Length > buffer.Length)
         {
-            string whole = value.ToString(format, CultureInfo.CurrentCulture) + suffix;
+            string whole = (MathF.Abs(value) >= Million ? Large(value) : value.ToString(format, CultureInfo.CurrentCulture)) + suffix;
             if (!label.Characters.SequenceEqual(whole)) label.Content = whole;
             return;
         }
@@ -106,9 +101,22 @@ public static class NumberFormat
 
     private static string Large(float value)
     {
-        if (float.IsNaN(value) || float.IsInfinity(value)) return General(value);
+        Span<char> buffer = stackalloc char[64];
+        return TryLarge(value, buffer, out int n) ? new string(buffer[..n]) : General(value);
+    }
+
+    // Large's text, written into the buffer: labels that count every frame show it without a new string.
+    private static bool TryLarge(float value, Span<char> buffer, out int n)
+    {
+        n = 0;
+        if (float.IsNaN(value) || float.IsInfinity(value)) return value.TryFormat(buffer, out n, "G7", CultureInfo.CurrentCulture);
         double v = Math.Abs((double)value);
-        string sign = value < 0 ? "-" : "";
+        int start = 0;
+        if (value < 0)
+        {
+            buffer[0] = '-';
+            start = 1;
+        }
         double scaled = v / 1e6;
         int unit = 0;
         while (true)
@@ -118,8 +126,18 @@ public static class NumberFormat
             double shown = Math.Round(scaled, digits == "F2" ? 2 : digits == "F1" ? 1 : 0, MidpointRounding.AwayFromZero);
             if (shown < 1000 || unit == LargeUnits.Length - 1)
             {
-                if (shown >= 1000) return sign + v.ToString("0.00E+0", CultureInfo.CurrentCulture);
-                return sign + shown.ToString(digits, CultureInfo.CurrentCulture) + LargeUnits[unit];
+                if (shown >= 1000)
+                {
+                    bool done = v.TryFormat(buffer[start..], out int e, "0.00E+0", CultureInfo.CurrentCulture);
+                    n = start + e;
+                    return done;
+                }
+                if (!shown.TryFormat(buffer[start..], out int written, digits, CultureInfo.CurrentCulture)) return false;
+                string u = LargeUnits[unit];
+                if (start + written + u.Length > buffer.Length) return false;
+                u.AsSpan().CopyTo(buffer[(start + written)..]);
+                n = start + written + u.Length;
+                return true;
             }
             scaled /= 1000;
             unit++;

@@ -161,4 +161,37 @@ public class SceneRendererTests
         Assert.Equal(0.6f * 255f, flat.G, 1.0);
         rig.KeepShot("quality-low.png");
     }
+
+    /// <summary>
+    /// A white square turned a little on black: at High its slanted edges are smoothed into greys
+    /// (as samples within the pixels would shade them), with the square's colour and the
+    /// background's untouched away from them; at Low the edges stay hard, white or black.
+    /// </summary>
+    [Fact]
+    public void HighSmoothsTheSlantedEdgesOfTheSceneAndLowLeavesThemHard()
+    {
+        using var rig = WindowRig.Open(_ =>
+        {
+            WindowRig.AddCamera(Color.Black);
+            var box = WindowRig.AddShape(PrimitiveShape.Box, Color.White, unlit: true, new Vector3(0f, 0f, 4f), 1.6f);
+            box.Transform.EulerAngles = new Vector3(0f, 0f, 12f);
+        });
+        var (greysHigh, centre, corner) = Shades(rig.Render());
+        Assert.Equal((255, 0), (centre, corner));
+        rig.Runtime.Display.Quality = GraphicsQuality.Low;
+        var (greysLow, _, _) = Shades(rig.Render());
+        Assert.True(greysHigh > 150, $"{greysHigh} smoothed pixels at High");
+        Assert.True(greysLow < 10, $"{greysLow} grey pixels at Low");
+        Assert.True(rig.Runtime.Display.Quality == GraphicsQuality.Low && !rig.Runtime.Display.Multisampled);
+    }
+
+    // Pixels between black and white, and the middle's and a corner's red.
+    private static (int Greys, int Centre, int Corner) Shades(FrameImage f)
+    {
+        int greys = 0;
+        for (int y = 0; y < f.Height; y++)
+            for (int x = 0; x < f.Width; x++)
+                if (f[x, y].R is > 40 and < 215) greys++;
+        return (greys, f[f.Width / 2, f.Height / 2].R, f[2, 2].R);
+    }
 }

@@ -59,6 +59,36 @@ public class PlayedFrameAllocationTests
         Assert.Contains($"\"Bites\": {stats.Bites}", System.IO.File.ReadAllText(System.IO.Path.Combine(dir.Path, Statistics.FileName)));
     }
 
+    /// <summary>
+    /// Far into the game the counters, prices and labels hold larger numbers (three and four
+    /// digits of level, millions of cash): eating and selling there allocates nothing either.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(100)]
+    [InlineData(260)]
+    [InlineData(1000)]
+    public void EatingAndSellingAtAnyLevelAllocateNothingOnTheFrameThread(int level)
+    {
+        using var dir = new TempFolder();
+        using (var first = RealLevel.Start(dir.Path))
+        {
+            SaveData.Instance.LevelNumberAnalytics = level;
+            SaveSystem.SaveProgress();
+            first.Runtime.Prefs.SetFloat("Cash", level * 1.0e5f);
+        }
+        using var h = new Harness(GameBuild.Create(), dir.Path, writeInBackground: true);
+        h.Step(3);
+        Assert.Equal("Level " + NumberFormat.TwoDigits(level), RealLevel.Label("Level Text").Content);
+        h.Tap("Start Panel");
+        var view = new DrawView(h.Runtime);
+        Action draw = () => view.Collect();
+        var sell = RealLevel.CentreOf("Sell Button");
+        Play(h, draw, 600, sell);
+        string eating = Fewest(h, draw, sell);
+        Assert.True(eating.Length == 0, $"level {level}: " + eating);
+    }
+
     // Up to three levels, each played to its first eat-off's end: one within the bound passes (the
     // runtime now and then allocates once, tiering a method up, in any of them).
     [Fact]
