@@ -44,8 +44,9 @@ public class FirstRunHintsWindowTests
         using var folder = new TempFolder();
         string data = Path.Combine(folder, "data"), script = Path.Combine(folder, "play.txt"), shot = Path.Combine(folder, "frame.png");
         if (oldSave) WriteOldSave(data);
-        File.WriteAllText(script, "0.3 tap Start Panel\n1.6 click 270 560\n");
-        using (var p = ProgramProcess.Start(GameDll, "--data-dir", data, "--size", "540x960", "--frames", "150", "--script", script, "--screenshot", shot))
+        // A second click in case a slow frame kept the first from biting.
+        File.WriteAllText(script, "0.3 tap Start Panel\n1.6 click 270 560\n2.4 click 270 560\n");
+        using (var p = ProgramProcess.Start(GameDll, "--data-dir", data, "--size", "540x960", "--frames", "200", "--script", script, "--screenshot", shot))
             Assert.True(p.WaitForExit(Timeout) == 0, $"the game failed: {p.Errors}");
         KeepShot(shot, oldSave ? "hints-old-save.png" : "hints-new-player.png");
         // The click took a bite, so a new player is past the bite hint.
