@@ -17,8 +17,8 @@ py=python3
 python3 -c 'import fontTools' 2>/dev/null || py=/usr/bin/python3
 names="English Deutsch Français Español Português (Brasil) Italiano Polski Русский Türkçe 日本語 简体中文 한국어"
 # Index of each region in the collections: JP 0, KR 1, SC 2.
-for spec in ja:jp:0 zh_CN:sc:2 ko:kr:1; do
-  IFS=: read -r code region index <<<"$spec"
+for font in ja:jp:0 zh_CN:sc:2 ko:kr:1; do
+  IFS=: read -r code region index <<<"$font"
   chars=$(mktemp)
   # Every character of the catalogue's translations, the language names, and the printable ASCII and Latin-1 ranges.
   $py - "$lang/$code.po" "$names" >"$chars" <<'PY'
